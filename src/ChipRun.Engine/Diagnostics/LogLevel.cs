@@ -1,0 +1,8 @@
+namespace ChipRun.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

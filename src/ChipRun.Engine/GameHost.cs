@@ -1,0 +1,241 @@
+using ChipRun.Engine.Audio;
+using ChipRun.Engine.Backends.Headless;
+using ChipRun.Engine.Haptics;
+using ChipRun.Engine.Input;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.Storage;
+using ChipRun.Engine.Tweening;
+
+namespace ChipRun.Engine;
+
+/// <summary>
+/// One running game: scene, clock, physics, routines, tweens, input and services, with no static state, so
+/// several hosts can live in one process. Each <see cref="Step"/> runs one frame in this order: input; on-start;
+/// physics steps (fixed update, step, contacts, fixed waits); update; routines and delayed invocations; tweens;
+/// late update; render; end-of-frame routines; removal of destroyed objects; preference writes.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly List<Behaviour> snapshot = [];
+    private readonly List<Action> quitHandlers = [];
+    private double accumulator;
+    private bool quitting;
+
+    public GameHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Log = new GameLog(frame: () => Clock.FrameCount) { WriteToConsole = Options.LogToConsole };
+        if (Options.DataDirectory is { } dir)
+        {
+            Log.OpenFile(Path.Combine(dir, "chiprun.log"));
+        }
+
+        Random = new GameRandom(Options.Seed);
+        Scene = new Scene(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this, Options.DeterministicPhysics);
+        Preferences = new PreferencesStore(Options.DataDirectory, Log);
+        Audio = new AudioService(Log);
+        Haptics = new LoggingHaptics(Log);
+        Backend = Options.Backend ?? new HeadlessBackend();
+        Backend.Attach(this);
+    }
+
+    public HostOptions Options { get; }
+
+    public GameClock Clock { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public GameLog Log { get; }
+
+    public Scene Scene { get; }
+
+    public Layers Layers { get; } = new();
+
+    public PointerInput Pointer { get; } = new();
+
+    public KeyboardInput Keys { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    public InvokeScheduler Invokes { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public PreferencesStore Preferences { get; }
+
+    public AudioService Audio { get; }
+
+    /// <summary>Haptic presets; on the desktop they are logged.</summary>
+    public IHaptics Haptics { get; set; }
+
+    public GcControl Gc { get; } = new();
+
+    public IHostBackend Backend { get; }
+
+    /// <summary>Set by <see cref="Quit"/>; the app's loop stops when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Registers a call for application quit (after the behaviours' own quit calls).</summary>
+    public void OnQuit(Action handler) => quitHandlers.Add(handler);
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
+    public void RunFrames(int frames, float deltaSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(deltaSeconds);
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real time.</summary>
+    public void Step(float unscaledDeltaSeconds)
+    {
+        Clock.BeginFrame(unscaledDeltaSeconds);
+        Pointer.BeginFrame();
+        Keys.BeginFrame();
+        Backend.PollInput(this);
+
+        StartPending();
+
+        accumulator = Math.Min(accumulator + Clock.FrameDeltaTime, Math.Max(Clock.MaximumDeltaTime, Clock.FixedDeltaTime));
+        while (accumulator + GameClock.Epsilon >= Clock.FixedDeltaTime && Clock.FixedDeltaTime > 0)
+        {
+            accumulator -= Clock.FixedDeltaTime;
+            Clock.InFixedStep = true;
+            Clock.FixedTime += Clock.FixedDeltaTime;
+            RunPhase(BehaviourHooks.FixedUpdate);
+            Physics.Step(Clock.FixedDeltaTime);
+            Clock.InFixedStep = false;
+            Routines.ResumeFixed();
+        }
+
+        RunPhase(BehaviourHooks.Update);
+        Routines.ResumeFrame();
+        Invokes.RunDue();
+        Tweens.Update();
+        RunPhase(BehaviourHooks.LateUpdate);
+        Backend.Render(this);
+        Routines.ResumeEndOfFrame();
+        Scene.RunDelayedDestroys();
+        Scene.ProcessDestroyQueue();
+        Preferences.FlushIfDirty();
+    }
+
+    /// <summary>Tells every behaviour and quit handler that the application quits, and flushes preferences.</summary>
+    public void Quit()
+    {
+        if (quitting)
+        {
+            return;
+        }
+
+        quitting = true;
+        QuitRequested = true;
+        snapshot.Clear();
+        snapshot.AddRange(Scene.Behaviours);
+        foreach (var b in snapshot)
+        {
+            if (!b.IsDestroyed && b.Awakened)
+            {
+                Guard(b, static x => x.OnApplicationQuit());
+            }
+        }
+
+        foreach (var h in quitHandlers)
+        {
+            h();
+        }
+
+        Preferences.Flush();
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        Backend.Dispose();
+        Physics.Dispose();
+        Audio.Dispose();
+        Log.Dispose();
+    }
+
+    /// <summary>Draws gizmos of every active behaviour (the backend calls this when its overlay is on).</summary>
+    public void DrawGizmos(Rendering.Gizmos gizmos)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(Scene.Behaviours);
+        foreach (var b in snapshot)
+        {
+            if ((b.Hooks & BehaviourHooks.Gizmos) != 0 && b.IsActiveAndEnabled)
+            {
+                b.OnDrawGizmos(gizmos);
+            }
+        }
+    }
+
+    private void StartPending()
+    {
+        snapshot.Clear();
+        snapshot.AddRange(Scene.Behaviours);
+        foreach (var b in snapshot)
+        {
+            if (!b.Started && b.IsActiveAndEnabled)
+            {
+                b.Started = true;
+                Guard(b, static x => x.OnStart());
+            }
+        }
+    }
+
+    private void RunPhase(BehaviourHooks hook)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(Scene.Behaviours);
+        var list = snapshot;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if ((b.Hooks & hook) == 0 || !b.Started || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case BehaviourHooks.Update:
+                        b.Update();
+                        break;
+                    case BehaviourHooks.FixedUpdate:
+                        b.FixedUpdate();
+                        break;
+                    default:
+                        b.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    private void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
+        }
+    }
+}

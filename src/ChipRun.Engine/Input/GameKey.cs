@@ -1,0 +1,11 @@
+namespace ChipRun.Engine.Input;
+
+/// <summary>The keys the game reacts to.</summary>
+public enum GameKey
+{
+    Pause,
+    Screenshot,
+    ToggleGizmos,
+    Restart,
+    Quit,
+}

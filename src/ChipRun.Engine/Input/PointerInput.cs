@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace ChipRun.Engine.Input;
+
+/// <summary>
+/// The primary pointer (left mouse button or first touch) for this frame, written by the backend or a test script
+/// before the frame runs. Positions are pixels with the origin at the bottom-left, y up.
+/// </summary>
+public sealed class PointerInput
+{
+    private bool pressRequested;
+    private bool releaseRequested;
+
+    /// <summary>The button went down during this frame.</summary>
+    public bool Down { get; private set; }
+
+    /// <summary>The button is down this frame (also true in the frame it went down).</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>The button was released during this frame.</summary>
+    public bool Up { get; private set; }
+
+    /// <summary>Pointer position in pixels from the bottom-left corner.</summary>
+    public Vector2 Position { get; private set; }
+
+    /// <summary>Screen width in whole pixels. Default 540.</summary>
+    public int ScreenWidth { get; private set; } = 540;
+
+    /// <summary>Screen height in whole pixels. Default 960.</summary>
+    public int ScreenHeight { get; private set; } = 960;
+
+    /// <summary>Whether more than one touch is tracked. The game switches it off at start.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>Sets the screen size in pixels.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Moves the pointer (pixels from the bottom-left).</summary>
+    public void MoveTo(Vector2 position) => Position = position;
+
+    /// <summary>Presses the primary button at <paramref name="position"/> in the coming frame.</summary>
+    public void Press(Vector2 position)
+    {
+        Position = position;
+        pressRequested = true;
+    }
+
+    /// <summary>Releases the primary button in the coming frame.</summary>
+    public void Release() => releaseRequested = true;
+
+    /// <summary>Host frame start: turns this frame's requests into the Down/Held/Up state.</summary>
+    internal void BeginFrame()
+    {
+        Down = false;
+        Up = false;
+        if (pressRequested && !Held)
+        {
+            Down = true;
+            Held = true;
+        }
+
+        pressRequested = false;
+
+        // A release asked for in the frame of the press waits one frame, so the press is never lost.
+        if (releaseRequested && !Down)
+        {
+            if (Held)
+            {
+                Held = false;
+                Up = true;
+            }
+
+            releaseRequested = false;
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Reflection;
+
+namespace ChipRun.Engine;
+
+/// <summary>Delayed calls of a behaviour's parameterless method by name, on scaled time.</summary>
+public sealed class InvokeScheduler
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
+    private static readonly Lock CacheLock = new();
+    private readonly GameHost host;
+    private readonly List<Entry> pending = [];
+    private readonly List<Entry> due = [];
+    private long pass;
+
+    internal InvokeScheduler(GameHost host)
+    {
+        this.host = host;
+    }
+
+    internal void Schedule(Behaviour owner, string methodName, float delaySeconds)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        pending.Add(new Entry(owner, methodName, host.Clock.Time + Math.Max(0f, delaySeconds), pass + 1));
+    }
+
+    internal void Cancel(Behaviour owner, string? methodName) =>
+        pending.RemoveAll(e => e.Owner == owner && (methodName is null || e.Method == methodName));
+
+    internal bool IsPending(Behaviour owner, string? methodName)
+    {
+        foreach (var e in pending)
+        {
+            if (e.Owner == owner && (methodName is null || e.Method == methodName))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Frame phase: run every invocation that is due, in order of due time.</summary>
+    internal void RunDue()
+    {
+        pass++;
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        var now = host.Clock.Time;
+        due.Clear();
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var e = pending[i];
+            if (e.Pass <= pass && e.Due <= now + GameClock.Epsilon)
+            {
+                due.Add(e);
+                pending.RemoveAt(i);
+                i--;
+            }
+        }
+
+        due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        foreach (var e in due)
+        {
+            if (e.Owner.IsDestroyed)
+            {
+                continue;
+            }
+
+            var m = Resolve(e.Owner.GetType(), e.Method);
+            if (m is null)
+            {
+                host.Log.Error($"Trying to Invoke method: {e.Owner.GetType().Name}.{e.Method} couldn't be called.", e.Owner);
+                continue;
+            }
+
+            try
+            {
+                m.Invoke(e.Owner, null);
+            }
+            catch (TargetInvocationException ex)
+            {
+                host.Log.Exception(ex.InnerException ?? ex, e.Owner);
+            }
+        }
+
+        due.Clear();
+    }
+
+    private static MethodInfo? Resolve(Type type, string name)
+    {
+        lock (CacheLock)
+        {
+            if (!MethodCache.TryGetValue((type, name), out var m))
+            {
+                for (var t = type; t is not null && m is null; t = t.BaseType)
+                {
+                    m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+                }
+
+                MethodCache[(type, name)] = m;
+            }
+
+            return m;
+        }
+    }
+
+    private readonly record struct Entry(Behaviour Owner, string Method, double Due, long Pass);
+}

@@ -1,0 +1,12 @@
+namespace ChipRun.Engine;
+
+/// <summary>Which per-frame methods a behaviour type overrides, so the host skips empty calls.</summary>
+[Flags]
+internal enum BehaviourHooks
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+    Gizmos = 8,
+}

@@ -1,0 +1,61 @@
+namespace ChipRun.Engine;
+
+/// <summary>
+/// A piece of a scene object. Components are built with a parameterless constructor (field initialisers run on
+/// every instantiation) and attached by <see cref="SceneObject.AddComponent{T}()"/>.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private SceneObject? sceneObject;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The scene, or null while the component sits on a template.</summary>
+    public Scene? Scene => sceneObject?.Scene;
+
+    /// <summary>The host of the live scene. Throws on a template.</summary>
+    public GameHost Host => Scene?.Host ?? throw new InvalidOperationException($"'{Name}' is not in a live scene.");
+
+    /// <summary>The object's tag.</summary>
+    public string Tag => SceneObject.Tag;
+
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    internal bool Awakened { get; set; }
+
+    internal void Attach(SceneObject owner)
+    {
+        sceneObject = owner;
+        Name = owner.Name;
+    }
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component)
+        where T : class => SceneObject.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Called once when the component first becomes live (by the scene, before any other call).</summary>
+    internal virtual void EngineAwake()
+    {
+    }
+
+    /// <summary>Called when the component's object is destroyed or the component removed.</summary>
+    internal virtual void EngineDestroy()
+    {
+    }
+
+    /// <summary>Called when the object's hierarchy activity changes.</summary>
+    internal virtual void EngineActiveChanged(bool active)
+    {
+    }
+}

@@ -1,0 +1,277 @@
+namespace ChipRun.Engine;
+
+public sealed partial class Scene
+{
+    private static readonly Dictionary<Type, BehaviourHooks> HookCache = [];
+    private static readonly Lock HookLock = new();
+
+    internal void Register(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.RegistrationIndex = behaviours.Count;
+            b.Hooks = HooksOf(b.GetType());
+            behaviours.Add(b);
+        }
+
+        ComponentRegistered?.Invoke(c);
+    }
+
+    /// <summary>On-create (once) then on-enable for a component whose object is active in hierarchy.</summary>
+    internal void Awaken(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.Awakened)
+        {
+            c.Awakened = true;
+            c.EngineAwake();
+            if (c is Behaviour created)
+            {
+                created.OnCreate();
+            }
+        }
+
+        if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        c.EngineActiveChanged(true);
+        if (c is Behaviour b && b.Enabled && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            b.OnEnable();
+        }
+    }
+
+    internal void OnActiveChanged(SceneObject o, bool active)
+    {
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                Awaken(c);
+            }
+            else
+            {
+                c.EngineActiveChanged(false);
+                if (c is Behaviour b)
+                {
+                    Host.Routines.StopAll(b);
+                    if (b.EnabledCalled)
+                    {
+                        b.EnabledCalled = false;
+                        b.OnDisable();
+                    }
+                }
+            }
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy || !b.Awakened)
+        {
+            return;
+        }
+
+        if (b.Enabled && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            b.OnEnable();
+        }
+        else if (!b.Enabled && b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            b.OnDisable();
+        }
+    }
+
+    /// <summary>Runs due delayed destroys (frame phase: before end-of-frame removal).</summary>
+    internal void RunDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0)
+        {
+            return;
+        }
+
+        var now = Host.Clock.Time;
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].DueTime <= now + GameClock.Epsilon)
+            {
+                var target = delayedDestroys[i].Target;
+                delayedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+        }
+    }
+
+    /// <summary>Removes everything destroyed during the frame (last frame phase).</summary>
+    internal void ProcessDestroyQueue()
+    {
+        // Destruction may destroy more; keep going until the queue is empty.
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (target is SceneObject so)
+                {
+                    DestroyObjectNow(so);
+                }
+                else if (target is Component c)
+                {
+                    DestroyComponentNow(c);
+                }
+            }
+        }
+
+        if (behavioursNeedCompaction)
+        {
+            behaviours.RemoveAll(static b => b.IsDestroyed);
+            for (var i = 0; i < behaviours.Count; i++)
+            {
+                behaviours[i].RegistrationIndex = i;
+            }
+
+            behavioursNeedCompaction = false;
+        }
+    }
+
+    private void DestroyObjectNow(SceneObject so)
+    {
+        // Disable the whole hierarchy first (on-disable runs), then destroy children before parents.
+        so.SetActiveFlagForClone(false);
+        so.RefreshActive();
+        DestroyRecursive(so);
+        var parent = so.Transform.Parent;
+        if (parent is null)
+        {
+            roots.Remove(so);
+        }
+        else
+        {
+            parent.DetachChildForDestroy(so.Transform);
+        }
+    }
+
+    private void DestroyRecursive(SceneObject so)
+    {
+        foreach (var child in so.Transform.Children)
+        {
+            DestroyRecursive(child.SceneObject);
+        }
+
+        var comps = so.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            FinishComponent(comps[i]);
+        }
+
+        so.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c is Transform)
+        {
+            DestroyObjectNow(c.SceneObject);
+            return;
+        }
+
+        if (c is Behaviour b && b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            b.OnDisable();
+        }
+
+        c.EngineActiveChanged(false);
+        FinishComponent(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            if (b.Awakened)
+            {
+                b.OnDestroy();
+            }
+
+            Host.Routines.StopAll(b);
+            Host.Invokes.Cancel(b, null);
+            b.ReleaseBindings();
+            behavioursNeedCompaction = true;
+        }
+
+        c.EngineDestroy();
+        c.IsDestroyed = true;
+    }
+
+    private static BehaviourHooks HooksOf(Type type)
+    {
+        lock (HookLock)
+        {
+            if (HookCache.TryGetValue(type, out var hooks))
+            {
+                return hooks;
+            }
+
+            hooks = BehaviourHooks.None;
+            if (Overrides(type, nameof(Behaviour.Update)))
+            {
+                hooks |= BehaviourHooks.Update;
+            }
+
+            if (Overrides(type, nameof(Behaviour.FixedUpdate)))
+            {
+                hooks |= BehaviourHooks.FixedUpdate;
+            }
+
+            if (Overrides(type, nameof(Behaviour.LateUpdate)))
+            {
+                hooks |= BehaviourHooks.LateUpdate;
+            }
+
+            if (Overrides(type, nameof(Behaviour.OnDrawGizmos)))
+            {
+                hooks |= BehaviourHooks.Gizmos;
+            }
+
+            HookCache[type] = hooks;
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var parameters = method == nameof(Behaviour.OnDrawGizmos) ? new[] { typeof(Rendering.Gizmos) } : Type.EmptyTypes;
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                       System.Reflection.BindingFlags.NonPublic, null, parameters, null);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+    }
+}

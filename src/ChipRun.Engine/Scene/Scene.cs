@@ -1,0 +1,281 @@
+using System.Numerics;
+
+namespace ChipRun.Engine;
+
+/// <summary>
+/// The live scene of one host: its objects, the registry of behaviours in creation order, instantiation,
+/// destruction at the end of the frame, and scene-wide searches.
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> roots = [];
+    private readonly List<Behaviour> behaviours = [];
+    private readonly List<EngineObject> destroyQueue = [];
+    private readonly List<(EngineObject Target, double DueTime)> delayedDestroys = [];
+    private bool behavioursNeedCompaction;
+
+    internal Scene(GameHost host)
+    {
+        Host = host;
+    }
+
+    public GameHost Host { get; }
+
+    /// <summary>Root objects in creation order.</summary>
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Every registered behaviour in creation order (destroyed ones are removed at the end of the frame).</summary>
+    internal List<Behaviour> Behaviours => behaviours;
+
+    /// <summary>Raised when a component joins the live scene (physics and renderers listen).</summary>
+    internal event Action<Component>? ComponentRegistered;
+
+    /// <summary>Creates a live scene object, active unless told otherwise, as a root or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null, bool active = true)
+    {
+        var o = new SceneObject(name, this);
+        o.SetActiveFlagForClone(active);
+        if (parent is null)
+        {
+            roots.Add(o);
+            o.RefreshActive();
+        }
+        else
+        {
+            EnsureLive(parent.SceneObject);
+            o.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        return o;
+    }
+
+    /// <summary>Makes a live copy of <paramref name="original"/> (a template or a live object) as a root or under <paramref name="parent"/>, keeping its local pose.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var clone = TemplateCloner.Clone(original, this);
+        Attach(clone, parent);
+        return clone;
+    }
+
+    /// <summary>Makes a live copy of <paramref name="original"/> at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var clone = TemplateCloner.Clone(original, this);
+        if (parent is not null)
+        {
+            clone.Transform.SetParentRaw(parent);
+        }
+
+        clone.Transform.SetPositionAndRotation(position, rotation);
+        if (parent is null)
+        {
+            roots.Add(clone);
+        }
+
+        clone.RefreshActive();
+        return clone;
+    }
+
+    private void Attach(SceneObject clone, Transform? parent)
+    {
+        if (parent is null)
+        {
+            roots.Add(clone);
+        }
+        else
+        {
+            clone.Transform.SetParentRaw(parent);
+        }
+
+        clone.RefreshActive();
+    }
+
+    /// <summary>
+    /// Destroys a scene object (with its descendants) or a component at the end of the frame, or after
+    /// <paramref name="delaySeconds"/> of scaled time. Destroying twice is harmless.
+    /// </summary>
+    public void Destroy(EngineObject? target, float delaySeconds = 0)
+    {
+        if (!target.IsAlive())
+        {
+            return;
+        }
+
+        if (delaySeconds > 0)
+        {
+            delayedDestroys.Add((target, Host.Clock.Time + delaySeconds));
+            return;
+        }
+
+        if (target is SceneObject so)
+        {
+            if (so.IsBeingDestroyed)
+            {
+                return;
+            }
+
+            so.IsBeingDestroyed = true;
+        }
+
+        destroyQueue.Add(target);
+    }
+
+    /// <summary>The first component of type T on an active object, searching roots in order, depth first.</summary>
+    public T? FindFirstOfType<T>()
+        where T : class
+    {
+        foreach (var r in roots)
+        {
+            var found = r.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of type T on active objects.</summary>
+    public List<T> FindAllOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots)
+        {
+            r.GetComponentsInChildren(list, includeInactive);
+        }
+
+        return list;
+    }
+
+    /// <summary>The first active object tagged <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in roots)
+        {
+            var found = FindWithTag(r, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active object tagged <paramref name="tag"/>.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var r in roots)
+        {
+            CollectWithTag(r, tag, list);
+        }
+
+        return list;
+    }
+
+    /// <summary>The first active root-level or nested object named <paramref name="name"/>.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var found = Find(r, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys every root that does not survive scene loads (at the end of the frame).</summary>
+    public void Clear()
+    {
+        foreach (var r in roots.ToArray())
+        {
+            if (!r.SurvivesSceneLoad)
+            {
+                Destroy(r);
+            }
+        }
+    }
+
+    private static SceneObject? FindWithTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (o.Tag == tag)
+        {
+            return o;
+        }
+
+        foreach (var c in o.Transform.Children)
+        {
+            var found = FindWithTag(c.SceneObject, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectWithTag(SceneObject o, string tag, List<SceneObject> list)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (o.Tag == tag)
+        {
+            list.Add(o);
+        }
+
+        foreach (var c in o.Transform.Children)
+        {
+            CollectWithTag(c.SceneObject, tag, list);
+        }
+    }
+
+    private static SceneObject? Find(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (o.Name == name)
+        {
+            return o;
+        }
+
+        foreach (var c in o.Transform.Children)
+        {
+            var found = Find(c.SceneObject, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private void EnsureLive(SceneObject o)
+    {
+        if (o.Scene != this)
+        {
+            throw new InvalidOperationException($"'{o.Name}' is not in this scene.");
+        }
+    }
+}

@@ -1,0 +1,281 @@
+namespace ChipRun.Engine;
+
+/// <summary>
+/// A node of the scene: a transform, a tag, a layer, an active flag and an ordered list of components.
+/// A scene object built with <c>new SceneObject(name)</c> is a template: it never runs and only serves
+/// <see cref="Scene.Instantiate(SceneObject, Transform?)"/>. Live objects come from <see cref="Scene.CreateObject"/>
+/// or from instantiation.
+/// </summary>
+public sealed class SceneObject : EngineObject
+{
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+
+    /// <summary>Creates a template object (never runs).</summary>
+    public SceneObject(string name)
+    {
+        Name = name;
+        Transform = new Transform();
+        Transform.Attach(this);
+        components.Add(Transform);
+    }
+
+    internal SceneObject(string name, Scene scene)
+        : this(name)
+    {
+        Scene = scene;
+    }
+
+    /// <summary>The scene this object lives in; null for a template.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>True for template hierarchies, which never receive lifecycle calls.</summary>
+    public bool IsTemplate => Scene is null;
+
+    public Transform Transform { get; }
+
+    /// <summary>Tag compared by the game ("Chip", "Hole", …). Default "Untagged".</summary>
+    public string Tag { get; set; } = Tags.Untagged;
+
+    /// <summary>Layer index 0–31; see <see cref="Layers"/>. Default 0.</summary>
+    public int Layer
+    {
+        get;
+        set
+        {
+            if (field == value)
+            {
+                return;
+            }
+
+            field = value;
+            LayerChanged?.Invoke(this);
+        }
+    }
+
+    /// <summary>Raised after <see cref="Layer"/> changes (physics listens to refresh contacts).</summary>
+    internal event Action<SceneObject>? LayerChanged;
+
+    /// <summary>Kept across a scene clear.</summary>
+    public bool SurvivesSceneLoad { get; set; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and all its ancestors active (and not a template).</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>True between <see cref="Scene.Destroy(EngineObject, float)"/> and the end of that frame.</summary>
+    public bool IsBeingDestroyed { get; internal set; }
+
+    /// <summary>All components in order; the transform is first.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Whether the object carries <paramref name="tag"/>.</summary>
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Switches the object's own active flag; lifecycle calls follow at once for live objects.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+
+        activeSelf = value;
+        RefreshActive();
+    }
+
+    /// <summary>Adds a component; on a live active object it gets on-create and on-enable at once.</summary>
+    public T AddComponent<T>()
+        where T : Component, new() => AddComponent<T>(null);
+
+    /// <summary>Adds a component, configures it, then (on a live active object) runs on-create and on-enable.</summary>
+    public T AddComponent<T>(Action<T>? configure)
+        where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        configure?.Invoke(c);
+        if (Scene is not null)
+        {
+            Scene.Register(c);
+            if (ActiveInHierarchy)
+            {
+                Scene.Awaken(c);
+            }
+        }
+
+        return c;
+    }
+
+    internal void AttachComponent(Component c)
+    {
+        if (c is Transform)
+        {
+            throw new InvalidOperationException("A scene object has exactly one transform.");
+        }
+
+        c.Attach(this);
+        components.Add(c);
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    /// <summary>The first component of type T on this object, or null.</summary>
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component)
+        where T : class
+    {
+        component = GetComponent<T>();
+        return component is not null;
+    }
+
+    /// <summary>Every component of type T on this object, in order.</summary>
+    public List<T> GetComponents<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>
+    /// First T on this object or its descendants, depth first. Without <paramref name="includeInactive"/>
+    /// only objects active in hierarchy are searched.
+    /// </summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every T on this object and its descendants, depth first, appended to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch)
+        {
+            return;
+        }
+
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                results.Add(t);
+            }
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>Every T on this object and its descendants, depth first.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>T on this object, else on the nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    // Templates are searched by their own flags so that scene code can inspect them before instantiation.
+    private bool IsActiveForSearch => IsTemplate ? ActiveSelfChain : ActiveInHierarchy;
+
+    private bool ActiveSelfChain
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.SceneObject.activeSelf)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    internal void OnParentChanged() => RefreshActive();
+
+    /// <summary>Recomputes the hierarchy flag and runs enable/disable for this object and its descendants.</summary>
+    internal void RefreshActive()
+    {
+        var parentActive = Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy;
+        var now = Scene is not null && !IsDestroyed && activeSelf && parentActive;
+        if (now == ActiveInHierarchy)
+        {
+            return;
+        }
+
+        ActiveInHierarchy = now;
+        Scene?.OnActiveChanged(this, now);
+        foreach (var child in Transform.Children.ToArray())
+        {
+            child.SceneObject.RefreshActive();
+        }
+    }
+
+    internal void SetActiveFlagForClone(bool value) => activeSelf = value;
+}

@@ -1,0 +1,43 @@
+namespace ChipRun.Engine.State;
+
+/// <summary>
+/// A named event without payload. <see cref="Raise"/> calls every bound handler synchronously, in binding order;
+/// binding the same handler twice calls it twice.
+/// </summary>
+public sealed class EventChannel : DataAsset
+{
+    private readonly ListenerSet<Action> listeners = new();
+
+    public EventChannel(string name)
+        : base(name)
+    {
+    }
+
+    /// <summary>Live bindings.</summary>
+    public int ListenerCount => listeners.Current.Length;
+
+    /// <summary>Calls every handler in binding order.</summary>
+    public void Raise()
+    {
+        foreach (var e in listeners.Current)
+        {
+            if (e.IsLive)
+            {
+                e.Handler();
+            }
+        }
+    }
+
+    /// <summary>Binds <paramref name="handler"/>; with an <paramref name="owner"/> the binding ends when the owner is destroyed.</summary>
+    public ChannelBinding Bind(Action handler, Behaviour? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var entry = listeners.Add(handler, owner);
+        var binding = new ChannelBinding(() => listeners.Remove(entry));
+        owner?.Own(binding);
+        return binding;
+    }
+
+    /// <summary>Removes the last binding of <paramref name="handler"/>.</summary>
+    public bool Unbind(Action handler) => listeners.RemoveLast(handler);
+}

@@ -1,0 +1,45 @@
+namespace ChipRun.Engine.State;
+
+/// <summary>A named event with a payload of type T (int, bool, scene object, …). See <see cref="EventChannel"/>.</summary>
+public sealed class EventChannel<T> : DataAsset
+{
+    private readonly ListenerSet<Action<T>> listeners = new();
+
+    public EventChannel(string name)
+        : base(name)
+    {
+    }
+
+    public int ListenerCount => listeners.Current.Length;
+
+    /// <summary>Calls every handler with <paramref name="value"/>, in binding order.</summary>
+    public void Raise(T value)
+    {
+        foreach (var e in listeners.Current)
+        {
+            if (e.IsLive)
+            {
+                e.Handler(value);
+            }
+        }
+    }
+
+    /// <summary>Binds <paramref name="handler"/>; with an <paramref name="owner"/> the binding ends when the owner is destroyed.</summary>
+    public ChannelBinding Bind(Action<T> handler, Behaviour? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var entry = listeners.Add(handler, owner);
+        var binding = new ChannelBinding(() => listeners.Remove(entry));
+        owner?.Own(binding);
+        return binding;
+    }
+
+    /// <summary>Binds a handler that ignores the payload.</summary>
+    public ChannelBinding Bind(Action handler, Behaviour? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        return Bind(_ => handler(), owner);
+    }
+
+    public bool Unbind(Action<T> handler) => listeners.RemoveLast(handler);
+}

@@ -1,0 +1,62 @@
+namespace ChipRun.Engine.State;
+
+/// <summary>
+/// Copy-on-write list of listeners: binding or unbinding during a raise does not disturb that raise, and
+/// raising allocates nothing.
+/// </summary>
+internal sealed class ListenerSet<TDelegate>
+    where TDelegate : Delegate
+{
+    private Entry[] entries = [];
+
+    public Entry[] Current => entries;
+
+    public Entry Add(TDelegate handler, Behaviour? owner)
+    {
+        var e = new Entry(handler, owner);
+        var next = new Entry[entries.Length + 1];
+        entries.CopyTo(next, 0);
+        next[^1] = e;
+        entries = next;
+        return e;
+    }
+
+    public void Remove(Entry entry)
+    {
+        var i = Array.IndexOf(entries, entry);
+        if (i < 0)
+        {
+            return;
+        }
+
+        var next = new Entry[entries.Length - 1];
+        Array.Copy(entries, 0, next, 0, i);
+        Array.Copy(entries, i + 1, next, i, entries.Length - i - 1);
+        entries = next;
+    }
+
+    /// <summary>Removes the last binding of <paramref name="handler"/>.</summary>
+    public bool RemoveLast(TDelegate handler)
+    {
+        for (var i = entries.Length - 1; i >= 0; i--)
+        {
+            if (entries[i].Handler.Equals(handler))
+            {
+                Remove(entries[i]);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal sealed class Entry(TDelegate handler, Behaviour? owner)
+    {
+        public TDelegate Handler { get; } = handler;
+
+        public Behaviour? Owner { get; } = owner;
+
+        /// <summary>A listener whose owner has been destroyed is never called again.</summary>
+        public bool IsLive => Owner is null || !Owner.IsDestroyed;
+    }
+}
