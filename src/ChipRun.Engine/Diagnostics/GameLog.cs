@@ -76,6 +76,9 @@ public sealed class GameLog : IDisposable
         }
     }
 
+    /// <summary>Detail for developers; kept only when <see cref="MinimumLevel"/> is Debug.</summary>
+    public void Debug(string message, EngineObject? context = null) => Write(LogLevel.Debug, message, context);
+
     public void Info(string message, EngineObject? context = null) => Write(LogLevel.Info, message, context);
 
     public void Warning(string message, EngineObject? context = null) => Write(LogLevel.Warning, message, context);

@@ -2,6 +2,7 @@ namespace ChipRun.Engine;
 
 public enum LogLevel
 {
+    Debug,
     Info,
     Warning,
     Error,

@@ -51,6 +51,9 @@ public abstract class Behaviour : Component
     /// <summary>The host's log.</summary>
     protected GameLog Log => Host.Log;
 
+    /// <summary>The host's physics world (raycasts, gravity).</summary>
+    protected PhysicsWorld Physics => Host.Physics;
+
     protected internal virtual void OnCreate()
     {
     }

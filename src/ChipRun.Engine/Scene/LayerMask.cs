@@ -6,7 +6,7 @@ public readonly record struct LayerMask(uint Value)
     /// <summary>Every layer.</summary>
     public static LayerMask Everything => new(uint.MaxValue);
 
-    /// <summary>The mask holding just <paramref name="layer"/>.</summary>
+    /// <summary>The mask holding exactly <paramref name="layers"/>.</summary>
     public static LayerMask Of(params ReadOnlySpan<int> layers)
     {
         uint v = 0;

@@ -31,7 +31,7 @@ public sealed partial class Scene
             c.EngineAwake();
             if (c is Behaviour created)
             {
-                created.OnCreate();
+                Guard(created, static b => b.OnCreate());
             }
         }
 
@@ -44,7 +44,20 @@ public sealed partial class Scene
         if (c is Behaviour b && b.Enabled && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            b.OnEnable();
+            Guard(b, static x => x.OnEnable());
+        }
+    }
+
+    // A throwing lifecycle call is logged; it must not abort the instantiation or load that made the object.
+    private void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Host.Log.Exception(e, b);
         }
     }
 
@@ -72,7 +85,7 @@ public sealed partial class Scene
                     if (b.EnabledCalled)
                     {
                         b.EnabledCalled = false;
-                        b.OnDisable();
+                        Guard(b, static x => x.OnDisable());
                     }
                 }
             }
@@ -89,12 +102,12 @@ public sealed partial class Scene
         if (b.Enabled && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            b.OnEnable();
+            Guard(b, static x => x.OnEnable());
         }
         else if (!b.Enabled && b.EnabledCalled)
         {
             b.EnabledCalled = false;
-            b.OnDisable();
+            Guard(b, static x => x.OnDisable());
         }
     }
 
@@ -200,7 +213,7 @@ public sealed partial class Scene
         if (c is Behaviour b && b.EnabledCalled)
         {
             b.EnabledCalled = false;
-            b.OnDisable();
+            Guard(b, static x => x.OnDisable());
         }
 
         c.EngineActiveChanged(false);
@@ -219,7 +232,7 @@ public sealed partial class Scene
         {
             if (b.Awakened)
             {
-                b.OnDestroy();
+                Guard(b, static x => x.OnDestroy());
             }
 
             Host.Routines.StopAll(b);

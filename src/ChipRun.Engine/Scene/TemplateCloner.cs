@@ -180,7 +180,7 @@ internal static class TemplateCloner
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.IsNotSerialized)
+                    if (!f.IsDefined(typeof(NonSerializedAttribute), inherit: false))
                     {
                         fields.Add(f);
                     }

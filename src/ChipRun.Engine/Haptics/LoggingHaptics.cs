@@ -1,0 +1,47 @@
+namespace ChipRun.Engine.Haptics;
+
+/// <summary>The desktop haptics: there is no motor, so each pattern is recorded and written to the debug log.</summary>
+public sealed class LoggingHaptics(GameLog log) : IHaptics
+{
+    private readonly List<string> played = [];
+
+    public bool Active { get; set; } = true;
+
+    public bool ContinuousRunning { get; private set; }
+
+    /// <summary>What has been played, in order ("LightImpact", "Continuous 0.5 0.5 1", "StopContinuous").</summary>
+    public IReadOnlyList<string> Played => played;
+
+    public void Play(HapticPreset preset)
+    {
+        if (!Active || preset == HapticPreset.None)
+        {
+            return;
+        }
+
+        Record(preset.ToString());
+    }
+
+    public void StartContinuous(float intensity, float sharpness, float durationSeconds, HapticPreset fallback = HapticPreset.None)
+    {
+        if (!Active)
+        {
+            return;
+        }
+
+        ContinuousRunning = durationSeconds > 0f;
+        Record(FormattableString.Invariant($"Continuous {intensity} {sharpness} {durationSeconds}"));
+    }
+
+    public void StopContinuous()
+    {
+        ContinuousRunning = false;
+        Record("StopContinuous");
+    }
+
+    private void Record(string what)
+    {
+        played.Add(what);
+        log.Debug("Haptic " + what);
+    }
+}

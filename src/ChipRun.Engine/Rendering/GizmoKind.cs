@@ -1,0 +1,9 @@
+namespace ChipRun.Engine.Rendering;
+
+public enum GizmoKind
+{
+    Line,
+    WireSphere,
+    WireCube,
+    Sphere,
+}

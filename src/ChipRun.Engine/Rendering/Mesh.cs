@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace ChipRun.Engine.Rendering;
+
+/// <summary>
+/// Triangle geometry in local units. Meshes made by <see cref="Primitive"/> are shared per shape, so that the
+/// backend can draw many of them instanced.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices)
+    {
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Uvs = uvs;
+        Indices = indices;
+    }
+
+    public string Name { get; }
+
+    public Vector3[] Vertices { get; }
+
+    public Vector3[] Normals { get; }
+
+    public Vector2[] Uvs { get; }
+
+    public ushort[] Indices { get; }
+
+    /// <summary>Set when the mesh is a generated primitive.</summary>
+    public PrimitiveShape? Shape { get; init; }
+
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>The shared mesh of a primitive shape, unit-sized around the origin.</summary>
+    public static Mesh Primitive(PrimitiveShape shape) => MeshBuilder.Get(shape);
+}

@@ -1,0 +1,31 @@
+namespace ChipRun.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform while enabled and active.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Material? material;
+
+    public Mesh Mesh { get; set; } = Mesh.Primitive(PrimitiveShape.Box);
+
+    /// <summary>The shared material the renderer was set up with.</summary>
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>This renderer's own copy of its material, made on first use.</summary>
+    public Material Material
+    {
+        get => material ??= SharedMaterial?.Clone() ?? new Material();
+        set => material = value;
+    }
+
+    /// <summary>True when <see cref="Material"/> has been read or set, so the renderer draws its own copy.</summary>
+    public bool HasOwnMaterial => material is not null;
+
+    /// <summary>What the backend draws: the own copy if made, otherwise the shared one.</summary>
+    public Material? DrawMaterial => material ?? SharedMaterial;
+
+    /// <summary>Default true.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Whether the mesh casts onto the simple ground shadow; default true.</summary>
+    public bool CastShadow { get; set; } = true;
+}

@@ -1,0 +1,12 @@
+namespace ChipRun.Engine.Rendering;
+
+/// <summary>The meshes generated in code.</summary>
+public enum PrimitiveShape
+{
+    Box,
+    Chip,
+    Sphere,
+    Plane,
+    Quad,
+    Cylinder,
+}

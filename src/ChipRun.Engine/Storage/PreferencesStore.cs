@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace ChipRun.Engine.Storage;
+
+/// <summary>
+/// String-keyed integers kept in <c>preferences.json</c> in the data folder (memory only when there is none).
+/// Writes are batched to the end of the frame and atomic (temp file, flush, rename). A corrupt file is set
+/// aside with a warning and play goes on with defaults. Nothing here throws into the game loop.
+/// </summary>
+public sealed class PreferencesStore
+{
+    /// <summary>The file name inside the data folder.</summary>
+    public const string FileName = "preferences.json";
+
+    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly GameLog log;
+    private bool dirty;
+    private bool lastWriteFailed;
+
+    public PreferencesStore(string? dataDirectory, GameLog log)
+    {
+        this.log = log;
+        if (dataDirectory is not null)
+        {
+            FilePath = Path.Combine(dataDirectory, FileName);
+            Load();
+        }
+    }
+
+    /// <summary>The file, or null when the store lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when a change waits for the end-of-frame write.</summary>
+    public bool IsDirty => dirty;
+
+    /// <summary>Test hook: runs after the temp file is written and before it replaces the real one.</summary>
+    public Action<string>? BeforeReplace { get; set; }
+
+    public IReadOnlyDictionary<string, int> Values => values;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>The stored integer, or <paramref name="defaultValue"/> when the key is absent.</summary>
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        values[key] = value;
+        dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count > 0)
+        {
+            values.Clear();
+            dirty = true;
+        }
+    }
+
+    /// <summary>Writes pending changes; the host calls this at the end of every frame.</summary>
+    public void FlushIfDirty()
+    {
+        if (dirty)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>Writes the store now (also called on quit). Failures are logged, and retried at the next change.</summary>
+    public void Flush()
+    {
+        dirty = false;
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var sorted = new SortedDictionary<string, int>(values, StringComparer.Ordinal);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, sorted, PreferencesJson.Default.SortedDictionaryStringInt32);
+                stream.Flush(flushToDisk: true);
+            }
+
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+            lastWriteFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!lastWriteFailed)
+            {
+                log.Warning($"Could not save preferences to {FilePath}: {e.Message}");
+            }
+
+            lastWriteFailed = true;
+            TryDelete(temp);
+        }
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var text = File.ReadAllText(path);
+            var read = JsonSerializer.Deserialize(text, PreferencesJson.Default.DictionaryStringInt32)
+                ?? throw new JsonException("the file holds null");
+            foreach (var (k, v) in read)
+            {
+                values[k] = v;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                log.Warning($"Preferences file {path} could not be read ({e.Message}); moved it to {aside} and started with defaults.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Preferences file {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); using defaults.");
+            }
+
+            values.Clear();
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Best effort: a stale temp file is overwritten by the next write.
+        }
+    }
+}

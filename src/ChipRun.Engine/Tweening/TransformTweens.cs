@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace ChipRun.Engine.Tweening;
+
+/// <summary>Tweens of a transform's position, one position axis, local position or scale; the transform is the target.</summary>
+public static class TransformTweens
+{
+    public static ValueTween<Vector3> TweenPosition(this Transform t, Vector3 end, float duration) =>
+        Run(t, () => t.Position, v => t.Position = v, end, duration);
+
+    public static ValueTween<float> TweenPositionX(this Transform t, float end, float duration) =>
+        RunAxis(t, () => t.Position.X, x => t.Position = t.Position with { X = x }, end, duration);
+
+    public static ValueTween<float> TweenPositionY(this Transform t, float end, float duration) =>
+        RunAxis(t, () => t.Position.Y, y => t.Position = t.Position with { Y = y }, end, duration);
+
+    public static ValueTween<float> TweenPositionZ(this Transform t, float end, float duration) =>
+        RunAxis(t, () => t.Position.Z, z => t.Position = t.Position with { Z = z }, end, duration);
+
+    public static ValueTween<Vector3> TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
+        Run(t, () => t.LocalPosition, v => t.LocalPosition = v, end, duration);
+
+    public static ValueTween<float> TweenLocalPositionX(this Transform t, float end, float duration) =>
+        RunAxis(t, () => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = x }, end, duration);
+
+    public static ValueTween<float> TweenLocalPositionY(this Transform t, float end, float duration) =>
+        RunAxis(t, () => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = y }, end, duration);
+
+    public static ValueTween<float> TweenLocalPositionZ(this Transform t, float end, float duration) =>
+        RunAxis(t, () => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = z }, end, duration);
+
+    public static ValueTween<Vector3> TweenScale(this Transform t, Vector3 end, float duration) =>
+        Run(t, () => t.LocalScale, v => t.LocalScale = v, end, duration);
+
+    /// <summary>Kills every tween whose target is this transform.</summary>
+    public static int KillTweens(this Transform t, bool complete = false) => t.Host.Tweens.Kill(t, complete);
+
+    private static ValueTween<Vector3> Run(Transform t, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration)
+    {
+        var tween = t.Host.Tweens.To(get, set, end, duration);
+        tween.SetTarget(t);
+        return tween;
+    }
+
+    private static ValueTween<float> RunAxis(Transform t, Func<float> get, Action<float> set, float end, float duration)
+    {
+        var tween = t.Host.Tweens.To(get, set, end, duration);
+        tween.SetTarget(t);
+        return tween;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace ChipRun.Engine.Tweening;
+
+/// <summary>
+/// Owns the host's running tweens and advances them once per frame (after routines, before late update).
+/// A tween is first advanced in the frame after the one that created it.
+/// </summary>
+public sealed class TweenRunner
+{
+    private readonly GameHost host;
+    private readonly List<Tween> tweens = [];
+    private readonly List<Tween> snapshot = [];
+
+    internal TweenRunner(GameHost host) => this.host = host;
+
+    /// <summary>Tweens that are still active.</summary>
+    public int ActiveCount => tweens.Count(static t => t.IsActive);
+
+    /// <summary>Starts a float tween from the current value (read at start) to <paramref name="end"/>.</summary>
+    public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Add(new ValueTween<float>(getter, setter, end, duration, LerpUnclamped, false, 0f));
+
+    /// <summary>Starts a float tween from a fixed <paramref name="from"/> value to <paramref name="end"/>.</summary>
+    public ValueTween<float> FromTo(float from, Action<float> setter, float end, float duration) =>
+        Add(new ValueTween<float>(() => from, setter, end, duration, LerpUnclamped, true, from));
+
+    /// <summary>Starts a vector tween from the current value (read at start) to <paramref name="end"/>.</summary>
+    public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Add(new ValueTween<Vector3>(getter, setter, end, duration, Vector3.Lerp, false, default));
+
+    /// <summary>Adds a tween built elsewhere.</summary>
+    public T Add<T>(T tween)
+        where T : Tween
+    {
+        tween.CreatedFrame = host.Clock.FrameCount;
+        tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills every active tween whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        var n = 0;
+        snapshot.Clear();
+        snapshot.AddRange(tweens);
+        foreach (var t in snapshot)
+        {
+            if (t.IsActive && ReferenceEquals(t.Target, target))
+            {
+                t.Kill(complete);
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>True when any active tween has <paramref name="target"/>.</summary>
+    public bool IsTweening(object target) => tweens.Exists(t => t.IsActive && ReferenceEquals(t.Target, target));
+
+    /// <summary>Kills every tween without completing it.</summary>
+    public void KillAll()
+    {
+        foreach (var t in tweens)
+        {
+            t.Kill();
+        }
+
+        tweens.Clear();
+    }
+
+    internal void Update()
+    {
+        if (tweens.Count == 0)
+        {
+            return;
+        }
+
+        snapshot.Clear();
+        snapshot.AddRange(tweens);
+        var frame = host.Clock.FrameCount;
+        foreach (var t in snapshot)
+        {
+            if (!t.IsActive || t.CreatedFrame >= frame)
+            {
+                continue;
+            }
+
+            try
+            {
+                t.Advance(t.UsesRealTime ? host.Clock.UnscaledDeltaTime : host.Clock.DeltaTime);
+            }
+            catch (Exception e)
+            {
+                t.Kill();
+                host.Log.Exception(e);
+            }
+        }
+
+        tweens.RemoveAll(static t => !t.IsActive);
+    }
+
+    // Unclamped so that overshooting easings (OutBack) overshoot.
+    private static float LerpUnclamped(float a, float b, float t) => a + ((b - a) * t);
+}

@@ -1,0 +1,8 @@
+namespace ChipRun.Engine.UI;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

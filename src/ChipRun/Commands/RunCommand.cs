@@ -1,0 +1,55 @@
+using System.CommandLine;
+using ChipRun.Engine;
+
+namespace ChipRun.Commands;
+
+/// <summary>The root command: opens the game in a window, or runs it headless for a number of frames.</summary>
+public static class RunCommand
+{
+    public static RootCommand Create()
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (no display needed)." };
+        var frames = new Option<int>("--frames")
+        {
+            Description = "Headless: how many frames to run at 60 fps before exiting.",
+            DefaultValueFactory = _ => 600,
+        };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
+
+        var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
+        {
+            headless, frames, dataDir, seed,
+        };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0)
+            {
+                r.AddError("--frames must be 0 or more.");
+            }
+        });
+
+        root.SetAction(parse =>
+        {
+            var options = new HostOptions
+            {
+                Seed = parse.GetValue(seed),
+                DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
+                DeterministicPhysics = parse.GetValue(seed) is not null,
+            };
+            if (!parse.GetValue(headless))
+            {
+                Console.Error.WriteLine("The window is not available in this build yet: run with --headless.");
+                return 2;
+            }
+
+            using var host = new GameHost(options);
+            var n = parse.GetValue(frames);
+            host.RunFrames(n, 1f / 60f);
+            Console.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} errors={host.Log.ErrorCount}");
+            return host.Log.ErrorCount == 0 ? 0 : 1;
+        });
+
+        return root;
+    }
+}

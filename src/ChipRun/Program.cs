@@ -1,0 +1,14 @@
+using System.CommandLine;
+using ChipRun.Commands;
+
+namespace ChipRun;
+
+/// <summary>Entry point: the command line of <c>chiprun</c>.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = RunCommand.Create();
+        return root.Parse(args).Invoke();
+    }
+}
