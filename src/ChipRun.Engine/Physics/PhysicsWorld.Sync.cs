@@ -102,8 +102,9 @@ public sealed partial class PhysicsWorld
                 Enqueue(c);
             }
 
-            world.Remove(b.Native);
+            var native = b.Native;
             b.ReleaseNative();
+            world.Remove(native);
             var last = bodies[^1];
             bodies[b.Index] = last;
             last.Index = b.Index;

@@ -62,6 +62,9 @@ public sealed partial class RigidBody
     [NonSerialized]
     private float dampingAngularDrag = -1f;
 
+    /// <summary>The target of a move request not yet applied by a step, if any.</summary>
+    internal Vector3? PendingMoveTarget => hasMoveTarget ? moveTarget : null;
+
     internal override void EngineActiveChanged(bool active) => Host.Physics.Enqueue(this);
 
     internal override void EngineDestroy() => Host.Physics.Enqueue(this);

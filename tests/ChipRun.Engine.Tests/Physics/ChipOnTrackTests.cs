@@ -13,7 +13,7 @@ public sealed class ChipOnTrackTests
 
         s.Run(4f);
 
-        Assert.Equal(PhysicsScene.RestY, chip.Transform.Position.Y, 0.01f);
+        PhysicsScene.AssertOnTrack(chip);
         Assert.Equal(0.3f, chip.Transform.Position.X, 0.01f);
         Assert.True(chip.IsSleeping);
         Assert.Equal(Vector3.Zero, chip.Velocity);

@@ -28,7 +28,7 @@ public sealed class LayerAndEnableTests
         var lidCollider = lid.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 0.2f, 1f));
         var first = s.Chip(new Vector3(10f, 0.5f, 0f), "First");
         s.Run(3f);
-        Assert.Equal(PhysicsScene.RestY, first.Transform.Position.Y, 0.01f);
+        PhysicsScene.AssertOnTrack(first);
         Assert.True(first.IsSleeping);
 
         lidCollider.Enabled = false;
@@ -38,7 +38,7 @@ public sealed class LayerAndEnableTests
         lidCollider.Enabled = true;
         var second = s.Chip(new Vector3(10f, 0.5f, 0f), "Second");
         s.Run(2f);
-        Assert.Equal(PhysicsScene.RestY, second.Transform.Position.Y, 0.01f);
+        PhysicsScene.AssertOnTrack(second);
     }
 
     [Fact]

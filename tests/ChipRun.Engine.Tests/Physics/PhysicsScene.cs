@@ -27,8 +27,18 @@ internal sealed class PhysicsScene : IDisposable
 
     public BoxCollider TrackCollider { get; }
 
-    /// <summary>Chip resting height of its centre on the track.</summary>
+    /// <summary>Resting height of a chip's centre on the track.</summary>
     public static float RestY => TrackTop + (ChipHeight / 2f);
+
+    /// <summary>
+    /// Asserts that a body whose centre sits <paramref name="halfHeight"/> above its base rests on a surface at
+    /// <paramref name="surface"/>: Jitter lets resting contacts sink up to 1 cm, and swept contacts may hover a little.
+    /// </summary>
+    public static void AssertRests(float surface, float halfHeight, float y) =>
+        Assert.InRange(y, surface + halfHeight - 0.012f, surface + halfHeight + 0.002f);
+
+    /// <summary>Asserts that a chip rests on the track.</summary>
+    public static void AssertOnTrack(RigidBody chip) => AssertRests(TrackTop, ChipHeight / 2f, chip.Transform.Position.Y);
 
     public RigidBody Chip(Vector3 position, string name = "Chip")
     {
