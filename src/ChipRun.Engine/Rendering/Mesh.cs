@@ -8,6 +8,8 @@ namespace ChipRun.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    private float? boundingRadius;
+
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices)
     {
         Name = name;
@@ -31,6 +33,12 @@ public sealed class Mesh
     public PrimitiveShape? Shape { get; init; }
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Distance from the local origin to the farthest vertex, for visibility tests.</summary>
+    public float BoundingRadius => boundingRadius ??= Vertices.Length == 0 ? 0f : Vertices.Max(v => v.Length());
+
+    /// <summary>A lighter mesh the backend may draw instead when the mesh covers only a few pixels; null for none.</summary>
+    public Mesh? FarDetail { get; init; }
 
     /// <summary>The shared mesh of a primitive shape, unit-sized around the origin.</summary>
     public static Mesh Primitive(PrimitiveShape shape) => MeshBuilder.Get(shape);

@@ -44,7 +44,7 @@ public static class SandboxScene
         sun.Transform.LocalEulerAngles = new Vector3(55f, -30f, 0f);
 
         BuildTrack(scene);
-        BuildChips(scene, options.Chips, options.Seed);
+        BuildChips(scene, options.Chips, options.Seed, options.ChipPhysics);
         var pusher = scene.CreateObject("Pusher");
         pusher.Transform.Position = new Vector3(0f, 0.25f, -1f);
         pusher.Transform.LocalScale = new Vector3(2.4f, 0.5f, 0.3f);
@@ -86,7 +86,7 @@ public static class SandboxScene
         }
     }
 
-    private static void BuildChips(Engine.Scene scene, int count, int seed)
+    private static void BuildChips(Engine.Scene scene, int count, int seed, bool physics)
     {
         var rng = new Random(seed);
         var parent = scene.CreateObject("Chips");
@@ -111,8 +111,11 @@ public static class SandboxScene
                 r.Mesh = Mesh.Primitive(PrimitiveShape.Chip);
                 r.SharedMaterial = material;
             });
-            chip.AddComponent<CylinderCollider>();
-            chip.AddComponent<RigidBody>(b => b.Mass = 0.01f);
+            if (physics)
+            {
+                chip.AddComponent<CylinderCollider>();
+                chip.AddComponent<RigidBody>(b => b.Mass = 0.01f);
+            }
         }
     }
 

@@ -20,6 +20,13 @@ public sealed partial class RaylibBackend
     private readonly Gizmos gizmos = new();
     private DirectionalLight? light;
     private Camera3D rlCamera;
+    private ViewVolume view;
+
+    /// <summary>Pixels across below which a mesh with a far detail draws that instead; default 14.</summary>
+    public float FarDetailPixels { get; set; } = 14f;
+
+    /// <summary>Renderers left out last frame because they were outside the view.</summary>
+    public int LastCulledCount { get; private set; }
 
     /// <summary>Instances drawn in the last frame (meshes and particles).</summary>
     public int LastInstanceCount { get; private set; }
@@ -46,6 +53,7 @@ public sealed partial class RaylibBackend
         var up = cam.Transform.Up;
         rlCamera = new Camera3D(Mirror(eye), Mirror(eye + forward), Mirror(up), cam.FieldOfView, CameraProjection.Perspective);
 
+        view = new ViewVolume(cam, viewHeight);
         Collect(host, eye);
 
         Rlgl.DrawRenderBatchActive();
@@ -94,6 +102,7 @@ public sealed partial class RaylibBackend
         }
 
         transparent.Clear();
+        LastCulledCount = 0;
         particleSystems.Clear();
         lines.Clear();
         worldLabels.Clear();
@@ -154,6 +163,20 @@ public sealed partial class RaylibBackend
         var unlit = material is not null && material.Shader == "Unlit";
         var key = new BatchKey(r.Mesh, texture.Id, unlit);
         var world = r.Transform.LocalToWorld;
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var radius = r.Mesh.BoundingRadius * scale;
+        if (!view.Sees(world.Translation, radius, out var pixels))
+        {
+            LastCulledCount++;
+            return;
+        }
+
+        if (r.Mesh.FarDetail is { } far && pixels < FarDetailPixels)
+        {
+            key = key with { Mesh = far };
+        }
+
         var m = ToInstance(world, color);
         if (color.A < 0.999f)
         {
