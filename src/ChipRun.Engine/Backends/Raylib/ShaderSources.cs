@@ -57,7 +57,7 @@ internal static class ShaderSources
         }
         """;
 
-    // Full-screen transition: diamonds that grow from the bottom of the screen to cover it as "_Progress"
+    // Full-screen transition: diamonds that grow from the top of the screen down to cover it as "_Progress"
     // goes from 0 (clear) to 1 (covered).
     public const string TransitionFragment = """
         #version 330
