@@ -89,8 +89,18 @@ internal static class MeshBuilder
             v.Add((dir * 0.5f) - new Vector3(0, 0.5f, 0));
             n.Add(dir);
             n.Add(dir);
-            uv.Add(new Vector2((float)i / sides, 1));
-            uv.Add(new Vector2((float)i / sides, 0));
+            if (shape == PrimitiveShape.Chip)
+            {
+                // A chip's edge shows its face texture's rim, so rim stripes run over the edge.
+                var rim = new Vector2(0.5f + (MathF.Cos(a) * 0.47f), 0.5f + (MathF.Sin(a) * 0.47f));
+                uv.Add(rim);
+                uv.Add(rim);
+            }
+            else
+            {
+                uv.Add(new Vector2((float)i / sides, 1));
+                uv.Add(new Vector2((float)i / sides, 0));
+            }
         }
 
         for (var i = 0; i < sides; i++)

@@ -91,7 +91,8 @@ public static class SandboxScene
         var rng = new Random(seed);
         var parent = scene.CreateObject("Chips");
         parent.Tag = Tags.ChipsParent;
-        var materials = ChipColors.Select((c, i) => new Material("Chip " + i) { Color = c }).ToArray();
+        var face = ChipFace();
+        var materials = ChipColors.Select((c, i) => new Material("Chip " + i, Material.TintMaskShader) { Color = c, Texture = face }).ToArray();
         for (var i = 0; i < count; i++)
         {
             // Clusters of stacked-ish chips ahead of the pusher.
@@ -117,6 +118,15 @@ public static class SandboxScene
                 chip.AddComponent<RigidBody>(b => b.Mass = 0.01f);
             }
         }
+    }
+
+    // White rim stripes and an inner ring that stay white on every chip colour.
+    private static Sprite ChipFace()
+    {
+        var s = new Sprite("Chip face", 64, 64).Fill(Color.White);
+        s.FillRingDashes(32f, 32f, 25f, 32f, 8, 0.45f, Color.White.WithAlpha(0f), replace: true);
+        s.FillRing(32f, 32f, 17f, 18.5f, Color.White.WithAlpha(0f), replace: true);
+        return s;
     }
 
     private static ParticleSystem BuildProps(Engine.Scene scene)

@@ -160,8 +160,9 @@ public sealed partial class RaylibBackend
         var material = r.DrawMaterial;
         var color = material?.Color ?? Rendering.Color.White;
         var texture = TextureFor(material?.Texture);
-        var unlit = material is not null && material.Shader == "Unlit";
-        var key = new BatchKey(r.Mesh, texture.Id, unlit);
+        var unlit = material is not null && material.Shader == Rendering.Material.UnlitShader;
+        var mask = material is not null && material.Shader == Rendering.Material.TintMaskShader;
+        var key = new BatchKey(r.Mesh, texture.Id, unlit, mask);
         var world = r.Transform.LocalToWorld;
         var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
@@ -216,8 +217,8 @@ public sealed partial class RaylibBackend
             return;
         }
 
-        var lighting = key.Unlit ? 0f : 1f;
-        SetShaderValue(lit, locLighting, lighting, ShaderUniformDataType.Float);
+        SetShaderValue(lit, locLighting, key.Unlit ? 0f : 1f, ShaderUniformDataType.Float);
+        SetShaderValue(lit, locTintMask, key.TintMask ? 1f : 0f, ShaderUniformDataType.Float);
         var material = MaterialFor(new Texture2D { Id = key.TextureId });
         var mesh = MeshFor(key.Mesh);
         fixed (Matrix4x4* p = instances)
@@ -264,7 +265,7 @@ public sealed partial class RaylibBackend
         foreach (var ps in particleSystems)
         {
             var mesh = ps.RenderMesh ?? EngineMesh.Primitive(PrimitiveShape.Quad);
-            var key = new BatchKey(mesh, white.Id, ps.RenderMesh is null);
+            var key = new BatchKey(mesh, white.Id, ps.RenderMesh is null, false);
             var list = particleInstances;
             list.Clear();
             var particles = ps.Particles;
@@ -406,5 +407,5 @@ public sealed partial class RaylibBackend
         }
     }
 
-    private readonly record struct BatchKey(EngineMesh Mesh, uint TextureId, bool Unlit);
+    private readonly record struct BatchKey(EngineMesh Mesh, uint TextureId, bool Unlit, bool TintMask);
 }
