@@ -20,6 +20,7 @@ public sealed partial class RaylibBackend
     private readonly Gizmos gizmos = new();
     private DirectionalLight? light;
     private Camera3D rlCamera;
+    private Rendering.Camera? camera;
     private ViewVolume view;
 
     /// <summary>Pixels across below which a mesh with a far detail draws that instead; default 14.</summary>
@@ -88,10 +89,16 @@ public sealed partial class RaylibBackend
         DrawWorldLabels(cam);
     }
 
-    private static Rendering.Camera? FindCamera(GameHost host)
+    // The scene search walks every object, so the camera found is kept while it stays live, active and tagged.
+    private Rendering.Camera? FindCamera(GameHost host)
     {
-        var tagged = host.Scene.FindWithTag(Tags.MainCamera)?.GetComponent<Rendering.Camera>();
-        return tagged ?? host.Scene.FindFirstOfType<Rendering.Camera>();
+        if (camera is { IsDestroyed: false } c && c.Scene is not null && c.SceneObject.ActiveInHierarchy && c.CompareTag(Tags.MainCamera))
+        {
+            return c;
+        }
+
+        camera = host.Scene.FindWithTag(Tags.MainCamera)?.GetComponent<Rendering.Camera>() ?? host.Scene.FindFirstOfType<Rendering.Camera>();
+        return camera;
     }
 
     private void Collect(GameHost host, Vector3 eye)
