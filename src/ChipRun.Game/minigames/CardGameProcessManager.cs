@@ -12,7 +12,7 @@ public sealed class CardGameProcessManager : MinigameProcessManager
     private const float ReportDelaySeconds = 0.2f;
 
     /// <summary>The station's gate display; its two hands are the game.</summary>
-    public GatesManager? gatesManager;
+    public GatesManager gatesManager = null!;
 
     /// <summary>The house's card sets, indexed by hand value; each turns face up on the "rotate" trigger.</summary>
     public List<Transform> groundCards = [];
@@ -24,7 +24,7 @@ public sealed class CardGameProcessManager : MinigameProcessManager
     /// <summary>The entered gate's hand; a value outside the hands labels the gate <see cref="AllGatesName.Black"/>.</summary>
     public override AllGatesName GetGateName(PlayerGateChoice gateChoice)
     {
-        var hand = gateChoice == PlayerGateChoice.Black ? gatesManager!.blackGate : gatesManager!.redGate;
+        var hand = gateChoice == PlayerGateChoice.Black ? gatesManager.blackGate : gatesManager.redGate;
         return hand switch
         {
             CardGameTypes.Pair => AllGatesName.Pair,
@@ -37,7 +37,7 @@ public sealed class CardGameProcessManager : MinigameProcessManager
     /// <summary>Lays out the house's hand and turns it, then stores the bet and schedules the stop.</summary>
     public override void StartProcess(PlayerGateChoice gateChoice, bool _isWinner)
     {
-        var gates = gatesManager!;
+        var gates = gatesManager;
         groundType = gateChoice == PlayerGateChoice.Black ? gates.redGate : gates.blackGate;
         playerCardsType = gateChoice == PlayerGateChoice.Black ? gates.blackGate : gates.redGate;
         foreach (var set in groundCards)
@@ -63,11 +63,11 @@ public sealed class CardGameProcessManager : MinigameProcessManager
     {
         if (isWinner)
         {
-            uiResult!.ShowBlackGateImage();
+            uiResult.ShowBlackGateImage();
         }
         else
         {
-            uiResult!.ShowRedGateImage();
+            uiResult.ShowRedGateImage();
         }
 
         yield return new WaitForSeconds(ReportDelaySeconds);

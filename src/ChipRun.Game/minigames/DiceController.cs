@@ -14,7 +14,7 @@ public sealed class DiceController : Behaviour
     private const int PrefixLength = 4;
 
     /// <summary>The die.</summary>
-    public RigidBody? body;
+    public RigidBody body = null!;
 
     /// <summary>Strength of the upward throw.</summary>
     public float force;
@@ -49,14 +49,14 @@ public sealed class DiceController : Behaviour
         var x = Random.Range(0f, MaxTorque);
         var y = Random.Range(0f, MaxTorque);
         var z = Random.Range(0f, MaxTorque);
-        var b = body!;
+        var b = body;
         b.AddForce(Vector3.UnitY * force);
         b.AddTorque(new Vector3(x, y, z));
     }
 
     protected override void Update()
     {
-        if (!forceCheckSide && IsMoving(body!))
+        if (!forceCheckSide && IsMoving(body))
         {
             isMoving = true;
             return;

@@ -65,11 +65,11 @@ public sealed class DiceProcessManager : MinigameProcessManager
     {
         if (((diceController[0].sideNumber + diceController[1].sideNumber) & 1) != 0)
         {
-            uiResult!.ShowBlackGateImage();
+            uiResult.ShowBlackGateImage();
         }
         else
         {
-            uiResult!.ShowRedGateImage();
+            uiResult.ShowRedGateImage();
         }
     }
 
