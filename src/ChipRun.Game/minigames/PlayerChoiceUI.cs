@@ -49,9 +49,8 @@ public sealed class PlayerChoiceUI : Behaviour
     public void OnLevelLoad()
     {
         // A pop-in still running from the previous level would bring the display back.
-        var root = parent;
-        root.KillTweens();
-        root.LocalScale = Vector3.Zero;
+        parent.KillTweens();
+        parent.LocalScale = Vector3.Zero;
     }
 
     private void ShowText()

@@ -57,7 +57,7 @@ public sealed class CardGameProcessManagerTests
     [Theory]
     [InlineData(CardGameTypes.RoyalFlush, CardGameTypes.Pair, PlayerGateChoice.Red, true)]
     [InlineData(CardGameTypes.Pair, CardGameTypes.RoyalFlush, PlayerGateChoice.Red, false)]
-    public void AWinShowsBlack_AndALossRed_WhicheverGateWasEntered(CardGameTypes red, CardGameTypes black, PlayerGateChoice bet, bool black_)
+    public void AWinShowsBlack_AndALossRed_WhicheverGateWasEntered(CardGameTypes red, CardGameTypes black, PlayerGateChoice bet, bool blackImage)
     {
         using var f = Station(red, black);
         f.Station.playerChoose = bet;
@@ -65,8 +65,8 @@ public sealed class CardGameProcessManagerTests
 
         Assert.True(f.StepUntil(() => f.RedImage.ActiveSelf || f.BlackImage.ActiveSelf));
         var shown = f.Now;
-        Assert.Equal(black_, f.BlackImage.ActiveSelf);
-        Assert.Equal(!black_, f.RedImage.ActiveSelf);
+        Assert.Equal(blackImage, f.BlackImage.ActiveSelf);
+        Assert.Equal(!blackImage, f.RedImage.ActiveSelf);
         Assert.Equal(1.0, shown, 0.02);
 
         Assert.True(f.StepUntil(() => f.Calls.Count > 0));
