@@ -85,15 +85,15 @@ public sealed partial class LevelFileReader
             var prev = level.Stations[i - 1].GateZ;
             if (g == prev)
             {
-                Error(path, $"two stations at the same place (stations[{i - 1}] is also at {Num(g)})");
+                Error(path, $"two stations at the same place (stations[{i - 1}] is also at {Num(g)} m)");
             }
             else if (g < prev)
             {
-                Error(path, $"gateZ {Num(g)} comes before stations[{i - 1}] at {Num(prev)}; list stations in track order");
+                Error(path, $"gateZ {Num(g)} comes before stations[{i - 1}] at {Num(prev)} m; list stations in track order");
             }
             else if (g - prev < LevelRules.MinStationGap)
             {
-                Error(path, $"only {Num(g - prev)} m after stations[{i - 1}] at {Num(prev)}; stations need {Num(LevelRules.MinStationGap)} m between them");
+                Error(path, $"only {Num(g - prev)} m after stations[{i - 1}] at {Num(prev)} m; stations need {Num(LevelRules.MinStationGap)} m between them");
             }
         }
 
