@@ -14,7 +14,7 @@ public sealed partial class LevelTemplateBuilder
     public const float ChipThickness = 0.06f;
 
     /// <summary>Mass of a chip, kg.</summary>
-    public const float ChipMass = 0.05f;
+    public const float ChipMass = 0.002f;
 
     private const float GoldenAngle = 2.3999632f;
 
@@ -103,7 +103,13 @@ public sealed partial class LevelTemplateBuilder
         chip.Tag = Tags.Chip;
         chip.Layer = Layers.Chips;
         chip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
-        chip.AddComponent<RigidBody>(b => b.Mass = ChipMass);
+        chip.AddComponent<RigidBody>(b =>
+        {
+            b.Mass = ChipMass;
+            b.Drag = 2.5f;
+            b.ContinuousCollision = true;
+            b.AngularDrag = 1f;
+        });
 
         // The chip's origin is its bottom face, so a chip placed at height 0 rests on the felt.
         chip.AddComponent<CylinderCollider>(c =>
