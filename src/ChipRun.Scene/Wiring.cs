@@ -22,7 +22,7 @@ public static class Wiring
         a.OnLevelLoaded.Bind(scene.GameManager.OnLevelLoaded, scene.GameManager);
         a.OnLevelLoaded.Bind(scene.GameplayStarter.OnLevelLoad, scene.GameplayStarter);
         // (run: PlayerMovement.OnLevelLoad, PlayerManager.OnLevelLoad)
-        // (minigames: PlayerChoiceUI.OnLevelLoad)
+        a.OnLevelLoaded.Bind(scene.ChoiceDisplay.OnLevelLoad, scene.ChoiceDisplay);
         // (track end: VirtualCameraManager.OnLevelLoad)
 
         // Level request controller -> unlockedNewLevel -> progress store UpdatePlayerTotalLevel.
@@ -58,7 +58,8 @@ public static class Wiring
 
         // Station -> OnMiniGameFinished -> PlayerManager.FinishedMiniGame, VirtualCameraManager.OnMiniGameFinished,
         // PlayerChoiceUI.OnMiniGameFinished.
-        // (run, track end, minigames)
+        // (run, track end)
+        a.OnMiniGameFinished.Bind(scene.ChoiceDisplay.OnMiniGameFinished, scene.ChoiceDisplay);
 
         // Player manager -> player reached the end -> MachineController.OnPlayerReachedEnd, VirtualCameraManager.OnTrackEndStarted.
         // (track end)
