@@ -23,7 +23,7 @@ public static class Wiring
         a.OnLevelLoaded.Bind(scene.GameplayStarter.OnLevelLoad, scene.GameplayStarter);
         a.OnLevelLoaded.Bind(scene.PlayerMovement.OnLevelLoad, scene.PlayerMovement);
         a.OnLevelLoaded.Bind(scene.PlayerManager.OnLevelLoad, scene.PlayerManager);
-        // (minigames: PlayerChoiceUI.OnLevelLoad)
+        a.OnLevelLoaded.Bind(scene.ChoiceDisplay.OnLevelLoad, scene.ChoiceDisplay);
         // (track end: VirtualCameraManager.OnLevelLoad)
 
         // Level request controller -> unlockedNewLevel -> progress store UpdatePlayerTotalLevel.
@@ -46,10 +46,10 @@ public static class Wiring
         // (track end)
 
         // Player manager -> player choice -> PlayerChoiceUI.UserEnteredGate.
-        // (minigames)
+        a.ShowUIPlayerChoice.Bind(scene.ChoiceDisplay.UserEnteredGate, scene.ChoiceDisplay);
 
         // Mini-game process -> finished -> its station's OnProcessFinished.
-        // (minigames: bound inside each level template, station by station)
+        // Each station has its own result channel, bound when its level instance is created (StationResultBinding).
 
         // Station -> OnMiniGameSuccess -> PlayerManager.OnWinMiniGame.
         // (run)
@@ -59,7 +59,8 @@ public static class Wiring
 
         // Station -> OnMiniGameFinished -> PlayerManager.FinishedMiniGame, VirtualCameraManager.OnMiniGameFinished,
         // PlayerChoiceUI.OnMiniGameFinished.
-        // (run, track end, minigames)
+        // (run, track end)
+        a.OnMiniGameFinished.Bind(scene.ChoiceDisplay.OnMiniGameFinished, scene.ChoiceDisplay);
 
         // Player manager -> player reached the end -> MachineController.OnPlayerReachedEnd, VirtualCameraManager.OnTrackEndStarted.
         // (track end)
