@@ -130,7 +130,7 @@ public sealed partial class LevelTemplateBuilder
             sign.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = Mesh.Primitive(PrimitiveShape.Quad);
-                r.SharedMaterial = art.MaterialFor(art.SuitSign(suit), "Unlit");
+                r.SharedMaterial = art.UprightMaterialFor(art.SuitSign(suit));
                 r.CastShadow = false;
             });
             made.Add(gate);
@@ -205,8 +205,8 @@ public sealed partial class LevelTemplateBuilder
     // Closer and lower than the follow camera: the lined-up chips, the hole and the props.
     private static VirtualCamera AddStationCamera(SceneObject station)
     {
-        var o = Child(station, "StationCamera", new Vector3(0f, 5.4f, 1.2f));
-        var target = station.Transform.TransformPoint(new Vector3(0f, 0.3f, 9.6f));
+        var o = Child(station, "StationCamera", new Vector3(0f, 5.2f, 4.6f));
+        var target = station.Transform.TransformPoint(new Vector3(0f, 0.2f, 10.4f));
         o.Transform.LookAt(target);
         return o.AddComponent<VirtualCamera>(c =>
         {
@@ -229,7 +229,7 @@ public sealed partial class LevelTemplateBuilder
             {
                 r.AnchorMin = new Vector2(0.5f, 1f);
                 r.AnchorMax = new Vector2(0.5f, 1f);
-                r.AnchoredPosition = new Vector2(0f, -400f);
+                r.AnchoredPosition = new Vector2(0f, -640f);
                 r.SizeDelta = new Vector2(200f, 200f);
             });
             o.AddComponent<Image>(i =>
