@@ -205,13 +205,13 @@ public sealed partial class LevelTemplateBuilder
     // Closer and lower than the follow camera: the lined-up chips, the hole and the props.
     private static VirtualCamera AddStationCamera(SceneObject station)
     {
-        var o = Child(station, "StationCamera", new Vector3(0f, 5.2f, 4.6f));
-        var target = station.Transform.TransformPoint(new Vector3(0f, 0.2f, 10.4f));
+        var o = Child(station, "StationCamera", new Vector3(0f, 5.3f, -0.6f));
+        var target = station.Transform.TransformPoint(new Vector3(0f, 0.3f, 8.8f));
         o.Transform.LookAt(target);
         return o.AddComponent<VirtualCamera>(c =>
         {
             c.Priority = 0;
-            c.FieldOfView = 52f;
+            c.FieldOfView = 46f;
         });
     }
 
