@@ -95,6 +95,7 @@ public sealed partial class LevelTemplateBuilder
     private (SceneObject Red, SceneObject Black) AddGates(SceneObject station, float trackWidth, bool handsAbove)
     {
         var made = new List<SceneObject>(2);
+        var triggers = new List<Collider>(2);
         var gates = Child(station, "Gates", Vector3.Zero);
         var half = trackWidth / 2f;
         var art = Palette.StationArt;
@@ -107,12 +108,13 @@ public sealed partial class LevelTemplateBuilder
             var gate = Child(gates, name, new Vector3(x, 0f, 0f));
             gate.Tag = tag;
             gate.Layer = Layers.Props;
-            gate.AddComponent<BoxCollider>(c =>
+            triggers.Add(gate.AddComponent<BoxCollider>(c =>
             {
                 c.IsTrigger = true;
                 c.Center = new Vector3(0f, GateHeight / 2f, 0f);
                 c.Size = new Vector3(half, GateHeight, GateDepth);
-            });
+            }));
+            gate.AddComponent<GatePairLatch>(l => l.gates = triggers);
 
             // Posts at both ends of the gate's half, a beam on top, a sill on the felt and the suit above.
             var outer = MathF.Sign(x) * (half / 2f);
