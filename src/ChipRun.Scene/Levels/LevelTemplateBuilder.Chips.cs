@@ -34,8 +34,17 @@ public sealed partial class LevelTemplateBuilder
         }
     }
 
+    /// <summary>Where the run ends, metres before the end of the track: the start of the machine's area.</summary>
+    public static float TrackEndTriggerZ(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return level.Track.Length - LevelRules.TrackEndDepth + 1f;
+    }
+
     partial void AddChips(LevelDefinition level, SceneObject root)
     {
+        AddTrackEndTrigger(level, root);
+
         var chips = Child(root, "Chips", Vector3.Zero);
         chips.Tag = Tags.ChipsParent;
 
@@ -95,6 +104,18 @@ public sealed partial class LevelTemplateBuilder
                 Put(x, z);
             }
         }
+    }
+
+    // The rig stops where the chip machine's area starts; the machine itself stands beyond it.
+    private static void AddTrackEndTrigger(LevelDefinition level, SceneObject root)
+    {
+        var end = Child(root, "TrackEnd", new Vector3(0f, 1.2f, TrackEndTriggerZ(level)));
+        end.Tag = Tags.TrackEnd;
+        end.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(level.Track.Width, 2.4f, 0.4f);
+        });
     }
 
     private void AddChip(SceneObject parent, int index, Vector3 position, Random random)
