@@ -4,14 +4,20 @@ using ChipRun.Engine.Physics;
 
 namespace ChipRun.Benchmarks;
 
-/// <summary>Drives a kinematic pusher forward with a move request every physics step.</summary>
+/// <summary>Pushes every chip along the track with a force each physics step while it is slower than cruise speed.</summary>
 public sealed class PhysicsPusher : Behaviour
 {
-    public float Speed { get; set; } = PhysicsBenchLayout.PusherSpeed;
+    public List<RigidBody> Chips { get; } = [];
 
     protected override void FixedUpdate()
     {
-        var body = GetComponent<RigidBody>()!;
-        body.MovePosition(body.Position + (Vector3.UnitZ * Speed * Time.DeltaTime));
+        var push = new Vector3(0, 0, PhysicsBenchLayout.PushForce);
+        foreach (var chip in Chips)
+        {
+            if (chip.Velocity.Z < PhysicsBenchLayout.CruiseSpeed)
+            {
+                chip.AddForce(push);
+            }
+        }
     }
 }

@@ -11,18 +11,18 @@ using L = ChipRun.Benchmarks.PhysicsBenchLayout;
 namespace ChipRun.Benchmarks;
 
 /// <summary>
-/// One 1/50 s physics step with N chips pushed by a kinematic pusher: raw Jitter2 against the engine's physics
-/// layer (a whole headless frame with one physics step: the pusher's fixed update, sync, step, write-back, contacts).
-/// Each invocation is one step; the scene keeps evolving, identically for both.
+/// One 1/50 s physics step with N chips pushed along the track: raw Jitter2 against the engine's physics layer (a
+/// whole headless frame with one physics step: the pusher's fixed update, sync, forces, step, write-back to
+/// transforms, contacts). Each invocation is one step of a steady slide.
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(3)]
-[IterationCount(15)]
-[InvocationCount(100)]
+[IterationCount(12)]
+[InvocationCount(200)]
 public class PhysicsStepBenchmarks
 {
+    private readonly List<JBody> rawChips = [];
     private World raw = null!;
-    private JBody rawPusher = null!;
     private GameHost host = null!;
 
     [Params(100, 500, 1000, 2000)]
@@ -43,16 +43,11 @@ public class PhysicsStepBenchmarks
             var b = raw.CreateRigidBody();
             b.AddShape(new CylinderShape(L.ChipHeight, L.ChipRadius), MassInertiaUpdateMode.Preserve);
             b.Position = ToJ(L.Chip(i));
-            b.EnableCcd = true;
             b.Damping = (0f, AngularDamping);
             b.SetMassInertia(1f);
+            rawChips.Add(b);
         }
 
-        rawPusher = raw.CreateRigidBody();
-        rawPusher.AddShape(new BoxShape(ToJ(L.PusherSize)), MassInertiaUpdateMode.Preserve);
-        rawPusher.Position = ToJ(L.PusherStart);
-        rawPusher.MotionType = MotionType.Kinematic;
-        rawPusher.SetMassInertia(1f);
         for (var i = 0; i < 50; i++)
         {
             RawJitter();
@@ -64,6 +59,7 @@ public class PhysicsStepBenchmarks
     {
         host = new GameHost(new HostOptions { Seed = 1 });
         host.Physics.MultiThreaded = MultiThreaded;
+        var pusher = host.Scene.CreateObject("Pusher").AddComponent<PhysicsPusher>();
         AddStatic(L.TrackCentre, L.TrackSize);
         AddStatic(L.RailCentre(-1), L.RailSize);
         AddStatic(L.RailCentre(1), L.RailSize);
@@ -76,14 +72,8 @@ public class PhysicsStepBenchmarks
                 c.Radius = L.ChipRadius;
                 c.Height = L.ChipHeight;
             });
-            o.AddComponent<ChipRun.Engine.Physics.RigidBody>(b => b.ContinuousCollision = true);
+            pusher.Chips.Add(o.AddComponent<ChipRun.Engine.Physics.RigidBody>(b => b.ContinuousCollision = true));
         }
-
-        var pusher = host.Scene.CreateObject("Pusher");
-        pusher.Transform.Position = L.PusherStart;
-        pusher.AddComponent<BoxCollider>(c => c.Size = L.PusherSize);
-        pusher.AddComponent<ChipRun.Engine.Physics.RigidBody>(b => b.IsKinematic = true);
-        pusher.AddComponent<PhysicsPusher>();
         for (var i = 0; i < 50; i++)
         {
             EngineLayer();
@@ -100,10 +90,28 @@ public class PhysicsStepBenchmarks
     [Benchmark(Baseline = true)]
     public void RawJitter()
     {
-        // The same move request the layer makes: reach the next point within the step, then stop.
-        rawPusher.Velocity = new JVector(0, 0, L.PusherSpeed);
+        // What the layer does for a chip: the force over one step as an impulse of force x step, and a sweep only in
+        // steps where the chip moves about its thickness or more.
+        var impulse = new JVector(0, 0, L.PushForce * L.Step);
+        var limit = L.ChipHeight / L.Step;
+        var halfWidest = 0.5f * MathF.Sqrt((L.ChipHeight * L.ChipHeight) + (4f * L.ChipRadius * L.ChipRadius));
+        for (var i = 0; i < rawChips.Count; i++)
+        {
+            var chip = rawChips[i];
+            if (chip.Velocity.Z < L.CruiseSpeed)
+            {
+                chip.ApplyImpulse(impulse);
+            }
+
+            var speed = chip.Velocity.Length() + (chip.AngularVelocity.Length() * halfWidest);
+            var fast = chip.EnableCcd ? speed > 0.7f * limit : speed > limit;
+            if (fast != chip.EnableCcd)
+            {
+                chip.EnableCcd = fast;
+            }
+        }
+
         raw.Step(L.Step, MultiThreaded);
-        rawPusher.Velocity = JVector.Zero;
     }
 
     [Benchmark]
