@@ -239,8 +239,8 @@ public sealed partial class RigidBody
         }
     }
 
-    /// <summary>Ends one-step move requests and writes the body's pose back to its transform.</summary>
-    internal void PostStep()
+    /// <summary>Ends one-step move requests: the velocity that carried the body to its target is taken back.</summary>
+    internal void EndMoves()
     {
         var b = Native!;
         if (movedThisStep)
@@ -254,7 +254,15 @@ public sealed partial class RigidBody
             rotatedThisStep = false;
             b.AngularVelocity = JVector.Zero;
         }
+    }
 
+    /// <summary>True while a one-step move request is being carried out.</summary>
+    internal bool IsMoving => movedThisStep || rotatedThisStep;
+
+    /// <summary>Writes the body's pose back to its transform. Touches only this body's own state, so root bodies may run side by side.</summary>
+    internal void PostStep()
+    {
+        var b = Native!;
         if (!b.IsActive)
         {
             return;

@@ -34,6 +34,25 @@ public sealed class ContinuityAndDeterminismTests
         Assert.Equal(single, multi);
     }
 
+    [Fact]
+    public void ManyBodies_SteppedMultiThreaded_AllLandAndWriteTheirPosesBack()
+    {
+        using var s = new PhysicsScene();
+        s.Host.Physics.MultiThreaded = true;
+        var holder = s.Scene.CreateObject("Holder");
+        var chips = new List<RigidBody>();
+        for (var i = 0; i < 600; i++)
+        {
+            chips.Add(s.Chip(new Vector3(((i % 12) - 5.5f) * 0.45f, 0.3f, ((i / 12) * 0.45f) - 11f)));
+        }
+
+        chips[7].Transform.SetParent(holder.Transform);
+        s.Run(1.5f);
+
+        Assert.Equal(600, s.Host.Physics.BodyCount);
+        Assert.All(chips, PhysicsScene.AssertOnTrack);
+    }
+
     // Ten chips dropped in a heap: the final poses as exact bit patterns.
     private static List<(float, float, float, float)> Tumble(bool multiThreaded)
     {
