@@ -21,8 +21,9 @@ public static class Wiring
         // PlayerManager.OnLevelLoad, PlayerChoiceUI.OnLevelLoad, VirtualCameraManager.OnLevelLoad.
         a.OnLevelLoaded.Bind(scene.GameManager.OnLevelLoaded, scene.GameManager);
         a.OnLevelLoaded.Bind(scene.GameplayStarter.OnLevelLoad, scene.GameplayStarter);
-        // (run: PlayerMovement.OnLevelLoad, PlayerManager.OnLevelLoad)
-        // (minigames: PlayerChoiceUI.OnLevelLoad)
+        a.OnLevelLoaded.Bind(scene.PlayerMovement.OnLevelLoad, scene.PlayerMovement);
+        a.OnLevelLoaded.Bind(scene.PlayerManager.OnLevelLoad, scene.PlayerManager);
+        a.OnLevelLoaded.Bind(scene.ChoiceDisplay.OnLevelLoad, scene.ChoiceDisplay);
         // (track end: VirtualCameraManager.OnLevelLoad)
 
         // Level request controller -> unlockedNewLevel -> progress store UpdatePlayerTotalLevel.
@@ -36,29 +37,31 @@ public static class Wiring
 
         // Pause menu reload button -> reload -> LevelManagerDebugger.ReloadLevelRaise, PlayerManager.OnReloadButtonClicked.
         a.Reload.Bind(scene.LevelRequest.ReloadLevelRaise, scene.LevelRequest);
-        // (run: PlayerManager.OnReloadButtonClicked)
+        a.Reload.Bind(scene.PlayerManager.OnReloadButtonClicked, scene.PlayerManager);
 
         // Stick sensor -> event list with a collider -> PlayerManager.OnTriggerEntered.
-        // (run)
+        scene.StickSensor.onSensorTriggered.Add(scene.PlayerManager, nameof(PlayerManager.OnTriggerEntered));
 
         // Player manager -> entered gate -> VirtualCameraManager.OnPlayerStartMiniGame.
         // (track end)
 
         // Player manager -> player choice -> PlayerChoiceUI.UserEnteredGate.
-        // (minigames)
+        a.ShowUIPlayerChoice.Bind(scene.ChoiceDisplay.UserEnteredGate, scene.ChoiceDisplay);
 
         // Mini-game process -> finished -> its station's OnProcessFinished.
-        // (minigames: bound inside each level template, station by station)
+        // Each station has its own result channel, bound when its level instance is created (StationResultBinding).
 
         // Station -> OnMiniGameSuccess -> PlayerManager.OnWinMiniGame.
-        // (run)
+        a.OnMiniGameSuccess.Bind(scene.PlayerManager.OnWinMiniGame, scene.PlayerManager);
 
         // Station -> OnMiniGameLose -> PlayerManager.OnLoseMiniGame.
-        // (run)
+        a.OnMiniGameLose.Bind(scene.PlayerManager.OnLoseMiniGame, scene.PlayerManager);
 
         // Station -> OnMiniGameFinished -> PlayerManager.FinishedMiniGame, VirtualCameraManager.OnMiniGameFinished,
         // PlayerChoiceUI.OnMiniGameFinished.
-        // (run, track end, minigames)
+        a.OnMiniGameFinished.Bind(scene.PlayerManager.FinishedMiniGame, scene.PlayerManager);
+        // (track end: VirtualCameraManager.OnMiniGameFinished)
+        a.OnMiniGameFinished.Bind(scene.ChoiceDisplay.OnMiniGameFinished, scene.ChoiceDisplay);
 
         // Player manager -> player reached the end -> MachineController.OnPlayerReachedEnd, VirtualCameraManager.OnTrackEndStarted.
         // (track end)
@@ -69,10 +72,19 @@ public static class Wiring
         a.LevelLose.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
         // (ui shell: end panels, pause menu, level label)
 
+        // Player manager -> onLevelFail (a station reached with no chips) -> the failure report; the lose panel
+        // joins it with the end panels, so that the run never just stops.
+        a.OnPlayerLevelFail.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
+
         // End panels -> win screen, lose screen -> the panels; their buttons call NextLevelRaise and ReloadLevelRaise.
         // (ui shell)
 
         // Pause menu -> isOpen changed -> PauseBehaviour.SetPauseState.
         // (ui shell)
+
+        // Scene bindings outside the table.
+
+        // allowStickMovement changed -> the stick freezes while the player manager withholds it.
+        a.AllowStickMovement.Changed.Bind(scene.StickLimiter.SetAllowed, scene.StickLimiter);
     }
 }

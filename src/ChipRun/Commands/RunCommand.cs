@@ -19,6 +19,7 @@ public static class RunCommand
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
         var levelsDir = new Option<string?>("--levels") { Description = "Folder of level files to play instead of the shipped ones." };
+        var level = new Option<int?>("--level") { Description = "Start at level N (1 = the first) instead of the saved one; it is saved as the new progress." };
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
@@ -26,8 +27,15 @@ public static class RunCommand
 
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed, levelsDir, screenshot,
+            headless, frames, dataDir, seed, levelsDir, level, screenshot,
         };
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1)
+            {
+                r.AddError("--level must be 1 or more.");
+            }
+        });
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() < 0)
@@ -49,16 +57,17 @@ public static class RunCommand
             var (levels, levelErrors) = LevelLibrary.Check([parse.GetValue(levelsDir) ?? GameSceneOptions.DefaultLevelsDirectory]);
             if (levelErrors.Count > 0)
             {
+                var error = parse.InvocationConfiguration.Error;
                 foreach (var e in levelErrors)
                 {
-                    Console.Error.WriteLine(e);
+                    error.WriteLine(e);
                 }
 
-                Console.Error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
+                error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
                 return 1;
             }
 
-            var sceneOptions = new GameSceneOptions { Levels = levels };
+            var sceneOptions = new GameSceneOptions { Levels = levels, ForceLevel = parse.GetValue(level) - 1 };
             if (!parse.GetValue(headless))
             {
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.
@@ -72,7 +81,7 @@ public static class RunCommand
             host.RunFrames(n, 1f / 60f);
             var index = scene.Assets.CurrentLevel.Value;
             var name = index >= 0 && index < scene.Levels.Count ? scene.Levels[index].Name : "?";
-            Console.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} level={index + 1} \"{name}\" errors={host.Log.ErrorCount}");
+            parse.InvocationConfiguration.Output.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} level={index + 1} \"{name}\" errors={host.Log.ErrorCount}");
             return host.Log.ErrorCount == 0 ? 0 : 1;
         });
 
