@@ -2,20 +2,28 @@ using System.Numerics;
 
 namespace ChipRun.Engine.Rendering;
 
-/// <summary>Generates the primitive meshes once each.</summary>
+/// <summary>
+/// Generates the primitive meshes once each. Every triangle winds counter-clockwise about its outward normal
+/// (right-hand rule on world coordinates); the backend chooses its culling to match.
+/// </summary>
 internal static class MeshBuilder
 {
     private static readonly Lazy<Mesh>[] Cache =
     [
         new(() => Box()),
-        new(() => Cylinder("Chip", 12, PrimitiveShape.Chip)),
+        new(() => Cylinder("Chip", 12, PrimitiveShape.Chip, ChipLow!.Value)),
         new(() => Sphere()),
         new(() => Plane()),
         new(() => Quad()),
         new(() => Cylinder("Cylinder", 24, PrimitiveShape.Cylinder)),
     ];
 
+    private static readonly Lazy<Mesh> ChipLow = new(() => Cylinder("Chip (far)", 8, PrimitiveShape.Chip));
+
     public static Mesh Get(PrimitiveShape shape) => Cache[(int)shape].Value;
+
+    /// <summary>An eight-sided chip for chips only a few pixels wide on screen.</summary>
+    public static Mesh ChipLowDetail => ChipLow.Value;
 
     private static Mesh Box()
     {
@@ -37,14 +45,14 @@ internal static class MeshBuilder
                 uv.Add(new Vector2((c.X + 1) / 2, (c.Y + 1) / 2));
             }
 
-            idx.AddRange([start, (ushort)(start + 1), (ushort)(start + 2), start, (ushort)(start + 2), (ushort)(start + 3)]);
+            idx.AddRange([start, (ushort)(start + 2), (ushort)(start + 1), start, (ushort)(start + 3), (ushort)(start + 2)]);
         }
 
         return new Mesh("Box", [.. v], [.. n], [.. uv], [.. idx]) { Shape = PrimitiveShape.Box };
     }
 
     // Unit diameter, unit height, along y.
-    private static Mesh Cylinder(string name, int sides, PrimitiveShape shape)
+    private static Mesh Cylinder(string name, int sides, PrimitiveShape shape, Mesh? far = null)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -81,8 +89,18 @@ internal static class MeshBuilder
             v.Add((dir * 0.5f) - new Vector3(0, 0.5f, 0));
             n.Add(dir);
             n.Add(dir);
-            uv.Add(new Vector2((float)i / sides, 1));
-            uv.Add(new Vector2((float)i / sides, 0));
+            if (shape == PrimitiveShape.Chip)
+            {
+                // A chip's edge shows its face texture's rim, so rim stripes run over the edge.
+                var rim = new Vector2(0.5f + (MathF.Cos(a) * 0.47f), 0.5f + (MathF.Sin(a) * 0.47f));
+                uv.Add(rim);
+                uv.Add(rim);
+            }
+            else
+            {
+                uv.Add(new Vector2((float)i / sides, 1));
+                uv.Add(new Vector2((float)i / sides, 0));
+            }
         }
 
         for (var i = 0; i < sides; i++)
@@ -94,7 +112,7 @@ internal static class MeshBuilder
             idx.AddRange([t0, t1, b0, b0, t1, b1]);
         }
 
-        return new Mesh(name, [.. v], [.. n], [.. uv], [.. idx]) { Shape = shape };
+        return new Mesh(name, [.. v], [.. n], [.. uv], [.. idx]) { Shape = shape, FarDetail = far };
     }
 
     private static Mesh Sphere()
@@ -145,5 +163,5 @@ internal static class MeshBuilder
         [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)],
         [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
         [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
-        [0, 1, 2, 0, 2, 3]) { Shape = PrimitiveShape.Quad };
+        [0, 2, 1, 0, 3, 2]) { Shape = PrimitiveShape.Quad };
 }

@@ -73,6 +73,9 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>Asks for a write at the end of this frame (writes are batched).</summary>
+    public void Save() => dirty = true;
+
     /// <summary>Writes pending changes; the host calls this at the end of every frame.</summary>
     public void FlushIfDirty()
     {

@@ -13,6 +13,8 @@ public enum Ease
     InSine,
     OutSine,
     InOutSine,
+    InBack,
     OutBack,
+    InOutBack,
     OutBounce,
 }

@@ -6,6 +6,10 @@ public static class Easing
     /// <summary>The default easing: a quadratic ease-out, quick to start and soft to land.</summary>
     public const Ease Default = Ease.OutQuad;
 
+    private const float BackC1 = 1.70158f;
+    private const float BackC2 = BackC1 * 1.525f;
+    private const float BackC3 = BackC1 + 1f;
+
     /// <summary>Maps <paramref name="t"/> in [0, 1] to eased progress (0 at 0, 1 at 1).</summary>
     public static float Evaluate(Ease ease, float t)
     {
@@ -32,10 +36,14 @@ public static class Easing
                 return MathF.Sin(t * MathF.PI / 2f);
             case Ease.InOutSine:
                 return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InBack:
+                return (BackC3 * t * t * t) - (BackC1 * t * t);
             case Ease.OutBack:
-                const float c1 = 1.70158f;
-                const float c3 = c1 + 1f;
-                return 1f + (c3 * MathF.Pow(t - 1f, 3f)) + (c1 * MathF.Pow(t - 1f, 2f));
+                return 1f + (BackC3 * MathF.Pow(t - 1f, 3f)) + (BackC1 * MathF.Pow(t - 1f, 2f));
+            case Ease.InOutBack:
+                return t < 0.5f
+                    ? MathF.Pow(2f * t, 2f) * (((BackC2 + 1f) * 2f * t) - BackC2) / 2f
+                    : ((MathF.Pow((2f * t) - 2f, 2f) * (((BackC2 + 1f) * ((t * 2f) - 2f)) + BackC2)) + 2f) / 2f;
             case Ease.OutBounce:
                 return Bounce(t);
             default:

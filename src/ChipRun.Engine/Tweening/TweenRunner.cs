@@ -15,7 +15,19 @@ public sealed class TweenRunner
     internal TweenRunner(GameHost host) => this.host = host;
 
     /// <summary>Tweens that are still active.</summary>
-    public int ActiveCount => tweens.Count(static t => t.IsActive);
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in tweens)
+            {
+                n += t.IsActive ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Starts a float tween from the current value (read at start) to <paramref name="end"/>.</summary>
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>

@@ -1,5 +1,7 @@
 using System.CommandLine;
 using ChipRun.Engine;
+using ChipRun.Scene;
+using ChipRun.Scene.Levels;
 
 namespace ChipRun.Commands;
 
@@ -16,11 +18,24 @@ public static class RunCommand
         };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
+        var levelsDir = new Option<string?>("--levels") { Description = "Folder of level files to play instead of the shipped ones." };
+        var level = new Option<int?>("--level") { Description = "Start at level N (1 = the first) instead of the saved one; it is saved as the new progress." };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
+        };
 
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed,
+            headless, frames, dataDir, seed, levelsDir, level, screenshot,
         };
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1)
+            {
+                r.AddError("--level must be 1 or more.");
+            }
+        });
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() < 0)
@@ -37,16 +52,36 @@ public static class RunCommand
                 DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
                 DeterministicPhysics = parse.GetValue(seed) is not null,
             };
+
+            // A bad level file stops the game before it starts, with one line per problem.
+            var (levels, levelErrors) = LevelLibrary.Check([parse.GetValue(levelsDir) ?? GameSceneOptions.DefaultLevelsDirectory]);
+            if (levelErrors.Count > 0)
+            {
+                var error = parse.InvocationConfiguration.Error;
+                foreach (var e in levelErrors)
+                {
+                    error.WriteLine(e);
+                }
+
+                error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
+                return 1;
+            }
+
+            var sceneOptions = new GameSceneOptions { Levels = levels, ForceLevel = parse.GetValue(level) - 1 };
             if (!parse.GetValue(headless))
             {
-                Console.Error.WriteLine("The window is not available in this build yet: run with --headless.");
-                return 2;
+                // In the window --frames counts only when given; otherwise the game runs until it is closed.
+                var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
+                return WindowRunner.Run(options, (host, _) => GameScene.Build(host, sceneOptions), windowFrames, parse.GetValue(screenshot));
             }
 
             using var host = new GameHost(options);
+            var scene = GameScene.Build(host, sceneOptions);
             var n = parse.GetValue(frames);
             host.RunFrames(n, 1f / 60f);
-            Console.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} errors={host.Log.ErrorCount}");
+            var index = scene.Assets.CurrentLevel.Value;
+            var name = index >= 0 && index < scene.Levels.Count ? scene.Levels[index].Name : "?";
+            parse.InvocationConfiguration.Output.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} level={index + 1} \"{name}\" errors={host.Log.ErrorCount}");
             return host.Log.ErrorCount == 0 ? 0 : 1;
         });
 

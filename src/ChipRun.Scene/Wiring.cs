@@ -1,0 +1,90 @@
+namespace ChipRun.Scene;
+
+/// <summary>
+/// Every channel-to-handler binding of the game, in one place and in the order of the wiring table, one block
+/// per row. Each binding is owned by its handler's behaviour, so it ends when that behaviour is destroyed.
+/// </summary>
+public static class Wiring
+{
+    public static void Bind(GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var a = scene.Assets;
+
+        // Level request controller -> requestLevel -> progress store UpdatePlayerPref.
+        a.RequestLevel.Bind(scene.ProgressStore.UpdatePlayerPref, scene.ProgressStore);
+
+        // Progress store -> dataLoaded -> loader StartLoadingLevel.
+        a.DataLoaded.Bind(scene.Loader.StartLoadingLevel, scene.Loader);
+
+        // Loader -> onLevelLoaded -> GameManager.OnLevelLoaded, GamePlayManager.OnLevelLoad, PlayerMovement.OnLevelLoad,
+        // PlayerManager.OnLevelLoad, PlayerChoiceUI.OnLevelLoad, VirtualCameraManager.OnLevelLoad.
+        a.OnLevelLoaded.Bind(scene.GameManager.OnLevelLoaded, scene.GameManager);
+        a.OnLevelLoaded.Bind(scene.GameplayStarter.OnLevelLoad, scene.GameplayStarter);
+        a.OnLevelLoaded.Bind(scene.PlayerMovement.OnLevelLoad, scene.PlayerMovement);
+        a.OnLevelLoaded.Bind(scene.PlayerManager.OnLevelLoad, scene.PlayerManager);
+        a.OnLevelLoaded.Bind(scene.ChoiceDisplay.OnLevelLoad, scene.ChoiceDisplay);
+        // (track end: VirtualCameraManager.OnLevelLoad)
+
+        // Level request controller -> unlockedNewLevel -> progress store UpdatePlayerTotalLevel.
+        a.UnlockedNewLevel.Bind(scene.ProgressStore.UpdatePlayerTotalLevel, scene.ProgressStore);
+
+        // Game manager -> OnGameplayStart -> progression report Varlo_LevelStart.
+        a.OnGameplayStart.Bind(scene.Analytics.Varlo_LevelStart, scene.Analytics);
+
+        // Gameplay starter -> showTutorial, hideTutorial -> TutorialManager.Show, Hide.
+        // (ui shell: the tutorial hint)
+
+        // Pause menu reload button -> reload -> LevelManagerDebugger.ReloadLevelRaise, PlayerManager.OnReloadButtonClicked.
+        a.Reload.Bind(scene.LevelRequest.ReloadLevelRaise, scene.LevelRequest);
+        a.Reload.Bind(scene.PlayerManager.OnReloadButtonClicked, scene.PlayerManager);
+
+        // Stick sensor -> event list with a collider -> PlayerManager.OnTriggerEntered.
+        scene.StickSensor.onSensorTriggered.Add(scene.PlayerManager, nameof(PlayerManager.OnTriggerEntered));
+
+        // Player manager -> entered gate -> VirtualCameraManager.OnPlayerStartMiniGame.
+        // (track end)
+
+        // Player manager -> player choice -> PlayerChoiceUI.UserEnteredGate.
+        a.ShowUIPlayerChoice.Bind(scene.ChoiceDisplay.UserEnteredGate, scene.ChoiceDisplay);
+
+        // Mini-game process -> finished -> its station's OnProcessFinished.
+        // Each station has its own result channel, bound when its level instance is created (StationResultBinding).
+
+        // Station -> OnMiniGameSuccess -> PlayerManager.OnWinMiniGame.
+        a.OnMiniGameSuccess.Bind(scene.PlayerManager.OnWinMiniGame, scene.PlayerManager);
+
+        // Station -> OnMiniGameLose -> PlayerManager.OnLoseMiniGame.
+        a.OnMiniGameLose.Bind(scene.PlayerManager.OnLoseMiniGame, scene.PlayerManager);
+
+        // Station -> OnMiniGameFinished -> PlayerManager.FinishedMiniGame, VirtualCameraManager.OnMiniGameFinished,
+        // PlayerChoiceUI.OnMiniGameFinished.
+        a.OnMiniGameFinished.Bind(scene.PlayerManager.FinishedMiniGame, scene.PlayerManager);
+        // (track end: VirtualCameraManager.OnMiniGameFinished)
+        a.OnMiniGameFinished.Bind(scene.ChoiceDisplay.OnMiniGameFinished, scene.ChoiceDisplay);
+
+        // Player manager -> player reached the end -> MachineController.OnPlayerReachedEnd, VirtualCameraManager.OnTrackEndStarted.
+        // (track end)
+
+        // Chip machine -> onLevelWin, onLevelLose -> EndPanelBehaviour.ShowWinPanel, ShowLosePanel;
+        // PauseMangerBehaviour.HideOnEndScreen, UpdateLabelBehaviour.HideLabel; Varlo_LevelComplete, Varlo_LevelFail.
+        a.LevelWin.Bind(scene.Analytics.Varlo_LevelComplete, scene.Analytics);
+        a.LevelLose.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
+        // (ui shell: end panels, pause menu, level label)
+
+        // Player manager -> onLevelFail (a station reached with no chips) -> the failure report; the lose panel
+        // joins it with the end panels, so that the run never just stops.
+        a.OnPlayerLevelFail.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
+
+        // End panels -> win screen, lose screen -> the panels; their buttons call NextLevelRaise and ReloadLevelRaise.
+        // (ui shell)
+
+        // Pause menu -> isOpen changed -> PauseBehaviour.SetPauseState.
+        // (ui shell)
+
+        // Scene bindings outside the table.
+
+        // allowStickMovement changed -> the stick freezes while the player manager withholds it.
+        a.AllowStickMovement.Changed.Bind(scene.StickLimiter.SetAllowed, scene.StickLimiter);
+    }
+}

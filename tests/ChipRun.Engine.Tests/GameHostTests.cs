@@ -1,0 +1,90 @@
+using System.Numerics;
+using ChipRun.Engine.Tests.Support;
+
+namespace ChipRun.Engine.Tests;
+
+public sealed class GameHostTests
+{
+    [Fact]
+    public void ScriptedPointer_GivesDownHeldUp_OnTheRightFrames()
+    {
+        using var host = TestHosts.Create();
+        var seen = new List<string>();
+        host.Scene.CreateObject("p").AddComponent<PointerProbe>(p => p.Seen = seen);
+        host.Step(TestHosts.Frame);
+        host.Pointer.Press(new Vector2(100, 200));
+        host.Step(TestHosts.Frame);
+        host.Pointer.MoveTo(new Vector2(150, 200));
+        host.Step(TestHosts.Frame);
+        host.Pointer.Release();
+        host.Step(TestHosts.Frame);
+        host.Step(TestHosts.Frame);
+        Assert.Equal(["none", "down+held@100", "held@150", "up@150", "none"], seen);
+    }
+
+    [Fact]
+    public void PressAndReleaseBeforeOneFrame_StillGivesADownFrame()
+    {
+        using var host = TestHosts.Create();
+        var seen = new List<string>();
+        host.Scene.CreateObject("p").AddComponent<PointerProbe>(p => p.Seen = seen);
+        host.Pointer.Press(new Vector2(10, 10));
+        host.Pointer.Release();
+        host.RunFrames(3);
+        Assert.Equal(["down+held@10", "up@10", "none"], seen);
+    }
+
+    [Fact]
+    public void FixedSteps_FollowScaledTime_AndStallsAreCapped()
+    {
+        using var host = TestHosts.Create();
+        var counter = host.Scene.CreateObject("c").AddComponent<FixedCounter>();
+        host.RunFrames(60);
+        Assert.Equal(50, counter.Steps);
+
+        host.Step(5f); // a long stall
+        Assert.InRange(counter.Steps - 50, 1, 5);
+
+        host.Clock.TimeScale = 0f;
+        var before = counter.Steps;
+        host.RunFrames(30);
+        Assert.Equal(before, counter.Steps);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(12345)]
+    public void Random_IsSeeded_WithInclusiveFloatAndExclusiveIntRanges(int seed)
+    {
+        var a = new GameRandom(seed);
+        var b = new GameRandom(seed);
+        for (var i = 0; i < 1000; i++)
+        {
+            var f = a.Range(0f, 1f);
+            Assert.Equal(f, b.Range(0f, 1f));
+            Assert.InRange(f, 0f, 1f);
+            var n = a.Range(0, 3);
+            Assert.Equal(n, b.Range(0, 3));
+            Assert.InRange(n, 0, 2);
+        }
+    }
+
+    private sealed class PointerProbe : Behaviour
+    {
+        public List<string> Seen { get; set; } = [];
+
+        protected internal override void Update()
+        {
+            var p = Host.Pointer;
+            var x = p.Position.X.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Seen.Add(p.Down ? $"down{(p.Held ? "+held" : string.Empty)}@{x}" : p.Up ? $"up@{x}" : p.Held ? $"held@{x}" : "none");
+        }
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Steps { get; private set; }
+
+        protected internal override void FixedUpdate() => Steps++;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Collections;
+using ChipRun.Engine.Tests.Support;
+
+namespace ChipRun.Engine.Tests.Routines;
+
+public sealed class RoutineTests
+{
+    [Fact]
+    public void Start_RunsToFirstWait_InsideTheCall()
+    {
+        using var host = TestHosts.Create();
+        var b = host.Scene.CreateObject("r").AddComponent<Host_>();
+        var log = new List<string>();
+        b.StartRoutine(Steps(log));
+        Assert.Equal(["a"], log);
+        host.Step(TestHosts.Frame);
+        Assert.Equal(["a", "b"], log);
+        host.Step(TestHosts.Frame);
+        Assert.Equal(["a", "b", "c"], log);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 30)] // scaled wait: 30 frames of 1/60 s
+    [InlineData(0f, 0.5f, -1)] // time scale 0 holds it
+    public void WaitForSeconds_FollowsScaledTime(float timeScale, float seconds, int expectedFrame)
+    {
+        using var host = TestHosts.Create();
+        host.Clock.TimeScale = timeScale;
+        var b = host.Scene.CreateObject("r").AddComponent<Host_>();
+        var doneAt = -1L;
+        b.StartRoutine(Wait(new WaitForSeconds(seconds), () => doneAt = host.Clock.FrameCount));
+        host.RunFrames(60);
+        Assert.Equal(expectedFrame, doneAt);
+    }
+
+    [Fact]
+    public void WaitForSecondsRealtime_IgnoresTimeScale()
+    {
+        using var host = TestHosts.Create();
+        host.Clock.TimeScale = 0f;
+        var b = host.Scene.CreateObject("r").AddComponent<Host_>();
+        var done = false;
+        b.StartRoutine(Wait(new WaitForSecondsRealtime(0.25f), () => done = true));
+        host.RunFrames(14);
+        Assert.False(done);
+        host.RunFrames(3);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void EndOfFrame_RunsAfterLateUpdate_FixedWaitRunsInPhysicsPhase_AndUntilPolls()
+    {
+        using var host = TestHosts.Create();
+        var b = host.Scene.CreateObject("r").AddComponent<PhaseProbe>();
+        var order = b.Order;
+        b.StartRoutine(Wait(WaitForEndOfFrame.Instance, () => order.Add("endOfFrame")));
+        b.StartRoutine(Wait(WaitForFixedUpdate.Instance, () => order.Add("fixed")));
+        var flag = false;
+        b.StartRoutine(Wait(new WaitUntil(() => flag), () => order.Add("until")));
+        host.Step(TestHosts.Frame * 2);
+        Assert.Equal(["fixed", "update", "late", "endOfFrame"], order);
+        flag = true;
+        order.Clear();
+        host.Step(TestHosts.Frame);
+        Assert.Contains("until", order);
+    }
+
+    [Fact]
+    public void NestedRoutine_IsWaitedFor_AndStopAllEndsEverything()
+    {
+        using var host = TestHosts.Create();
+        var b = host.Scene.CreateObject("r").AddComponent<Host_>();
+        var log = new List<string>();
+        b.StartRoutine(Outer(log));
+        host.RunFrames(3);
+        Assert.Equal(["outer", "a", "b", "c", "after"], log);
+
+        log.Clear();
+        b.StartRoutine(Steps(log));
+        b.StopAllRoutines();
+        host.RunFrames(3);
+        Assert.Equal(["a"], log);
+    }
+
+    [Fact]
+    public void Routine_EndsWhenItsBehaviourIsDestroyed()
+    {
+        using var host = TestHosts.Create();
+        var o = host.Scene.CreateObject("r");
+        var b = o.AddComponent<Host_>();
+        var log = new List<string>();
+        b.StartRoutine(Steps(log));
+        host.Scene.Destroy(o);
+        host.RunFrames(3);
+        Assert.Equal(["a", "b"], log);
+    }
+
+    private static IEnumerator Steps(List<string> log)
+    {
+        log.Add("a");
+        yield return null;
+        log.Add("b");
+        yield return null;
+        log.Add("c");
+    }
+
+    private static IEnumerator Outer(List<string> log)
+    {
+        log.Add("outer");
+        yield return Steps(log);
+        log.Add("after");
+    }
+
+    private static IEnumerator Wait(object wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+
+    private sealed class Host_ : Behaviour;
+
+    private sealed class PhaseProbe : Behaviour
+    {
+        public List<string> Order { get; } = [];
+
+        protected internal override void OnStart() => Order.Clear();
+
+        protected internal override void Update() => Order.Add("update");
+
+        protected internal override void LateUpdate() => Order.Add("late");
+    }
+}

@@ -1,0 +1,135 @@
+using ChipRun.Engine.State;
+using ChipRun.Engine.Tests.Support;
+
+namespace ChipRun.Engine.Tests.State;
+
+public sealed class SharedStateTests
+{
+    [Fact]
+    public void Variable_RaisesChangedOnEverySet_EvenWithTheSameValue()
+    {
+        var v = new SharedVariable<int>("count");
+        var seen = new List<int>();
+        v.Changed.Bind(seen.Add);
+        v.Value = 1;
+        v.Value = 1;
+        v.SetSilently(5);
+        v.Value = 2;
+        Assert.Equal([1, 1, 2], seen);
+        Assert.Equal(2, v.Value);
+    }
+
+    [Fact]
+    public void Channel_CallsInBindingOrder_AndDoubleBindingCallsTwice()
+    {
+        var c = new EventChannel<int>("c");
+        var calls = new List<string>();
+        void A(int x) => calls.Add("a" + x);
+        c.Bind(A);
+        c.Bind(x => calls.Add("b" + x));
+        c.Bind(A);
+        c.Raise(7);
+        Assert.Equal(["a7", "b7", "a7"], calls);
+    }
+
+    [Fact]
+    public void DestroyedListener_IsNotCalled_AndItsBindingIsReleased()
+    {
+        using var host = TestHosts.Create();
+        var c = new EventChannel("c");
+        var o = host.Scene.CreateObject("l");
+        var l = o.AddComponent<Listener>();
+        l.Own(c.Bind(l.Hear, l));
+        c.Raise();
+        host.Scene.Destroy(o);
+        host.Step(TestHosts.Frame);
+        c.Raise();
+        Assert.Equal(1, l.Heard);
+        Assert.Equal(0, c.ListenerCount);
+    }
+
+    [Fact]
+    public void ListenerBindingMidRaise_DoesNotJoinThatRaise()
+    {
+        var c = new EventChannel("c");
+        var late = 0;
+        c.Bind(() => c.Bind(() => late++));
+        c.Raise();
+        Assert.Equal(0, late);
+        c.Raise();
+        Assert.Equal(1, late);
+    }
+
+    [Theory]
+    [InlineData(ReferenceMode.Literal, 3)]
+    [InlineData(ReferenceMode.Constant, 4)]
+    [InlineData(ReferenceMode.Variable, 5)]
+    public void ValueReference_ReadsWhatItResolvesTo(ReferenceMode mode, int expected)
+    {
+        var r = new ValueReference<int>
+        {
+            Mode = mode,
+            Literal = 3,
+            Constant = new SharedConstant<int>("k", 4),
+            Variable = new SharedVariable<int>("v", 5),
+        };
+        Assert.Equal(expected, r.Value);
+    }
+
+    [Fact]
+    public void ValueReference_WritesThroughToItsVariable()
+    {
+        var v = new SharedVariable<float>("v");
+        var r = ValueReference<float>.To(v);
+        r.Value = 2.5f;
+        Assert.Equal(2.5f, v.Value);
+    }
+
+    [Fact]
+    public void Instancer_GivesEachOwnerItsOwnCopy()
+    {
+        using var host = TestHosts.Create();
+        var shared = new SharedVariable<int>("lives", 3);
+        var a = host.Scene.CreateObject("a").AddComponent<VariableInstancer<int>>(i => i.baseVariable = shared);
+        var b = host.Scene.CreateObject("b").AddComponent<VariableInstancer<int>>(i => i.baseVariable = shared);
+        a.Value = 1;
+        Assert.Equal(3, b.Value);
+        Assert.Equal(3, shared.Value);
+    }
+
+    [Fact]
+    public void SharedList_KeepsOrder()
+    {
+        var list = new SharedList<string>("chips");
+        list.Add("a");
+        list.Add("b");
+        list.Add("c");
+        list.RemoveAt(0);
+        Assert.True(list.Remove("c"));
+        list.Add("d");
+        Assert.Equal(["b", "d"], list.ToList());
+        Assert.Equal(1, list.IndexOf("d"));
+    }
+
+    [Fact]
+    public void EventList_CallsTargetsInOrder_SkippingDestroyed()
+    {
+        using var host = TestHosts.Create();
+        var a = host.Scene.CreateObject("a").AddComponent<Listener>();
+        var gone = host.Scene.CreateObject("gone");
+        var b = gone.AddComponent<Listener>();
+        var list = new EventList().Add(a, nameof(Listener.Hear)).Add(b, nameof(Listener.Hear)).Add(a, nameof(Listener.Hear));
+        host.Scene.Destroy(gone);
+        host.Step(TestHosts.Frame);
+        list.Invoke();
+        Assert.Equal(2, a.Heard);
+        Assert.Equal(0, b.Heard);
+    }
+
+    private sealed class Listener : Behaviour
+    {
+        public int Heard { get; private set; }
+
+        public void Hear() => Heard++;
+    }
+}
