@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
         rayFilter = AcceptsRay;
+        world.PreStep += BeforeStep;
+        world.PostStep += AfterStep;
         confirmTouching = StillTouching;
         host.Scene.ComponentRegistered += OnComponentRegistered;
         host.Scene.ObjectReparented += OnObjectReparented;
@@ -117,15 +119,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
         Synchronise();
         SyncStatics();
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].PreStep(dt);
-        }
-
         filter.Touching.Clear();
         world.Step(dt, MultiThreaded);
         StepCount++;
-        WriteBack();
         UpdateContacts();
         Dispatch();
     }
@@ -143,9 +139,18 @@ public sealed partial class PhysicsWorld : IDisposable
         world.Dispose();
     }
 
-    // Ends move requests and writes poses back to transforms. Serial: a parallel write-back measured slower, as it
-    // makes Jitter's workers wait and wake once more per step.
-    private void WriteBack()
+    // Body work runs inside Jitter's step, where its workers (when multi-threaded) are already awake and waiting.
+    private void BeforeStep(TimeStep step)
+    {
+        var dt = step.StepDt;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].PreStep(dt);
+        }
+    }
+
+    // Ends move requests and writes poses back to transforms. Serial: a parallel write-back measured slower.
+    private void AfterStep(TimeStep step)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
