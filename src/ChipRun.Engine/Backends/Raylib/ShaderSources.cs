@@ -56,8 +56,8 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 toEye = normalize(viewPos - fragWorld);
-            float spec = pow(max(dot(reflect(lightDir, n), toEye), 0.0), 24.0) * 0.25;
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec;
+            float specular = pow(max(dot(reflect(lightDir, n), toEye), 0.0), 24.0) * 0.25;
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
             finalColor = vec4(mix(base.rgb, lit, lighting), base.a);
         }
         """;
