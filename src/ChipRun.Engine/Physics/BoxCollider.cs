@@ -3,32 +3,15 @@ using Jitter2.Collision.Shapes;
 
 namespace ChipRun.Engine.Physics;
 
-/// <summary>A box, <see cref="Size"/> being full extents in local units, around <see cref="Center"/>.</summary>
+/// <summary>A box, <see cref="Size"/> being full extents in local units, around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    /// <summary>Centre in local units; default zero.</summary>
-    public Vector3 Center
-    {
-        get;
-        set
-        {
-            field = value;
-            ShapeChanged();
-        }
-    }
-
     /// <summary>Full extents; default (1, 1, 1).</summary>
     public Vector3 Size
     {
         get;
-        set
-        {
-            field = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref field, value);
     } = Vector3.One;
-
-    private protected override Vector3 LocalCenter => Center;
 
     private protected override (float Thinnest, float Widest) LocalExtents(Vector3 scale)
     {

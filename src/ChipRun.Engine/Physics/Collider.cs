@@ -56,22 +56,21 @@ public abstract class Collider : Component
     public float Friction
     {
         get => friction;
-        set
-        {
-            friction = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref friction, value);
     }
 
     /// <summary>Bounciness 0–1 of a static collider (a body uses its own); default 0. Pairs take the larger value.</summary>
     public float Restitution
     {
         get => restitution;
-        set
-        {
-            restitution = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref restitution, value);
+    }
+
+    /// <summary>Centre of the shape in local units; default zero.</summary>
+    public Vector3 Center
+    {
+        get;
+        set => SetShapeValue(ref field, value);
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider (or one not in the world).</summary>
@@ -142,7 +141,7 @@ public abstract class Collider : Component
         var t = Transform;
         var scale = Vector3.Abs(t.LossyScale);
         var inner = CreateLocalShape(scale);
-        var worldCenter = t.TransformPoint(LocalCenter);
+        var worldCenter = t.TransformPoint(Center);
         var frameRotation = frame.Rotation;
         var inverse = Quaternion.Inverse(frameRotation);
         var offset = Vector3.Transform(worldCenter - frame.Position, inverse);
@@ -172,9 +171,6 @@ public abstract class Collider : Component
     /// <summary>The shape around the local origin, scaled by the object's world scale.</summary>
     private protected abstract RigidBodyShape CreateLocalShape(Vector3 scale);
 
-    /// <summary>Centre of the shape in the object's local space.</summary>
-    private protected abstract Vector3 LocalCenter { get; }
-
     /// <summary>A size or centre changed: the shape is rebuilt at the next step.</summary>
     private protected void ShapeChanged()
     {
@@ -185,6 +181,13 @@ public abstract class Collider : Component
 
         ShapeDirty = true;
         Host.Physics.Enqueue(this);
+    }
+
+    /// <summary>Stores a size or centre value and marks the shape for rebuilding.</summary>
+    private protected void SetShapeValue<T>(ref T storage, T value)
+    {
+        storage = value;
+        ShapeChanged();
     }
 
     private void FlagsChanged()

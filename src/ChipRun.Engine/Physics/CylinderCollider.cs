@@ -6,40 +6,19 @@ namespace ChipRun.Engine.Physics;
 /// <summary>An upright cylinder along local y: a chip is a flat one. The radius scales with the larger of x and z.</summary>
 public sealed class CylinderCollider : Collider
 {
-    /// <summary>Centre in local units; default zero.</summary>
-    public Vector3 Center
-    {
-        get;
-        set
-        {
-            field = value;
-            ShapeChanged();
-        }
-    }
-
     /// <summary>Default 0.5.</summary>
     public float Radius
     {
         get;
-        set
-        {
-            field = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref field, value);
     } = 0.5f;
 
     /// <summary>Full height; default 1.</summary>
     public float Height
     {
         get;
-        set
-        {
-            field = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref field, value);
     } = 1f;
-
-    private protected override Vector3 LocalCenter => Center;
 
     private protected override (float Thinnest, float Widest) LocalExtents(Vector3 scale)
     {

@@ -3,32 +3,15 @@ using Jitter2.Collision.Shapes;
 
 namespace ChipRun.Engine.Physics;
 
-/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the radius scales with the largest axis.</summary>
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; the radius scales with the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    /// <summary>Centre in local units; default zero.</summary>
-    public Vector3 Center
-    {
-        get;
-        set
-        {
-            field = value;
-            ShapeChanged();
-        }
-    }
-
     /// <summary>Default 0.5.</summary>
     public float Radius
     {
         get;
-        set
-        {
-            field = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref field, value);
     } = 0.5f;
-
-    private protected override Vector3 LocalCenter => Center;
 
     private protected override (float Thinnest, float Widest) LocalExtents(Vector3 scale)
     {
