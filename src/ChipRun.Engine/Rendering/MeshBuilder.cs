@@ -149,19 +149,21 @@ internal static class MeshBuilder
         return new Mesh("Sphere", [.. v], [.. n], [.. uv], [.. idx]) { Shape = PrimitiveShape.Sphere };
     }
 
-    // Unit square in the xz plane, facing up.
+    // Unit square in the xz plane, facing up. A texture's first row (v = 0) lies along the far (+z) edge, so a
+    // sprite reads upright from the near edge.
     private static Mesh Plane() => new(
         "Plane",
         [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)],
         [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
-        [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+        [new(0, 1), new(1, 1), new(1, 0), new(0, 0)],
         [0, 2, 1, 0, 3, 2]) { Shape = PrimitiveShape.Plane };
 
-    // Unit square in the xy plane, facing -z (towards a camera looking down +z).
+    // Unit square in the xy plane, facing -z (towards a camera looking down +z). A texture's first row (v = 0) lies
+    // along the top edge, so a sprite shows upright.
     private static Mesh Quad() => new(
         "Quad",
         [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)],
         [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
-        [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+        [new(0, 1), new(1, 1), new(1, 0), new(0, 0)],
         [0, 2, 1, 0, 3, 2]) { Shape = PrimitiveShape.Quad };
 }

@@ -132,7 +132,7 @@ public sealed partial class LevelTemplateBuilder
             sign.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = Mesh.Primitive(PrimitiveShape.Quad);
-                r.SharedMaterial = art.UprightMaterialFor(art.SuitSign(suit));
+                r.SharedMaterial = art.MaterialFor(art.SuitSign(suit), "Unlit");
                 r.CastShadow = false;
             });
             made.Add(gate);

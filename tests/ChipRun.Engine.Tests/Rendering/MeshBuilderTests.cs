@@ -45,6 +45,24 @@ public sealed class MeshBuilderTests
         Assert.Equal(PrimitiveShape.Chip, chip.Shape);
     }
 
+    // A texture's first row is v = 0: it must land on the quad's top edge and the plane's far edge, and u must run
+    // left to right, or every sprite on them shows upside down or mirrored.
+    [Theory]
+    [InlineData(PrimitiveShape.Quad)]
+    [InlineData(PrimitiveShape.Plane)]
+    public void FlatPrimitive_MapsTheTextureUpright(PrimitiveShape shape)
+    {
+        var mesh = Mesh.Primitive(shape);
+
+        for (var i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var v = mesh.Vertices[i];
+            var up = shape == PrimitiveShape.Quad ? v.Y : v.Z;
+            Assert.Equal(v.X + 0.5f, mesh.Uvs[i].X, 1e-5f);
+            Assert.Equal(0.5f - up, mesh.Uvs[i].Y, 1e-5f);
+        }
+    }
+
     [Fact]
     public void RendererBounds_EncloseTheMeshAsPlaced()
     {
