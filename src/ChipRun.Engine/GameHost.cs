@@ -21,6 +21,8 @@ public sealed class GameHost : IDisposable
     private double accumulator;
     private bool quitting;
 
+    /// <summary>Builds the engine services; with no options the host is headless and logs nowhere.</summary>
+
     public GameHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
@@ -44,44 +46,76 @@ public sealed class GameHost : IDisposable
         Backend.Attach(this);
     }
 
+    /// <summary>The options the host was built with.</summary>
+
     public HostOptions Options { get; }
+
+    /// <summary>Frame and physics time; the fixed step defaults to 0.02 s.</summary>
 
     public GameClock Clock { get; } = new();
 
+    /// <summary>The one random source; seeded from <see cref="HostOptions.Seed"/> when given.</summary>
+
     public GameRandom Random { get; }
+
+    /// <summary>The game log (console and, with a data directory, chiprun.log).</summary>
 
     public GameLog Log { get; }
 
+    /// <summary>The live scene.</summary>
+
     public Scene Scene { get; }
+
+    /// <summary>Layer names and the layer collision matrix.</summary>
 
     public Layers Layers { get; } = new();
 
+    /// <summary>This frame's pointer (mouse or touch), fed by the backend.</summary>
+
     public PointerInput Pointer { get; } = new();
+
+    /// <summary>This frame's keys, fed by the backend.</summary>
 
     public KeyboardInput Keys { get; } = new();
 
+    /// <summary>Runs behaviours' routines.</summary>
+
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Runs delayed and repeating calls by method name.</summary>
 
     public InvokeScheduler Invokes { get; }
 
+    /// <summary>Runs tweens each frame, after the update.</summary>
+
     public TweenRunner Tweens { get; }
+
+    /// <summary>Rigid bodies, colliders, contacts and raycasts; steps at the fixed step.</summary>
 
     public PhysicsWorld Physics { get; }
 
     /// <summary>Live virtual cameras, for the camera brain.</summary>
     internal Cameras.VirtualCameraRegistry VirtualCameras { get; } = new();
 
+    /// <summary>Saved key-value preferences; written at the end of a frame that changed them.</summary>
+
     public PreferencesStore Preferences { get; }
+
+    /// <summary>Sound playback through the backend.</summary>
 
     public AudioService Audio { get; }
 
     /// <summary>Haptic presets; on the desktop they are logged.</summary>
     public IHaptics Haptics { get; set; }
 
+    /// <summary>Garbage collector settings for play.</summary>
+
     public GcControl Gc { get; } = new();
 
     /// <summary>Routes the pointer to UI buttons each frame, right after the frame's on-start calls.</summary>
     public UI.UiRouter Ui { get; }
+
+    /// <summary>The window and render backend, or the headless one.</summary>
 
     public IHostBackend Backend { get; }
 
@@ -162,6 +196,8 @@ public sealed class GameHost : IDisposable
 
         Preferences.Flush();
     }
+
+    /// <summary>Quits (calling the quit handlers and flushing preferences), then releases the backend and the physics world.</summary>
 
     public void Dispose()
     {

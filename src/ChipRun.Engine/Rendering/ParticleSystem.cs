@@ -22,6 +22,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seconds one cycle emits for; default 1.</summary>
     public float Duration { get; set; } = 1f;
 
+    /// <summary>Start a new cycle when one ends; default false.</summary>
+
     public bool Loop { get; set; }
 
     /// <summary>Start playing when created; default false.</summary>
@@ -29,6 +31,8 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>Particles emitted at once when playing starts.</summary>
     public int Burst { get; set; } = 12;
+
+    /// <summary>Particles emitted per second while a cycle runs; default 0.</summary>
 
     public float RatePerSecond { get; set; }
 
@@ -47,7 +51,11 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Cone half-angle in degrees around the object's up axis; default 35.</summary>
     public float SpreadDegrees { get; set; } = 35f;
 
+    /// <summary>Colour at birth; default gold.</summary>
+
     public Color StartColor { get; set; } = Color.Gold;
+
+    /// <summary>Colour at death, blended over the life; default clear gold.</summary>
 
     public Color EndColor { get; set; } = Color.Gold.WithAlpha(0f);
 
@@ -72,10 +80,14 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Timed bursts within a cycle, by time.</summary>
     public IReadOnlyList<ParticleBurst> Bursts => bursts;
 
+    /// <summary>True while a cycle runs.</summary>
+
     public bool IsPlaying { get; private set; }
 
     /// <summary>True while playing or while particles are alive.</summary>
     public bool IsAlive => IsPlaying || particles.Count > 0;
+
+    /// <summary>The live particles.</summary>
 
     public IReadOnlyList<Particle> Particles => particles;
 
@@ -96,10 +108,14 @@ public sealed class ParticleSystem : Behaviour
         bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
     }
 
+    /// <summary>Removes every timed burst.</summary>
+
     public void ClearBursts() => bursts.Clear();
 
     /// <summary>Starts a cycle (restarting one that runs) on this system and, by default, on its children's.</summary>
     public void Play() => Play(withChildren: true);
+
+    /// <summary>Starts a cycle (restarting one that runs), on the children's systems too when <paramref name="withChildren"/>.</summary>
 
     public void Play(bool withChildren)
     {
@@ -122,6 +138,8 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>Stops emitting; live particles finish their life unless <paramref name="clear"/>. Children stop too.</summary>
     public void Stop(bool clear = false) => Stop(clear, withChildren: true);
+
+    /// <summary>Stops emitting, clearing live particles when <paramref name="clear"/>, on the children's systems too when <paramref name="withChildren"/>.</summary>
 
     public void Stop(bool clear, bool withChildren)
     {

@@ -7,13 +7,22 @@ namespace ChipRun.Engine.State;
 [Serializable]
 public sealed class ValueReference<T>
 {
+    /// <summary>Which of the sources below the reference resolves to.</summary>
     public ReferenceMode Mode { get; set; }
+
+    /// <summary>The value used in literal mode.</summary>
 
     public T Literal { get; set; } = default!;
 
+    /// <summary>The constant used in constant mode.</summary>
+
     public SharedConstant<T>? Constant { get; set; }
 
+    /// <summary>The shared variable used in variable mode.</summary>
+
     public SharedVariable<T>? Variable { get; set; }
+
+    /// <summary>The per-object instancer used in instancer mode.</summary>
 
     public VariableInstancer<T>? Instancer { get; set; }
 

@@ -18,6 +18,8 @@ public abstract class Tween
     /// <summary>Seconds to wait before starting; default 0.</summary>
     public float Delay { get; private set; }
 
+    /// <summary>The easing; default <see cref="Easing.Default"/>.</summary>
+
     public Ease Ease { get; private set; } = Easing.Default;
 
     /// <summary>What <see cref="TweenRunner.Kill(object, bool)"/> matches; a destroyed target ends the tween silently.</summary>
@@ -37,6 +39,8 @@ public abstract class Tween
 
     internal long CreatedFrame { get; set; }
 
+    /// <summary>Waits <paramref name="seconds"/> (negative counts as 0) before starting.</summary>
+
     public Tween SetDelay(float seconds)
     {
         Delay = Math.Max(0f, seconds);
@@ -44,17 +48,23 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Sets the easing.</summary>
+
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
         return this;
     }
 
+    /// <summary>Sets what <see cref="TweenRunner.Kill(object, bool)"/> matches.</summary>
+
     public Tween SetTarget(object? target)
     {
         Target = target;
         return this;
     }
+
+    /// <summary>Runs on unscaled time (unaffected by the time scale) when true.</summary>
 
     public Tween SetRealTime(bool realTime = true)
     {
