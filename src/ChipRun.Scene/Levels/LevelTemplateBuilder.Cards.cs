@@ -23,18 +23,13 @@ public sealed partial class LevelTemplateBuilder
         var gates = Child(station, "CardGates", Vector3.Zero);
         List<Transform> Boards(SceneObject gate) =>
         [
-            .. Hands.Select(hand =>
-            {
-                var board = Child(gate, $"Hand {hand}", new Vector3(0f, GateHeight + 0.95f, -0.14f));
-                board.Transform.LocalScale = new Vector3(2.3f, 2.3f * 240f / 420f, 1f);
-                board.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = Mesh.Primitive(PrimitiveShape.Quad);
-                    r.SharedMaterial = art.MaterialFor(art.HandBoard(hand), "Unlit");
-                    r.CastShadow = false;
-                });
-                return board.Transform;
-            }),
+            .. Hands.Select(hand => Picture(
+                gate,
+                $"Hand {hand}",
+                new Vector3(0f, GateHeight + 0.95f, -0.14f),
+                new Vector3(2.3f, 2.3f * 240f / 420f, 1f),
+                PrimitiveShape.Quad,
+                art.MaterialFor(art.HandBoard(hand), "Unlit")).Transform),
         ];
         List<Transform> Labels(SceneObject gate) =>
         [
@@ -96,23 +91,10 @@ public sealed partial class LevelTemplateBuilder
         {
             var card = Child(set, $"Card {i + 1}", new Vector3((i - 2) * 0.64f, 0f, 0f));
             Box(card, "Edge", Vector3.Zero, new Vector3(TableCardSize.X, 0.012f, TableCardSize.Y), Palette.CardEdge, Layers.Props, collider: false);
-            var face = Child(card, "Face", new Vector3(0f, 0.0065f, 0f));
-            face.Transform.LocalScale = new Vector3(TableCardSize.X, 1f, TableCardSize.Y);
-            face.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Primitive(PrimitiveShape.Plane);
-                r.SharedMaterial = art.MaterialFor(art.Card(cards[i]));
-                r.CastShadow = false;
-            });
-            var back = Child(card, "Back", new Vector3(0f, -0.0065f, 0f));
+            var cardSize = new Vector3(TableCardSize.X, 1f, TableCardSize.Y);
+            Picture(card, "Face", new Vector3(0f, 0.0065f, 0f), cardSize, PrimitiveShape.Plane, art.MaterialFor(art.Card(cards[i])));
+            var back = Picture(card, "Back", new Vector3(0f, -0.0065f, 0f), cardSize, PrimitiveShape.Plane, art.MaterialFor(art.CardBack()));
             back.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-            back.Transform.LocalScale = new Vector3(TableCardSize.X, 1f, TableCardSize.Y);
-            back.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Primitive(PrimitiveShape.Plane);
-                r.SharedMaterial = art.MaterialFor(art.CardBack());
-                r.CastShadow = false;
-            });
         }
 
         set.AddComponent<Animator>(a => a.AddClip(new AnimatorClip("rotate", CardTurnSeconds)

@@ -74,14 +74,7 @@ public sealed partial class LevelTemplateBuilder
             face.Layer = Layers.DiceFaces;
             face.Transform.LocalRotation = FromUp(normal);
             face.AddComponent<BoxCollider>(c => c.Size = new Vector3(DieSize * 0.8f, 0.02f, DieSize * 0.8f));
-            var pips = Child(face, "Pips", new Vector3(0f, (DieSize * 0.06f) + 0.002f, 0f));
-            pips.Transform.LocalScale = new Vector3(DieSize * 0.96f, 1f, DieSize * 0.96f);
-            pips.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Primitive(PrimitiveShape.Plane);
-                r.SharedMaterial = art.MaterialFor(art.DieFace(number));
-                r.CastShadow = false;
-            });
+            Picture(face, "Pips", new Vector3(0f, (DieSize * 0.06f) + 0.002f, 0f), new Vector3(DieSize * 0.96f, 1f, DieSize * 0.96f), PrimitiveShape.Plane, art.MaterialFor(art.DieFace(number)));
         }
 
         return die.AddComponent<DiceController>(d =>

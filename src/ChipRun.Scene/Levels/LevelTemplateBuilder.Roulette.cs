@@ -23,13 +23,7 @@ public sealed partial class LevelTemplateBuilder
     {
         // The bowl stands still: a base under the wheel and a ring of wall segments around it.
         var bowl = Child(props, "Bowl", Vector3.Zero);
-        var bowlBase = Child(bowl, "Base", new Vector3(0f, 0.14f, 0f));
-        bowlBase.Transform.LocalScale = new Vector3(3.05f, 0.28f, 3.05f);
-        bowlBase.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Cylinder);
-            r.SharedMaterial = Palette.Mahogany;
-        });
+        Primitive(bowl, "Base", new Vector3(0f, 0.14f, 0f), new Vector3(3.05f, 0.28f, 3.05f), PrimitiveShape.Cylinder, Palette.Mahogany, Layers.Default, collider: false);
         const int wallSegments = 24;
         const float wallRadius = 1.4f;
         var wallLength = (MathF.Tau * wallRadius / wallSegments) + 0.04f;
@@ -52,19 +46,7 @@ public sealed partial class LevelTemplateBuilder
             b.UseGravity = false;
         });
         var wheel = wheelObject.AddComponent<Roullete>(r => r.useBody = true);
-        var floor = Child(wheelObject, "Floor", new Vector3(0f, WheelTop - 0.05f, 0f));
-        floor.Layer = Layers.Props;
-        floor.Transform.LocalScale = new Vector3(2.7f, 0.1f, 2.7f);
-        floor.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Cylinder);
-            r.SharedMaterial = Palette.Mahogany;
-        });
-        floor.AddComponent<CylinderCollider>(c =>
-        {
-            c.Radius = 0.5f;
-            c.Height = 1f;
-        });
+        Primitive(wheelObject, "Floor", new Vector3(0f, WheelTop - 0.05f, 0f), new Vector3(2.7f, 0.1f, 2.7f), PrimitiveShape.Cylinder, Palette.Mahogany, Layers.Props, collider: true);
 
         var step = MathF.Tau / RoulettePockets;
         var pocketWidth = (MathF.Tau * RouletteTrackRadius / RoulettePockets) - 0.02f;
@@ -90,44 +72,13 @@ public sealed partial class LevelTemplateBuilder
             Box(fret, "Bar", Vector3.Zero, new Vector3(0.025f, 0.04f, 0.44f), Palette.Gold, Layers.Props, collider: false);
         }
 
-        var ring = Child(wheelObject, "PocketRing", new Vector3(0f, WheelTop + 0.004f, 0f));
-        ring.Transform.LocalScale = new Vector3(2.56f, 0.006f, 2.56f);
-        ring.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Cylinder);
-            r.SharedMaterial = Palette.Gold;
-        });
-
-        var turret = Child(wheelObject, "Turret", new Vector3(0f, WheelTop + 0.1f, 0f));
-        turret.Layer = Layers.Props;
-        turret.Transform.LocalScale = new Vector3(1.2f, 0.2f, 1.2f);
-        turret.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Cylinder);
-            r.SharedMaterial = Palette.Mahogany;
-        });
-        turret.AddComponent<CylinderCollider>(c =>
-        {
-            c.Radius = 0.5f;
-            c.Height = 1f;
-        });
-        var spindle = Child(wheelObject, "Spindle", new Vector3(0f, WheelTop + 0.35f, 0f));
-        spindle.Transform.LocalScale = new Vector3(0.16f, 0.5f, 0.16f);
-        spindle.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Cylinder);
-            r.SharedMaterial = Palette.Gold;
-        });
+        Primitive(wheelObject, "PocketRing", new Vector3(0f, WheelTop + 0.004f, 0f), new Vector3(2.56f, 0.006f, 2.56f), PrimitiveShape.Cylinder, Palette.Gold, Layers.Default, collider: false);
+        Primitive(wheelObject, "Turret", new Vector3(0f, WheelTop + 0.1f, 0f), new Vector3(1.2f, 0.2f, 1.2f), PrimitiveShape.Cylinder, Palette.Mahogany, Layers.Props, collider: true);
+        var spindle = Primitive(wheelObject, "Spindle", new Vector3(0f, WheelTop + 0.35f, 0f), new Vector3(0.16f, 0.5f, 0.16f), PrimitiveShape.Cylinder, Palette.Gold, Layers.Default, collider: false);
         foreach (var k in new[] { 0, 1, 2, 3 })
         {
             var a = k * MathF.PI / 2f;
-            var arm = Child(spindle, $"Arm {k + 1}", new Vector3(MathF.Cos(a) * 1.1f, 0.45f, MathF.Sin(a) * 1.1f));
-            arm.Transform.LocalScale = new Vector3(1.4f, 0.12f, 1.4f);
-            arm.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Primitive(PrimitiveShape.Sphere);
-                r.SharedMaterial = Palette.Gold;
-            });
+            Primitive(spindle, $"Arm {k + 1}", new Vector3(MathF.Cos(a) * 1.1f, 0.45f, MathF.Sin(a) * 1.1f), new Vector3(1.4f, 0.12f, 1.4f), PrimitiveShape.Sphere, Palette.Gold, Layers.Default, collider: false);
         }
 
         var pivotObject = Child(props, "BallPivot", Vector3.Zero);

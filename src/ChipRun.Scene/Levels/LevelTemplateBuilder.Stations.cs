@@ -127,14 +127,13 @@ public sealed partial class LevelTemplateBuilder
             Box(gate, "BeamTrim", new Vector3(0f, GateHeight + 0.13f, 0f), new Vector3(half + 0.04f, 0.05f, 0.28f), Palette.Gold, Layers.Props, collider: false);
             Box(gate, "Sill", new Vector3(0f, 0.006f, 0f), new Vector3(half - 0.1f, 0.012f, GateDepth), material, Layers.Props, collider: false);
             // Over a card gate the hand's board takes the top; the suit sits on the beam.
-            var sign = Child(gate, "Suit", handsAbove ? new Vector3(0f, GateHeight, -0.14f) : new Vector3(0f, GateHeight + 0.62f, -0.13f));
-            sign.Transform.LocalScale = handsAbove ? new Vector3(0.5f, 0.5f, 1f) : new Vector3(0.95f, 0.95f, 1f);
-            sign.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Primitive(PrimitiveShape.Quad);
-                r.SharedMaterial = art.MaterialFor(art.SuitSign(suit), "Unlit");
-                r.CastShadow = false;
-            });
+            Picture(
+                gate,
+                "Suit",
+                handsAbove ? new Vector3(0f, GateHeight, -0.14f) : new Vector3(0f, GateHeight + 0.62f, -0.13f),
+                handsAbove ? new Vector3(0.5f, 0.5f, 1f) : new Vector3(0.95f, 0.95f, 1f),
+                PrimitiveShape.Quad,
+                art.MaterialFor(art.SuitSign(suit), "Unlit"));
             made.Add(gate);
         }
 

@@ -68,22 +68,57 @@ public sealed partial class LevelTemplateBuilder
     }
 
     /// <summary>A box of <paramref name="size"/> with a renderer in <paramref name="material"/> and, optionally, a solid collider.</summary>
-    public static SceneObject Box(SceneObject parent, string name, Vector3 center, Vector3 size, Material material, int layer, bool collider)
+    public static SceneObject Box(SceneObject parent, string name, Vector3 center, Vector3 size, Material material, int layer, bool collider) =>
+        Primitive(parent, name, center, size, PrimitiveShape.Box, material, layer, collider);
+
+    /// <summary>
+    /// A unit primitive scaled to <paramref name="size"/> with a renderer in <paramref name="material"/> and, optionally,
+    /// a solid collider of the same shape (boxes and cylinders have one; other shapes take none).
+    /// </summary>
+    public static SceneObject Primitive(SceneObject parent, string name, Vector3 center, Vector3 size, PrimitiveShape shape, Material material, int layer, bool collider)
     {
         var o = Child(parent, name, center);
         o.Layer = layer;
         o.Transform.LocalScale = size;
         o.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Box);
+            r.Mesh = Mesh.Primitive(shape);
             r.SharedMaterial = material;
         });
         if (collider)
         {
-            // The unit box scaled by the transform.
-            o.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+            // The unit shape scaled by the transform.
+            switch (shape)
+            {
+                case PrimitiveShape.Box:
+                    o.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+                    break;
+                case PrimitiveShape.Cylinder:
+                    o.AddComponent<CylinderCollider>(c =>
+                    {
+                        c.Radius = 0.5f;
+                        c.Height = 1f;
+                    });
+                    break;
+                default:
+                    throw new ArgumentOutOfRangeException(nameof(shape), shape, "Only boxes and cylinders take a collider here.");
+            }
         }
 
+        return o;
+    }
+
+    // A flat quad or plane showing a sprite's material; pictures lie on other surfaces, so they cast no shadow.
+    private static SceneObject Picture(SceneObject parent, string name, Vector3 center, Vector3 size, PrimitiveShape shape, Material material)
+    {
+        var o = Child(parent, name, center);
+        o.Transform.LocalScale = size;
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Primitive(shape);
+            r.SharedMaterial = material;
+            r.CastShadow = false;
+        });
         return o;
     }
 
