@@ -222,8 +222,10 @@ public sealed partial class Scene
             return o;
         }
 
-        foreach (var c in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             var found = FindWithTag(c.SceneObject, tag);
             if (found is not null)
             {
@@ -246,8 +248,10 @@ public sealed partial class Scene
             list.Add(o);
         }
 
-        foreach (var c in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             CollectWithTag(c.SceneObject, tag, list);
         }
     }
@@ -264,8 +268,10 @@ public sealed partial class Scene
             return o;
         }
 
-        foreach (var c in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             var found = Find(c.SceneObject, name);
             if (found is not null)
             {

@@ -114,9 +114,10 @@ public sealed partial class RaylibBackend
         lines.Clear();
         worldLabels.Clear();
         light = null;
-        foreach (var root in host.Scene.Roots)
+        var roots = host.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            Walk(root, eye);
+            Walk(roots[i], eye);
         }
     }
 
