@@ -11,7 +11,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> childColliders = [];
     private readonly List<RigidBody> bodyQueue = [];
     private readonly List<Collider> colliderQueue = [];
-    private readonly List<RigidBody> massQueue = [];
     private readonly List<Collider> scratchColliders = [];
 
     /// <summary>Queues a body for sync at the next step (activity, destruction, mass).</summary>

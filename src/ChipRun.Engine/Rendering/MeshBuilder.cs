@@ -8,22 +8,20 @@ namespace ChipRun.Engine.Rendering;
 /// </summary>
 internal static class MeshBuilder
 {
+    // The eight-sided chip drawn for chips only a few pixels wide on screen.
+    private static readonly Lazy<Mesh> ChipLow = new(() => Cylinder("Chip (far)", 8, PrimitiveShape.Chip));
+
     private static readonly Lazy<Mesh>[] Cache =
     [
         new(() => Box()),
-        new(() => Cylinder("Chip", 12, PrimitiveShape.Chip, ChipLow!.Value)),
+        new(() => Cylinder("Chip", 12, PrimitiveShape.Chip, ChipLow.Value)),
         new(() => Sphere()),
         new(() => Plane()),
         new(() => Quad()),
         new(() => Cylinder("Cylinder", 24, PrimitiveShape.Cylinder)),
     ];
 
-    private static readonly Lazy<Mesh> ChipLow = new(() => Cylinder("Chip (far)", 8, PrimitiveShape.Chip));
-
     public static Mesh Get(PrimitiveShape shape) => Cache[(int)shape].Value;
-
-    /// <summary>An eight-sided chip for chips only a few pixels wide on screen.</summary>
-    public static Mesh ChipLowDetail => ChipLow.Value;
 
     private static Mesh Box()
     {
