@@ -25,11 +25,15 @@ public sealed class Material
     /// <summary>The full-screen transition effect; reads the float "_Progress" (0 clear, 1 covered).</summary>
     public const string TransitionShader = "Transition";
 
+    /// <summary>A white material on <paramref name="shader"/> (default lit).</summary>
+
     public Material(string name = "Material", string shader = LitShader)
     {
         Name = name;
         Shader = shader;
     }
+
+    /// <summary>Name, for logs and tests.</summary>
 
     public string Name { get; set; }
 
@@ -42,23 +46,43 @@ public sealed class Material
     /// <summary>Optional texture drawn with the colour as tint.</summary>
     public Sprite? Texture { get; set; }
 
+    /// <summary>True when a float, int or colour named <paramref name="name"/> has been set.</summary>
+
     public bool HasProperty(string name) => floats.ContainsKey(name) || ints.ContainsKey(name) || colors.ContainsKey(name);
+
+    /// <summary>The float named <paramref name="name"/>; 0 when unset.</summary>
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>Sets a named float (shader parameter).</summary>
+
     public void SetFloat(string name, float value) => floats[name] = value;
+
+    /// <summary>The int named <paramref name="name"/>; 0 when unset.</summary>
 
     public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
 
+    /// <summary>Sets a named int (shader parameter).</summary>
+
     public void SetInt(string name, int value) => ints[name] = value;
+
+    /// <summary>The colour named <paramref name="name"/>; white when unset.</summary>
 
     public Color GetColor(string name) => colors.TryGetValue(name, out var v) ? v : Color.White;
 
+    /// <summary>Sets a named colour (shader parameter).</summary>
+
     public void SetColor(string name, Color value) => colors[name] = value;
+
+    /// <summary>Every named float set.</summary>
 
     public IReadOnlyDictionary<string, float> Floats => floats;
 
+    /// <summary>Every named int set.</summary>
+
     public IReadOnlyDictionary<string, int> Ints => ints;
+
+    /// <summary>Every named colour set.</summary>
 
     public IReadOnlyDictionary<string, Color> Colors => colors;
 

@@ -11,6 +11,8 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
 
+    /// <summary>The object's transform.</summary>
+
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>The scene, or null while the component sits on a template.</summary>
@@ -22,6 +24,8 @@ public abstract class Component : EngineObject
     /// <summary>The object's tag.</summary>
     public string Tag => SceneObject.Tag;
 
+    /// <summary>True when the object's tag is exactly <paramref name="tag"/>.</summary>
+
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 
     internal bool Awakened { get; set; }
@@ -32,14 +36,22 @@ public abstract class Component : EngineObject
         Name = owner.Name;
     }
 
+    /// <summary>The first live T on this object, or null.</summary>
+
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary><see cref="GetComponent{T}"/> as a try-pattern.</summary>
 
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component)
         where T : class => SceneObject.TryGetComponent(out component);
 
+    /// <summary>T on this object, else the first in its descendants, depth first.</summary>
+
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>T on this object, else on the nearest ancestor that has one.</summary>
 
     public T? GetComponentInParent<T>()
         where T : class => SceneObject.GetComponentInParent<T>();

@@ -38,12 +38,18 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Number of direct children.</summary>
+
     public int ChildCount => children.Count;
+
+    /// <summary>The direct child at <paramref name="index"/>, in order.</summary>
 
     public Transform GetChild(int index) => children[index];
 
     /// <summary>The children in order (read-only view).</summary>
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>Position relative to the parent, in the parent's units.</summary>
 
     public Vector3 LocalPosition
     {
@@ -55,6 +61,8 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation relative to the parent; stored normalised.</summary>
+
     public Quaternion LocalRotation
     {
         get => localRotation;
@@ -64,6 +72,8 @@ public sealed class Transform : Component
             Version++;
         }
     }
+
+    /// <summary>Scale relative to the parent; default (1, 1, 1).</summary>
 
     public Vector3 LocalScale
     {

@@ -5,6 +5,8 @@ public sealed class SharedList<T> : DataAsset, IReadOnlyList<T>
 {
     private readonly List<T> items = [];
 
+    /// <summary>A list asset named <paramref name="name"/>, holding <paramref name="initial"/> if given.</summary>
+
     public SharedList(string name, IEnumerable<T>? initial = null)
         : base(name)
     {
@@ -14,7 +16,11 @@ public sealed class SharedList<T> : DataAsset, IReadOnlyList<T>
         }
     }
 
+    /// <summary>Number of items.</summary>
+
     public int Count => items.Count;
+
+    /// <summary>The item at <paramref name="index"/>.</summary>
 
     public T this[int index]
     {
@@ -22,15 +28,27 @@ public sealed class SharedList<T> : DataAsset, IReadOnlyList<T>
         set => items[index] = value;
     }
 
+    /// <summary>Appends <paramref name="item"/>.</summary>
+
     public void Add(T item) => items.Add(item);
+
+    /// <summary>Removes the first occurrence of <paramref name="item"/>; false if it was not there.</summary>
 
     public bool Remove(T item) => items.Remove(item);
 
+    /// <summary>Removes the item at <paramref name="index"/>.</summary>
+
     public void RemoveAt(int index) => items.RemoveAt(index);
+
+    /// <summary>Removes every item.</summary>
 
     public void Clear() => items.Clear();
 
+    /// <summary>True when <paramref name="item"/> is in the list.</summary>
+
     public bool Contains(T item) => items.Contains(item);
+
+    /// <summary>Index of the first occurrence of <paramref name="item"/>, or -1.</summary>
 
     public int IndexOf(T item) => items.IndexOf(item);
 

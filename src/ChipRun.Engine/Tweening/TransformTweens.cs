@@ -5,30 +5,39 @@ namespace ChipRun.Engine.Tweening;
 /// <summary>Tweens of a transform's position, one position axis, local position or scale; the transform is the target.</summary>
 public static class TransformTweens
 {
+    /// <summary>Tweens the world position to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<Vector3> TweenPosition(this Transform t, Vector3 end, float duration) =>
         Run(t, () => t.Position, v => t.Position = v, end, duration);
 
+    /// <summary>Tweens the world x to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<float> TweenPositionX(this Transform t, float end, float duration) =>
         RunAxis(t, () => t.Position.X, x => t.Position = t.Position with { X = x }, end, duration);
 
+    /// <summary>Tweens the world y to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<float> TweenPositionY(this Transform t, float end, float duration) =>
         RunAxis(t, () => t.Position.Y, y => t.Position = t.Position with { Y = y }, end, duration);
 
+    /// <summary>Tweens the world z to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<float> TweenPositionZ(this Transform t, float end, float duration) =>
         RunAxis(t, () => t.Position.Z, z => t.Position = t.Position with { Z = z }, end, duration);
 
+    /// <summary>Tweens the local position to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<Vector3> TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
         Run(t, () => t.LocalPosition, v => t.LocalPosition = v, end, duration);
 
+    /// <summary>Tweens the local x to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<float> TweenLocalPositionX(this Transform t, float end, float duration) =>
         RunAxis(t, () => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = x }, end, duration);
 
+    /// <summary>Tweens the local y to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<float> TweenLocalPositionY(this Transform t, float end, float duration) =>
         RunAxis(t, () => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = y }, end, duration);
 
+    /// <summary>Tweens the local z to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<float> TweenLocalPositionZ(this Transform t, float end, float duration) =>
         RunAxis(t, () => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = z }, end, duration);
 
+    /// <summary>Tweens the local scale to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<Vector3> TweenScale(this Transform t, Vector3 end, float duration) =>
         Run(t, () => t.LocalScale, v => t.LocalScale = v, end, duration);
 
