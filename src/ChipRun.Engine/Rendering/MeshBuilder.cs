@@ -40,7 +40,8 @@ internal static class MeshBuilder
             {
                 v.Add((normal + (side * c.X) + (up * c.Y)) * 0.5f);
                 n.Add(normal);
-                uv.Add(new Vector2((c.X + 1) / 2, (c.Y + 1) / 2));
+                // v = 0 (a texture's first row) along the face's upper edge, as on the quad and the plane.
+                uv.Add(new Vector2((c.X + 1) / 2, (1 - c.Y) / 2));
             }
 
             idx.AddRange([start, (ushort)(start + 2), (ushort)(start + 1), start, (ushort)(start + 3), (ushort)(start + 2)]);

@@ -64,6 +64,20 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void Box_MapsTheTextureUprightOnItsSides()
+    {
+        var box = Mesh.Primitive(PrimitiveShape.Box);
+
+        for (var i = 0; i < box.Vertices.Length; i++)
+        {
+            if (MathF.Abs(box.Normals[i].Y) < 0.5f)
+            {
+                Assert.Equal(0.5f - box.Vertices[i].Y, box.Uvs[i].Y, 1e-5f);
+            }
+        }
+    }
+
+    [Fact]
     public void RendererBounds_EncloseTheMeshAsPlaced()
     {
         using var host = new GameHost(new HostOptions { Seed = 1 });
