@@ -125,6 +125,8 @@ public static class Wiring
             toggle.button!.OnClick.Add(toggle, nameof(Orvel.UI.ToggleButtonBehaviour.Toggle));
             toggle.toggleVariable!.Changed.Bind(toggle.UpdateSprite, toggle);
             toggle.toggleVariable.Changed.Bind(pause.Save, pause);
+            // The panel starts hidden, so the switch starts only when first shown: paint the loaded value now.
+            toggle.UpdateSprite();
         }
 
         // onLevelLoaded -> the level fades in, and the pause button is back after an end screen hid it.
