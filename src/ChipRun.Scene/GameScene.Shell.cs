@@ -16,8 +16,14 @@ public sealed partial class GameScene
     /// <summary>Text of the hint under the swiping hand.</summary>
     public const string TutorialText = "DRAG TO PUSH";
 
-    /// <summary>Sort order of the fader's canvas: above every other screen.</summary>
+    /// <summary>Sort order of the fader's canvas: above the game's screens.</summary>
     public const int FadeCanvasSortOrder = 100;
+
+    /// <summary>
+    /// Sort order of the pause menu's canvas: above the fader, because fades run on game time and hold while the
+    /// menu is open; a menu opened during a level's fade-in must not sit under the cover.
+    /// </summary>
+    public const int PauseCanvasSortOrder = 200;
 
     /// <summary>The full-screen fader; levels fade in on load.</summary>
     public FadeManager Fader { get; private set; } = null!;
@@ -99,7 +105,7 @@ public sealed partial class GameScene
         hand.times = [.. Enumerable.Repeat(3f, ShellArt.HandFrames)];
         hand.text = TutorialText;
 
-        var holder = ShellObject(Canvas.SceneObject, "Tutorial", new Vector2(0.5f, 0.3f), Vector2.Zero, ShellArt.HandFrameSize);
+        var holder = ShellObject(Canvas.SceneObject, "Tutorial", new Vector2(0.5f, 0.34f), Vector2.Zero, ShellArt.HandFrameSize);
         var handObject = ShellObject(holder, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, ShellArt.HandFrameSize);
         var image = handObject.AddComponent<Image>(i => i.RaycastTarget = false);
         var textHolder = ShellObject(holder, "Hint Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(480f, 70f));
@@ -122,7 +128,8 @@ public sealed partial class GameScene
     private void BuildPauseMenu()
     {
         var a = Assets;
-        var canvas = Canvas.SceneObject;
+        var canvas = Host.Scene.CreateObject("Pause Canvas");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = PauseCanvasSortOrder);
 
         // The panel first, the button after it: the button draws on top and closes the menu again.
         var holder = ShellObject(canvas, "Pause Menu", Vector2.Zero, Vector2.Zero, Vector2.Zero);
