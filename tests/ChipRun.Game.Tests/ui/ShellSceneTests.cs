@@ -119,8 +119,9 @@ public sealed class ShellSceneTests : IDisposable
         host.RunFrames(3);
         var a = scene.Assets;
         var history = scene.SoundPlayer.audioSource.History;
+        var station = a.CurrentLevelObject.Value!.GetComponentInChildren<GeneralMiniGameManager>()!.SceneObject;
 
-        a.OnPlayerEnteredGate.Raise(scene.PlayerRig);
+        a.OnPlayerEnteredGate.Raise(station);
         a.OnMiniGameSuccess.Raise();
         // The magnet publishes the count every step: only a rise clicks.
         a.NumberOfChips.Value = 1;
@@ -132,7 +133,7 @@ public sealed class ShellSceneTests : IDisposable
 
         a.AudioStatus.Value = false;
         a.VibrationStatus.Value = false;
-        a.OnPlayerEnteredGate.Raise(scene.PlayerRig);
+        a.OnPlayerEnteredGate.Raise(station);
         a.OnMiniGameSuccess.Raise();
         Assert.Equal(3, history.Count);
         Assert.Equal(2, ((Engine.Haptics.LoggingHaptics)host.Haptics).Played.Count);
