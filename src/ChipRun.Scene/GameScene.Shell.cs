@@ -101,7 +101,7 @@ public sealed partial class GameScene
     {
         var a = Assets;
         var hand = a.TutorialHand;
-        hand.sprites = [.. Enumerable.Range(0, ShellArt.HandFrames).Select(ShellArt.HandFrame)];
+        hand.sprites = [.. ShellSprites.Shared.HandFrames];
         hand.times = [.. Enumerable.Repeat(3f, ShellArt.HandFrames)];
         hand.text = TutorialText;
 
@@ -139,11 +139,11 @@ public sealed partial class GameScene
         // The dimmer catches every press, so no button under the panel reacts.
         panel.AddComponent<Image>(i =>
         {
-            i.Sprite = Sprite.Solid("Pause Dim", 4, 4, Color.White);
+            i.Sprite = ShellSprites.Shared.White;
             i.Color = new Color(0.03f, 0.02f, 0.06f, 0.66f);
         });
         var card = ShellObject(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 600f));
-        card.AddComponent<Image>(i => i.Sprite = ShellArt.Card("Pause Card"));
+        card.AddComponent<Image>(i => i.Sprite = ShellSprites.Shared.Card);
         var title = ShellObject(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(400f, 70f));
         title.AddComponent<TextLabel>(t =>
         {
@@ -152,10 +152,11 @@ public sealed partial class GameScene
             t.Color = Color.FromHex("#FFD75A");
         });
 
-        ResumeButton = PillButton(card, "RESUME", new Vector2(0f, 140f), ShellArt.Felt, ShellArt.FeltDark);
-        RestartButton = PillButton(card, "RESTART", new Vector2(0f, 20f), ShellArt.Ruby, ShellArt.RubyDark);
-        SoundToggle = Switch(card, "SOUND", new Vector2(-100f, -150f), a.AudioStatus, ShellArt.SoundSwitch);
-        VibrationToggle = Switch(card, "VIBRATION", new Vector2(100f, -150f), a.VibrationStatus, ShellArt.VibrationSwitch);
+        var art = ShellSprites.Shared;
+        ResumeButton = PillButton(card, "RESUME", new Vector2(0f, 140f), art.Resume, art.ResumePressed);
+        RestartButton = PillButton(card, "RESTART", new Vector2(0f, 20f), art.Restart, art.RestartPressed);
+        SoundToggle = Switch(card, "SOUND", new Vector2(-100f, -150f), a.AudioStatus, (art.SoundOn, art.SoundOff, art.SoundPressed));
+        VibrationToggle = Switch(card, "VIBRATION", new Vector2(100f, -150f), a.VibrationStatus, (art.VibrationOn, art.VibrationOff, art.VibrationPressed));
 
         PausePanel = holder.AddComponent<PausePanel>(p =>
         {
@@ -164,7 +165,7 @@ public sealed partial class GameScene
         });
         panel.SetActive(false);
 
-        var up = ShellArt.PauseButton(open: false);
+        var up = art.PauseUp;
         var buttonObject = ShellObject(canvas, "Pause Button", new Vector2(1f, 1f), new Vector2(-56f, -64f), new Vector2(84f, 84f));
         var buttonImage = buttonObject.AddComponent<Image>(i => i.Sprite = up);
         PauseButton = buttonObject.AddComponent<Button>();
@@ -179,7 +180,7 @@ public sealed partial class GameScene
             p.VibrationStatus = a.VibrationStatus;
             p.isToHideOnEndScreen = a.IsToHideOnEndScreen;
             p.spritePauseUp = up;
-            p.spritePauseDown = ShellArt.PauseButton(open: true);
+            p.spritePauseDown = art.PauseDown;
             p.imageButtonPause = buttonImage;
         });
         PauseTime = pause.AddComponent<PauseBehaviour>();
@@ -199,7 +200,7 @@ public sealed partial class GameScene
         // The cover never takes a press: the buttons under a fading screen still work.
         var image = cover.AddComponent<Image>(i =>
         {
-            i.Sprite = Sprite.Solid("Fade", 4, 4, Color.White);
+            i.Sprite = ShellSprites.Shared.White;
             i.Color = new Color(0.04f, 0.02f, 0.07f, 0f);
             i.RaycastTarget = false;
         });
@@ -212,10 +213,10 @@ public sealed partial class GameScene
         LevelFade = cover.AddComponent<LevelFade>(l => l.fader = Fader);
     }
 
-    private Button PillButton(SceneObject parent, string text, Vector2 position, Color fill, Color pressedFill)
+    private static Button PillButton(SceneObject parent, string text, Vector2 position, Sprite normal, Sprite pressed)
     {
         var o = ShellObject(parent, text + " Button", new Vector2(0.5f, 0.5f), position, new Vector2(320f, 96f));
-        o.AddComponent<Image>(i => i.Sprite = ShellArt.PillButton(text, fill));
+        o.AddComponent<Image>(i => i.Sprite = normal);
         var labelObject = ShellObject(o, "Label", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(320f, 96f));
         labelObject.AddComponent<TextLabel>(t =>
         {
@@ -223,14 +224,14 @@ public sealed partial class GameScene
             t.FontSize = 46f;
             t.Color = Color.White;
         });
-        var button = o.AddComponent<Button>(b => b.SpriteState = new SpriteState(Pressed: ShellArt.PillButton(text + " Pressed", pressedFill)));
+        var button = o.AddComponent<Button>(b => b.SpriteState = new SpriteState(Pressed: pressed));
         var sink = o.AddComponent<ButtonPressedDisplacement>(d => d.textRect = labelObject.GetComponent<RectTransform>()!);
         button.OnPointerDown.Add(sink, nameof(ButtonPressedDisplacement.Down));
         button.OnPointerUp.Add(sink, nameof(ButtonPressedDisplacement.Up));
         return button;
     }
 
-    private ToggleButtonBehaviour Switch(SceneObject parent, string caption, Vector2 position, SharedVariable<bool> variable, Func<bool, bool, Sprite> paint)
+    private static ToggleButtonBehaviour Switch(SceneObject parent, string caption, Vector2 position, SharedVariable<bool> variable, (Sprite On, Sprite Off, Sprite Pressed) sprites)
     {
         var o = ShellObject(parent, caption + " Switch", new Vector2(0.5f, 0.5f), position, new Vector2(120f, 120f));
         var image = o.AddComponent<Image>();
@@ -244,9 +245,9 @@ public sealed partial class GameScene
         });
         return o.AddComponent<ToggleButtonBehaviour>(t =>
         {
-            t.onSprite = paint(true, false);
-            t.offSprite = paint(false, false);
-            t.pressedSprite = paint(true, true);
+            t.onSprite = sprites.On;
+            t.offSprite = sprites.Off;
+            t.pressedSprite = sprites.Pressed;
             t.toggleVariable = variable;
             t.image = image;
             t.button = button;

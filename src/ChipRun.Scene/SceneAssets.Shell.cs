@@ -1,4 +1,4 @@
-using ChipRun.Engine.Audio;
+using ChipRun.Scene.Shell;
 using ChipRun.Engine.State;
 using Orvel.Managers;
 using Orvel.UI;
@@ -39,7 +39,7 @@ public sealed partial class SceneAssets
     /// <summary>A chip caught by the magnet: three close clicks.</summary>
     public SoundSet CatchSound { get; } = new("catchSound")
     {
-        soundsElements = [SoundSynth.Click("catch 1", 2100f), SoundSynth.Click("catch 2", 2350f), SoundSynth.Click("catch 3", 2600f)],
+        soundsElements = [.. ShellSounds.Shared.Catch],
         isOnePlayShoot = true,
         volume = 0.45f,
     };
@@ -47,7 +47,7 @@ public sealed partial class SceneAssets
     /// <summary>The stick passing a gate.</summary>
     public SoundSet GateSound { get; } = new("gateSound")
     {
-        soundsElements = [SoundSynth.Whoosh("gate whoosh")],
+        soundsElements = [ShellSounds.Shared.Gate],
         isOnePlayShoot = true,
         volume = 0.8f,
     };
@@ -55,21 +55,21 @@ public sealed partial class SceneAssets
     /// <summary>A station won.</summary>
     public SoundSet StationWinSound { get; } = new("stationWinSound")
     {
-        soundsElements = [SoundSynth.Chime("station chime", 660f, notes: 3)],
+        soundsElements = [ShellSounds.Shared.StationWin],
         isOnePlayShoot = true,
     };
 
     /// <summary>A station lost.</summary>
     public SoundSet StationLoseSound { get; } = new("stationLoseSound")
     {
-        soundsElements = [SoundSynth.Thud("station thud", 96f)],
+        soundsElements = [ShellSounds.Shared.StationLose],
         isOnePlayShoot = true,
     };
 
     /// <summary>A press on a shell button.</summary>
     public SoundSet ButtonSound { get; } = new("buttonSound")
     {
-        soundsElements = [SoundSynth.Click("button click", 1600f)],
+        soundsElements = [ShellSounds.Shared.Button],
         isOnePlayShoot = true,
         volume = 0.7f,
     };
