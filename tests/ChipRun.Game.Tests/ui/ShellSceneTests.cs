@@ -62,8 +62,12 @@ public sealed class ShellSceneTests : IDisposable
     {
         using var host = NewHost();
         var scene = GameScene.Build(host, new GameSceneOptions());
-        host.RunFrames(3);
+        host.RunFrames(40);
         var first = scene.Assets.CurrentLevelObject.Value;
+        var cover = scene.Fader.fadeImage;
+        Assert.Equal(0f, cover.Color.A);
+        var coveredAtLoad = new List<float>();
+        scene.Assets.OnLevelLoaded.Bind(() => coveredAtLoad.Add(cover.Color.A));
         Click(host, scene.PauseButton);
 
         if (byKey)
@@ -82,6 +86,11 @@ public sealed class ShellSceneTests : IDisposable
         Assert.Equal(1f, host.Clock.TimeScale);
         Assert.NotSame(first, scene.Assets.CurrentLevelObject.Value);
         Assert.True(scene.Tutorial.image.SceneObject.ActiveInHierarchy);
+
+        // The new level fades in from a covered screen.
+        Assert.Equal([1f], coveredAtLoad);
+        host.RunFrames(30);
+        Assert.Equal(0f, cover.Color.A);
     }
 
     [Fact]
