@@ -69,11 +69,11 @@ public static class Wiring
 
         // Chip machine -> onLevelWin, onLevelLose -> EndPanelBehaviour.ShowWinPanel, ShowLosePanel;
         // PauseMangerBehaviour.HideOnEndScreen, UpdateLabelBehaviour.HideLabel; Varlo_LevelComplete, Varlo_LevelFail.
-        a.LevelWin.Bind(scene.Analytics.Varlo_LevelComplete, scene.Analytics);
-        a.LevelLose.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
+        // (track end: end panels, level label)
         a.LevelWin.Bind(scene.PauseManager.HideOnEndScreen, scene.PauseManager);
         a.LevelLose.Bind(scene.PauseManager.HideOnEndScreen, scene.PauseManager);
-        // (ui shell: end panels, level label)
+        a.LevelWin.Bind(scene.Analytics.Varlo_LevelComplete, scene.Analytics);
+        a.LevelLose.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
 
         // Player manager -> onLevelFail (a station reached with no chips) -> the failure report; the lose panel
         // joins it with the end panels, so that the run never just stops.
