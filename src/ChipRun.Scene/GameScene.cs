@@ -84,6 +84,7 @@ public sealed partial class GameScene
         scene.BuildStations();
         scene.BuildTrackEnd();
         scene.BuildLevelTemplates();
+        scene.BuildShell();
         Wiring.Bind(scene);
         return scene;
     }
@@ -96,6 +97,9 @@ public sealed partial class GameScene
 
     /// <summary>What the track end needs outside the level.</summary>
     partial void BuildTrackEnd();
+
+    /// <summary>The user-interface shell: fader, pause menu, hint, sounds and haptics.</summary>
+    partial void BuildShell();
 
     private void BuildLevelFlow()
     {

@@ -33,7 +33,8 @@ public static class Wiring
         a.OnGameplayStart.Bind(scene.Analytics.Varlo_LevelStart, scene.Analytics);
 
         // Gameplay starter -> showTutorial, hideTutorial -> TutorialManager.Show, Hide.
-        // (ui shell: the tutorial hint)
+        a.ShowTutorial.Bind(scene.Tutorial.Show, scene.Tutorial);
+        a.HideTutorial.Bind(scene.Tutorial.Hide, scene.Tutorial);
 
         // Pause menu reload button -> reload -> LevelManagerDebugger.ReloadLevelRaise, PlayerManager.OnReloadButtonClicked.
         a.Reload.Bind(scene.LevelRequest.ReloadLevelRaise, scene.LevelRequest);
@@ -68,9 +69,11 @@ public static class Wiring
 
         // Chip machine -> onLevelWin, onLevelLose -> EndPanelBehaviour.ShowWinPanel, ShowLosePanel;
         // PauseMangerBehaviour.HideOnEndScreen, UpdateLabelBehaviour.HideLabel; Varlo_LevelComplete, Varlo_LevelFail.
+        // (track end: end panels, level label)
+        a.LevelWin.Bind(scene.PauseManager.HideOnEndScreen, scene.PauseManager);
+        a.LevelLose.Bind(scene.PauseManager.HideOnEndScreen, scene.PauseManager);
         a.LevelWin.Bind(scene.Analytics.Varlo_LevelComplete, scene.Analytics);
         a.LevelLose.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
-        // (ui shell: end panels, pause menu, level label)
 
         // Player manager -> onLevelFail (a station reached with no chips) -> the failure report; the lose panel
         // joins it with the end panels, so that the run never just stops.
@@ -80,11 +83,74 @@ public static class Wiring
         // (ui shell)
 
         // Pause menu -> isOpen changed -> PauseBehaviour.SetPauseState.
-        // (ui shell)
+        a.IsOpen.Changed.Bind(scene.PauseTime.SetPauseState, scene.PauseTime);
 
         // Scene bindings outside the table.
 
         // allowStickMovement changed -> the stick freezes while the player manager withholds it.
         a.AllowStickMovement.Changed.Bind(scene.StickLimiter.SetAllowed, scene.StickLimiter);
+
+        BindShell(scene);
+    }
+
+    // The shell's scene bindings: panel, buttons, switches, fades and feedback.
+    private static void BindShell(GameScene scene)
+    {
+        var a = scene.Assets;
+        var pause = scene.PauseManager;
+
+        // onOpenPanel, onClosePanel -> the pause panel shows and hides.
+        a.OnOpenPanel.Bind(scene.PausePanel.Show, scene.PausePanel);
+        a.OnClosePanel.Bind(scene.PausePanel.Hide, scene.PausePanel);
+
+        // The pause button and resume toggle the menu; restart closes it before the reload, so that the new level
+        // does not start at time scale 0.
+        scene.PauseButton.OnClick.Add(pause, nameof(Orvel.UI.PauseMangerBehaviour.ClickedPauseButton));
+        scene.ResumeButton.OnClick.Add(pause, nameof(Orvel.UI.PauseMangerBehaviour.ClickedPauseButton));
+        scene.RestartButton.OnClick.Add(pause, nameof(Orvel.UI.PauseMangerBehaviour.ClickedPauseButton))
+            .Add(scene.PauseMenuReload, nameof(UIPauseMenuReload.Reload));
+
+        // reload from anywhere (the R key) -> the menu closes if it is still open.
+        a.Reload.Bind(() =>
+        {
+            if (a.IsOpen.Value)
+            {
+                pause.ClickedPauseButton();
+            }
+        }, pause);
+
+        // Each switch: a click flips it, its changed channel repaints it and saves both switches.
+        foreach (var toggle in new[] { scene.SoundToggle, scene.VibrationToggle })
+        {
+            toggle.button!.OnClick.Add(toggle, nameof(Orvel.UI.ToggleButtonBehaviour.Toggle));
+            toggle.toggleVariable!.Changed.Bind(toggle.UpdateSprite, toggle);
+            toggle.toggleVariable.Changed.Bind(pause.Save, pause);
+            // The panel starts hidden, so the switch starts only when first shown: paint the loaded value now.
+            toggle.UpdateSprite();
+        }
+
+        // onLevelLoaded -> the level fades in, and the pause button is back after an end screen hid it.
+        a.OnLevelLoaded.Bind(scene.LevelFade.OnLevelLoad, scene.LevelFade);
+        a.OnLevelLoaded.Bind(() => pause.imageButtonPause.SceneObject.SetActive(true), pause);
+
+        // onLevelFail (no chips at a station) ends the level as the machine's lose channel does.
+        a.OnPlayerLevelFail.Bind(pause.HideOnEndScreen, pause);
+
+        // Feedback, through the sound and haptics behaviours so that the switches govern it.
+        var sound = scene.SoundPlayer;
+        var haptics = scene.Vibration;
+        a.NumberOfChips.Changed.Bind(scene.CatchSounds.OnCountChanged, scene.CatchSounds);
+        a.OnPlayerEnteredGate.Bind(() => sound.PlaySound(a.GateSound), sound);
+        a.OnPlayerEnteredGate.Bind(haptics.Light, haptics);
+        a.OnMiniGameSuccess.Bind(() => sound.PlaySound(a.StationWinSound), sound);
+        a.OnMiniGameSuccess.Bind(haptics.Success, haptics);
+        a.OnMiniGameLose.Bind(() => sound.PlaySound(a.StationLoseSound), sound);
+        a.OnMiniGameLose.Bind(haptics.Failure, haptics);
+        a.LevelWin.Bind(haptics.Success, haptics);
+        a.LevelLose.Bind(haptics.Failure, haptics);
+        foreach (var button in new[] { scene.PauseButton, scene.ResumeButton, scene.RestartButton, scene.SoundToggle.button!, scene.VibrationToggle.button! })
+        {
+            button.OnPointerDown.Add(scene.ButtonFeedback, nameof(Shell.ButtonFeedback.Press));
+        }
     }
 }

@@ -11,6 +11,8 @@ public sealed class Button : Component
 {
     private bool interactable = true;
     private Sprite? normalSprite;
+    private Sprite? shownSprite;
+    private bool swapped;
 
     /// <summary>Raised on click while interactable.</summary>
     public EventList OnClick { get; } = new();
@@ -89,7 +91,13 @@ public sealed class Button : Component
             return;
         }
 
-        normalSprite ??= image.Sprite;
+        // A sprite set by someone else since the last swap (a toggle showing on or off) is the new resting sprite.
+        if (!swapped || !ReferenceEquals(image.Sprite, shownSprite))
+        {
+            normalSprite = image.Sprite;
+        }
+
+        swapped = true;
         image.Sprite = state switch
         {
             ButtonState.Highlighted => SpriteState.Highlighted ?? normalSprite,
@@ -98,5 +106,6 @@ public sealed class Button : Component
             ButtonState.Disabled => SpriteState.Disabled ?? normalSprite,
             _ => normalSprite,
         };
+        shownSprite = image.Sprite;
     }
 }

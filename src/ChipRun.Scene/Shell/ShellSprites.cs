@@ -1,0 +1,65 @@
+using ChipRun.Engine.Rendering;
+
+namespace ChipRun.Scene.Shell;
+
+/// <summary>
+/// Every sprite of the shell, painted once per process on first use and shared by every scene built after: they
+/// are never repainted, and painting them takes tens of milliseconds that each new host would otherwise pay.
+/// </summary>
+public sealed class ShellSprites
+{
+    private static readonly Lazy<ShellSprites> SharedSprites = new(() => new ShellSprites(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private ShellSprites()
+    {
+        HandFrames = [.. Enumerable.Range(0, ShellArt.HandFrames).Select(ShellArt.HandFrame)];
+        PauseUp = ShellArt.PauseButton(open: false);
+        PauseDown = ShellArt.PauseButton(open: true);
+        Card = ShellArt.Card("Pause Card");
+        Resume = ShellArt.PillButton("RESUME", ShellArt.Felt);
+        ResumePressed = ShellArt.PillButton("RESUME Pressed", ShellArt.FeltDark);
+        Restart = ShellArt.PillButton("RESTART", ShellArt.Ruby);
+        RestartPressed = ShellArt.PillButton("RESTART Pressed", ShellArt.RubyDark);
+        SoundOn = ShellArt.SoundSwitch(on: true);
+        SoundOff = ShellArt.SoundSwitch(on: false);
+        SoundPressed = ShellArt.SoundSwitch(on: true, pressed: true);
+        VibrationOn = ShellArt.VibrationSwitch(on: true);
+        VibrationOff = ShellArt.VibrationSwitch(on: false);
+        VibrationPressed = ShellArt.VibrationSwitch(on: true, pressed: true);
+        White = Sprite.Solid("Shell White", 4, 4, Color.White);
+    }
+
+    /// <summary>The sprites, painted on first use.</summary>
+    public static ShellSprites Shared => SharedSprites.Value;
+
+    public IReadOnlyList<Sprite> HandFrames { get; }
+
+    public Sprite PauseUp { get; }
+
+    public Sprite PauseDown { get; }
+
+    public Sprite Card { get; }
+
+    public Sprite Resume { get; }
+
+    public Sprite ResumePressed { get; }
+
+    public Sprite Restart { get; }
+
+    public Sprite RestartPressed { get; }
+
+    public Sprite SoundOn { get; }
+
+    public Sprite SoundOff { get; }
+
+    public Sprite SoundPressed { get; }
+
+    public Sprite VibrationOn { get; }
+
+    public Sprite VibrationOff { get; }
+
+    public Sprite VibrationPressed { get; }
+
+    /// <summary>A plain white sprite for tinted covers.</summary>
+    public Sprite White { get; }
+}
