@@ -38,7 +38,8 @@ public sealed class GamePlayManager : Behaviour
 
     protected override void Update()
     {
-        if (!Host.Pointer.Down)
+        // A press on a button (pause, panels) is not the player's first touch of the track.
+        if (!Host.Pointer.Down || Host.Ui.PressedButton is not null)
         {
             return;
         }

@@ -22,6 +22,15 @@ public sealed class InputManager : Behaviour
     protected override void Update()
     {
         var pointer = Host.Pointer;
+
+        // A press that went down on a button is a click, not a drag.
+        if (Host.Ui.PressedButton is not null)
+        {
+            mouseOrigin = Vector2.Zero;
+            inputDirection.Value = mouseOrigin;
+            return;
+        }
+
         if (pointer.Down)
         {
             lastPosition = pointer.Position;

@@ -45,6 +45,25 @@ public sealed class GamePlayManagerTests : IDisposable
     }
 
     [Fact]
+    public void PressOnAButton_IsNotTheFirstPress()
+    {
+        var canvas = host.Scene.CreateObject("Canvas").AddComponent<ChipRun.Engine.UI.Canvas>();
+        var pause = host.Scene.CreateObject("Pause", canvas.Transform);
+        pause.AddComponent<ChipRun.Engine.UI.RectTransform>().Stretch();
+        pause.AddComponent<ChipRun.Engine.UI.Image>();
+        pause.AddComponent<ChipRun.Engine.UI.Button>();
+        host.Step(1f / 60f);
+        starter.OnLevelLoad();
+
+        Tap();
+        Assert.Equal(["1 show"], calls);
+
+        pause.SetActive(false);
+        Tap();
+        Assert.Equal(["1 show", "4 started=True", "4 hide"], calls);
+    }
+
+    [Fact]
     public void SecondPressInTheSameLevel_DoesNothing_UntilTheNextLevelLoad()
     {
         host.Step(1f / 60f);
