@@ -39,6 +39,7 @@ public sealed class GameHost : IDisposable
         Preferences = new PreferencesStore(Options.DataDirectory, Log);
         Audio = new AudioService(Log);
         Haptics = new LoggingHaptics(Log);
+        Ui = new UI.UiRouter(this);
         Backend = Options.Backend ?? new HeadlessBackend();
         Backend.Attach(this);
     }
@@ -76,6 +77,9 @@ public sealed class GameHost : IDisposable
 
     public GcControl Gc { get; } = new();
 
+    /// <summary>Routes the pointer to UI buttons each frame, right after the frame's on-start calls.</summary>
+    public UI.UiRouter Ui { get; }
+
     public IHostBackend Backend { get; }
 
     /// <summary>Set by <see cref="Quit"/>; the app's loop stops when it sees it.</summary>
@@ -102,6 +106,7 @@ public sealed class GameHost : IDisposable
         Backend.PollInput(this);
 
         StartPending();
+        Ui.Route();
 
         accumulator = Math.Min(accumulator + Clock.FrameDeltaTime, Math.Max(Clock.MaximumDeltaTime, Clock.FixedDeltaTime));
         while (accumulator + GameClock.Epsilon >= Clock.FixedDeltaTime && Clock.FixedDeltaTime > 0)

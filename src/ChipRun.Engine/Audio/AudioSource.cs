@@ -4,18 +4,41 @@ namespace ChipRun.Engine.Audio;
 public sealed class AudioSource : Component
 {
     private readonly List<string> history = [];
+    private bool playing;
+    private double startedAt;
 
     public AudioClip? Clip { get; set; }
 
     /// <summary>0..1; default 1.</summary>
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Plays <see cref="Clip"/> again each time it ends, until stopped.</summary>
     public bool Loop { get; set; }
 
     public bool Mute { get; set; }
 
-    /// <summary>True while <see cref="Clip"/> plays (by <see cref="Play"/>).</summary>
-    public bool IsPlaying { get; internal set; }
+    /// <summary>
+    /// True from <see cref="Play"/> until <see cref="Stop"/> or the clip's end (never ending while looping). Timed
+    /// on the host's real-time clock, so it reads the same with or without a sound device.
+    /// </summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!playing || Clip is null || Scene is null)
+            {
+                return false;
+            }
+
+            if (Loop || Host.Clock.RealTime - startedAt < Clip.Length)
+            {
+                return true;
+            }
+
+            playing = false;
+            return false;
+        }
+    }
 
     /// <summary>What this source was asked to play, clip names in order (for tests).</summary>
     public IReadOnlyList<string> History => history;
@@ -29,11 +52,12 @@ public sealed class AudioSource : Component
         }
 
         history.Add(Clip.Name);
-        IsPlaying = true;
+        playing = true;
+        startedAt = Host.Clock.RealTime;
         Host.Audio.Play(this, Clip, replace: true);
     }
 
-    /// <summary>Plays <paramref name="clip"/> over whatever is playing.</summary>
+    /// <summary>Plays <paramref name="clip"/> over whatever is playing, at <see cref="Volume"/> x <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -41,9 +65,10 @@ public sealed class AudioSource : Component
         Host.Audio.Play(this, clip, replace: false, volumeScale);
     }
 
+    /// <summary>Stops what <see cref="Play"/> started and any one-shots of this source.</summary>
     public void Stop()
     {
-        IsPlaying = false;
+        playing = false;
         Host.Audio.Stop(this);
     }
 }

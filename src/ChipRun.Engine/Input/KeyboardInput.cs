@@ -12,6 +12,9 @@ public sealed class KeyboardInput
     /// <summary>Presses a key in the coming frame.</summary>
     public void Press(GameKey key) => requested.Add(key);
 
+    /// <summary>Backend, after frame start: a key the device saw go down this frame.</summary>
+    internal void PressNow(GameKey key) => pressed.Add(key);
+
     internal void BeginFrame()
     {
         pressed.Clear();

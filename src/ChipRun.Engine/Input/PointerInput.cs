@@ -10,6 +10,7 @@ public sealed class PointerInput
 {
     private bool pressRequested;
     private bool releaseRequested;
+    private bool deviceHeld;
 
     /// <summary>The button went down during this frame.</summary>
     public bool Down { get; private set; }
@@ -32,6 +33,9 @@ public sealed class PointerInput
     /// <summary>Whether more than one touch is tracked. The game switches it off at start.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>Touches down this frame as the device reports them; with multi-touch off, at most 1.</summary>
+    public int TouchCount { get; private set; }
+
     /// <summary>Sets the screen size in pixels.</summary>
     public void SetScreenSize(int width, int height)
     {
@@ -51,6 +55,32 @@ public sealed class PointerInput
 
     /// <summary>Releases the primary button in the coming frame.</summary>
     public void Release() => releaseRequested = true;
+
+    /// <summary>
+    /// Backend, after frame start: the device's primary pointer this frame. Only the device's own edges press or
+    /// release, so scripted presses and a mouse that is left alone do not undo each other.
+    /// </summary>
+    internal void ApplyDevice(Vector2 position, bool held, bool moved, int touches)
+    {
+        TouchCount = MultiTouchEnabled ? touches : Math.Min(touches, 1);
+        if (moved || held)
+        {
+            Position = position;
+        }
+
+        if (held && !deviceHeld && !Held)
+        {
+            Down = true;
+            Held = true;
+        }
+        else if (!held && deviceHeld && Held && !Down)
+        {
+            Held = false;
+            Up = true;
+        }
+
+        deviceHeld = held;
+    }
 
     /// <summary>Host frame start: turns this frame's requests into the Down/Held/Up state.</summary>
     internal void BeginFrame()

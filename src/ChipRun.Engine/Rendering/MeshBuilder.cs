@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace ChipRun.Engine.Rendering;
 
-/// <summary>Generates the primitive meshes once each.</summary>
+/// <summary>
+/// Generates the primitive meshes once each. Every triangle winds counter-clockwise about its outward normal
+/// (right-hand rule on world coordinates); the backend chooses its culling to match.
+/// </summary>
 internal static class MeshBuilder
 {
     private static readonly Lazy<Mesh>[] Cache =
@@ -37,7 +40,7 @@ internal static class MeshBuilder
                 uv.Add(new Vector2((c.X + 1) / 2, (c.Y + 1) / 2));
             }
 
-            idx.AddRange([start, (ushort)(start + 1), (ushort)(start + 2), start, (ushort)(start + 2), (ushort)(start + 3)]);
+            idx.AddRange([start, (ushort)(start + 2), (ushort)(start + 1), start, (ushort)(start + 3), (ushort)(start + 2)]);
         }
 
         return new Mesh("Box", [.. v], [.. n], [.. uv], [.. idx]) { Shape = PrimitiveShape.Box };
@@ -145,5 +148,5 @@ internal static class MeshBuilder
         [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)],
         [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
         [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
-        [0, 1, 2, 0, 2, 3]) { Shape = PrimitiveShape.Quad };
+        [0, 2, 1, 0, 3, 2]) { Shape = PrimitiveShape.Quad };
 }

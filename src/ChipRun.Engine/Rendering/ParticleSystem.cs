@@ -3,9 +3,10 @@ using System.Numerics;
 namespace ChipRun.Engine.Rendering;
 
 /// <summary>
-/// Short bursts and streams of small coloured quads or chips, simulated on the frame clock. <see cref="Play"/>
-/// starts a cycle of <see cref="Duration"/> seconds; emission is <see cref="Burst"/> at once plus
-/// <see cref="RatePerSecond"/> while playing.
+/// Short bursts and streams of small coloured quads or meshes, simulated on the CPU on the frame clock and drawn
+/// instanced. <see cref="Play()"/> starts a cycle of <see cref="Duration"/> seconds; emission is <see cref="Burst"/>
+/// at once, the timed <see cref="Bursts"/>, plus <see cref="RatePerSecond"/> while playing. Play, stop and clear
+/// reach the particle systems of child objects too unless told otherwise.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -13,8 +14,10 @@ public sealed class ParticleSystem : Behaviour
 
     // Effects draw from their own generator so that they never shift the game's seeded draws.
     private readonly System.Random rng = new(7919);
+    private readonly List<ParticleBurst> bursts = [];
     private float playTime;
     private float emitDebt;
+    private int nextBurst;
 
     /// <summary>Seconds one cycle emits for; default 1.</summary>
     public float Duration { get; set; } = 1f;
@@ -51,6 +54,21 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>At most this many alive; default 200.</summary>
     public int MaxParticles { get; set; } = 200;
 
+    /// <summary>Where particles start; default <see cref="ParticleShape.Cone"/>.</summary>
+    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+
+    /// <summary>Box or rectangle extents in metres, or the sphere's radius in x; default 1 x 1 x 1.</summary>
+    public Vector3 ShapeSize { get; set; } = Vector3.One;
+
+    /// <summary>Size over the particle's life (0..1) as a factor of <see cref="Size"/>; null keeps it constant.</summary>
+    public AnimationCurve? SizeOverLifetime { get; set; }
+
+    /// <summary>Drawn mesh; null draws camera-facing unlit squares. Meshes tumble and are lit.</summary>
+    public Mesh? RenderMesh { get; set; }
+
+    /// <summary>Timed bursts within a cycle, by time.</summary>
+    public IReadOnlyList<ParticleBurst> Bursts => bursts;
+
     public bool IsPlaying { get; private set; }
 
     /// <summary>True while playing or while particles are alive.</summary>
@@ -58,43 +76,124 @@ public sealed class ParticleSystem : Behaviour
 
     public IReadOnlyList<Particle> Particles => particles;
 
-    /// <summary>Times <see cref="Play"/> was called (for tests and debugging).</summary>
+    /// <summary>Times <see cref="Play()"/> was called (for tests and debugging).</summary>
     public int PlayCount { get; private set; }
 
-    public void Play()
+    /// <summary>Adds a timed burst to every cycle.</summary>
+    public void AddBurst(float time, int count)
+    {
+        bursts.Add(new ParticleBurst(time, count));
+        bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+    }
+
+    /// <summary>Starts a cycle (restarting one that runs) on this system and, by default, on its children's.</summary>
+    public void Play() => Play(withChildren: true);
+
+    public void Play(bool withChildren)
     {
         PlayCount++;
         IsPlaying = true;
         playTime = 0f;
         emitDebt = 0f;
+        nextBurst = 0;
         if (Scene is not null)
         {
             Emit(Burst);
+            EmitDueBursts();
+        }
+
+        if (withChildren)
+        {
+            ForChildren(static c => c.Play(withChildren: false));
         }
     }
 
-    /// <summary>Stops emitting; live particles finish their life unless <paramref name="clear"/>.</summary>
-    public void Stop(bool clear = false)
+    /// <summary>Stops emitting; live particles finish their life unless <paramref name="clear"/>. Children stop too.</summary>
+    public void Stop(bool clear = false) => Stop(clear, withChildren: true);
+
+    public void Stop(bool clear, bool withChildren)
     {
         IsPlaying = false;
         if (clear)
         {
             particles.Clear();
         }
+
+        if (withChildren)
+        {
+            ForChildren(c => c.Stop(clear, withChildren: false));
+        }
     }
 
+    /// <summary>Removes every live particle here and in the children's systems; playing goes on.</summary>
+    public void Clear(bool withChildren = true)
+    {
+        particles.Clear();
+        if (withChildren)
+        {
+            ForChildren(static c => c.Clear(withChildren: false));
+        }
+    }
+
+    /// <summary>True while this system or, with <paramref name="withChildren"/>, any child system plays.</summary>
+    public bool IsPlayingWithChildren(bool withChildren = true)
+    {
+        if (IsPlaying)
+        {
+            return true;
+        }
+
+        var any = false;
+        if (withChildren)
+        {
+            ForChildren(c => any |= c.IsPlaying);
+        }
+
+        return any;
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles now (up to <see cref="MaxParticles"/> alive).</summary>
     public void Emit(int count)
     {
+        if (Scene is null)
+        {
+            return;
+        }
+
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
         for (var i = 0; i < count && particles.Count < MaxParticles; i++)
         {
             var spread = SpreadDegrees * MathF.PI / 180f;
-            var yaw = (float)rng.NextDouble() * MathF.Tau;
-            var tilt = (float)rng.NextDouble() * spread;
-            var local = new Vector3(MathF.Sin(tilt) * MathF.Cos(yaw), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(yaw));
-            var dir = Vector3.Transform(local, Transform.Rotation);
-            particles.Add(new Particle(Transform.Position, dir * Speed * (0.6f + (0.4f * (float)rng.NextDouble())), 0f));
+            var yaw = NextFloat() * MathF.Tau;
+            var tilt = NextFloat() * spread;
+            var dir = new Vector3(MathF.Sin(tilt) * MathF.Cos(yaw), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(yaw));
+            var offset = Vector3.Zero;
+            switch (Shape)
+            {
+                case ParticleShape.Box:
+                    offset = new Vector3(NextFloat() - 0.5f, NextFloat() - 0.5f, NextFloat() - 0.5f) * ShapeSize;
+                    break;
+                case ParticleShape.Rectangle:
+                    offset = new Vector3((NextFloat() - 0.5f) * ShapeSize.X, 0f, (NextFloat() - 0.5f) * ShapeSize.Z);
+                    break;
+                case ParticleShape.Sphere:
+                    dir = RandomUnit();
+                    offset = dir * ShapeSize.X * MathF.Cbrt(NextFloat());
+                    break;
+                default:
+                    break;
+            }
+
+            var start = origin + Vector3.Transform(offset, rotation);
+            var velocity = Vector3.Transform(dir, rotation) * Speed * (0.6f + (0.4f * NextFloat()));
+            particles.Add(new Particle(start, velocity, 0f));
         }
     }
+
+    /// <summary>Size of a particle at its age, in metres.</summary>
+    public float SizeAt(Particle p) =>
+        SizeOverLifetime is null ? Size : Size * SizeOverLifetime.Evaluate(Lifetime <= 0f ? 1f : p.Age / Lifetime);
 
     protected internal override void OnCreate()
     {
@@ -114,11 +213,15 @@ public sealed class ParticleSystem : Behaviour
             var n = (int)emitDebt;
             emitDebt -= n;
             Emit(n);
+            EmitDueBursts();
             if (playTime >= Duration)
             {
                 if (Loop)
                 {
                     playTime -= Duration;
+                    nextBurst = 0;
+                    Emit(Burst);
+                    EmitDueBursts();
                 }
                 else
                 {
@@ -141,6 +244,41 @@ public sealed class ParticleSystem : Behaviour
             var v = p.Velocity + (g * dt);
             particles[i] = new Particle(p.Position + (v * dt), v, age);
         }
+    }
+
+    private void EmitDueBursts()
+    {
+        while (nextBurst < bursts.Count && bursts[nextBurst].Time <= playTime)
+        {
+            Emit(bursts[nextBurst].Count);
+            nextBurst++;
+        }
+    }
+
+    private void ForChildren(Action<ParticleSystem> action)
+    {
+        if (Scene is null)
+        {
+            return;
+        }
+
+        foreach (var c in SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            if (!ReferenceEquals(c, this))
+            {
+                action(c);
+            }
+        }
+    }
+
+    private float NextFloat() => (float)rng.NextDouble();
+
+    private Vector3 RandomUnit()
+    {
+        var z = (NextFloat() * 2f) - 1f;
+        var a = NextFloat() * MathF.Tau;
+        var r = MathF.Sqrt(1f - (z * z));
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
     /// <summary>Colour of a particle at its age.</summary>

@@ -20,11 +20,15 @@ public sealed class Canvas : Component
     /// <summary>Higher sort orders draw on top of lower ones.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>The canvas's own size in reference pixels: the screen divided by <see cref="ScaleFactor"/>.</summary>
+    public Vector2 CanvasSize { get; private set; } = new(540f, 960f);
+
     /// <summary>Recomputes <see cref="ScaleFactor"/> for a screen of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void UpdateScale(float width, float height)
     {
         var w = MathF.Log2(width / ReferenceResolution.X);
         var h = MathF.Log2(height / ReferenceResolution.Y);
         ScaleFactor = MathF.Pow(2f, w + ((h - w) * MatchWidthOrHeight));
+        CanvasSize = new Vector2(width / ScaleFactor, height / ScaleFactor);
     }
 }

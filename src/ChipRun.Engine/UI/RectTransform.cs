@@ -46,6 +46,12 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in reference pixels, walking up the parents to the canvas.</summary>
     public Vector4 ResolveInCanvas()
     {
+        // The canvas's own rect is the whole canvas, whatever its anchors say.
+        if (SceneObject.GetComponent<Canvas>() is { } own)
+        {
+            return new Vector4(0f, 0f, own.CanvasSize.X, own.CanvasSize.Y);
+        }
+
         var parent = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
         if (parent is not null)
         {
@@ -53,7 +59,22 @@ public sealed class RectTransform : Component
         }
 
         var canvas = SceneObject.GetComponentInParent<Canvas>();
-        var res = canvas?.ReferenceResolution ?? new Vector2(540f, 960f);
-        return Resolve(new Vector4(0f, 0f, res.X, res.Y));
+        var size = canvas?.CanvasSize ?? new Vector2(540f, 960f);
+        return Resolve(new Vector4(0f, 0f, size.X, size.Y));
+    }
+
+    /// <summary>The rectangle in screen pixels from the bottom-left (x, y = bottom-left; z, w = width, height).</summary>
+    public Vector4 ResolveOnScreen()
+    {
+        var r = ResolveInCanvas();
+        var scale = SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        return r * scale;
+    }
+
+    /// <summary>Whether a screen point (pixels from the bottom-left) lies inside <see cref="ResolveOnScreen"/>.</summary>
+    public bool ContainsScreenPoint(Vector2 point)
+    {
+        var r = ResolveOnScreen();
+        return point.X >= r.X && point.X <= r.X + r.Z && point.Y >= r.Y && point.Y <= r.Y + r.W;
     }
 }

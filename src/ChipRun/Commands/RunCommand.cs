@@ -1,5 +1,7 @@
 using System.CommandLine;
 using ChipRun.Engine;
+using ChipRun.Scene;
+using ChipRun.Scene.Levels;
 
 namespace ChipRun.Commands;
 
@@ -16,10 +18,11 @@ public static class RunCommand
         };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
+        var levelsDir = new Option<string?>("--levels") { Description = "Folder of level files to play instead of the shipped ones." };
 
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed,
+            headless, frames, dataDir, seed, levelsDir,
         };
         frames.Validators.Add(r =>
         {
@@ -37,6 +40,21 @@ public static class RunCommand
                 DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
                 DeterministicPhysics = parse.GetValue(seed) is not null,
             };
+
+            // A bad level file stops the game before it starts, with one line per problem.
+            var (levels, levelErrors) = LevelLibrary.Check([parse.GetValue(levelsDir) ?? GameSceneOptions.DefaultLevelsDirectory]);
+            if (levelErrors.Count > 0)
+            {
+                foreach (var e in levelErrors)
+                {
+                    Console.Error.WriteLine(e);
+                }
+
+                Console.Error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
+                return 1;
+            }
+
+            var sceneOptions = new GameSceneOptions { Levels = levels };
             if (!parse.GetValue(headless))
             {
                 Console.Error.WriteLine("The window is not available in this build yet: run with --headless.");
@@ -44,9 +62,12 @@ public static class RunCommand
             }
 
             using var host = new GameHost(options);
+            var scene = GameScene.Build(host, sceneOptions);
             var n = parse.GetValue(frames);
             host.RunFrames(n, 1f / 60f);
-            Console.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} errors={host.Log.ErrorCount}");
+            var index = scene.Assets.CurrentLevel.Value;
+            var name = index >= 0 && index < scene.Levels.Count ? scene.Levels[index].Name : "?";
+            Console.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} level={index + 1} \"{name}\" errors={host.Log.ErrorCount}");
             return host.Log.ErrorCount == 0 ? 0 : 1;
         });
 

@@ -1,0 +1,34 @@
+using ChipRun.Engine.Rendering;
+using ChipRun.Engine.UI;
+
+namespace ChipRun.Engine.Tweening;
+
+/// <summary>Tweens of a UI image's colour; the image is the target.</summary>
+public static class ImageTweens
+{
+    /// <summary>Tweens only the alpha, from its value when the tween starts to <paramref name="end"/>.</summary>
+    public static ValueTween<float> TweenAlpha(this Image image, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var tween = image.Host.Tweens.To(() => image.Color.A, a => image.Color = image.Color with { A = a }, end, duration);
+        tween.SetTarget(image);
+        return tween;
+    }
+
+    /// <summary>Tweens all four channels to <paramref name="end"/>.</summary>
+    public static ValueTween<float> TweenColor(this Image image, Color end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var start = image.Color;
+        var tween = image.Host.Tweens.FromTo(0f, t => image.Color = Color.Lerp(start, end, t), 1f, duration);
+        tween.SetTarget(image);
+        return tween;
+    }
+
+    /// <summary>Kills every tween whose target is this image.</summary>
+    public static int KillTweens(this Image image, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        return image.Host.Tweens.Kill(image, complete);
+    }
+}

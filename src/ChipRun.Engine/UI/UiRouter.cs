@@ -1,0 +1,172 @@
+using System.Numerics;
+using ChipRun.Engine.Input;
+
+namespace ChipRun.Engine.UI;
+
+/// <summary>
+/// Turns the host's pointer into button presses, releases, clicks and hovers, once per frame before the
+/// behaviours update. The topmost raycast-target graphic under the pointer takes the hit (later in the
+/// hierarchy and higher canvas sort order draw on top); the nearest button on it or its ancestors gets it.
+/// </summary>
+public sealed class UiRouter
+{
+    private readonly GameHost host;
+    private readonly List<Canvas> canvases = [];
+    private readonly List<UiElement> drawList = [];
+    private Button? pressed;
+    private Button? hovered;
+
+    internal UiRouter(GameHost host) => this.host = host;
+
+    /// <summary>True when the pointer is over a raycast-target graphic this frame.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>The button the pointer went down on and has not yet released.</summary>
+    public Button? PressedButton => pressed;
+
+    /// <summary>Root canvases in draw order (sort order, then hierarchy order), refreshed each frame.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>Routes this frame's pointer state; the host calls it after input is read.</summary>
+    internal void Route()
+    {
+        var pointer = host.Pointer;
+        CollectCanvases(pointer);
+        var hitButton = HitTest(pointer.Position, out var overUi);
+        PointerOverUi = overUi;
+
+        if (!ReferenceEquals(hitButton, hovered))
+        {
+            if (hovered.IsAlive())
+            {
+                hovered.Hover(false);
+            }
+
+            hovered = hitButton;
+            hovered?.Hover(true);
+        }
+
+        if (pointer.Down)
+        {
+            pressed = hitButton;
+            pressed?.PointerDown();
+        }
+
+        if (pointer.Up)
+        {
+            var p = pressed;
+            pressed = null;
+            if (p.IsAlive() && p.SceneObject.ActiveInHierarchy)
+            {
+                p.PointerUp(over: ReferenceEquals(p, hitButton));
+            }
+        }
+    }
+
+    /// <summary>The button that a press at <paramref name="screenPoint"/> (pixels from the bottom-left) reaches, if any.</summary>
+    public Button? ButtonAt(Vector2 screenPoint)
+    {
+        CollectCanvases(host.Pointer);
+        return HitTest(screenPoint, out _);
+    }
+
+    /// <summary>Every visible UI element in draw order, back to front, for the renderer.</summary>
+    public IReadOnlyList<UiElement> CollectDrawList()
+    {
+        drawList.Clear();
+        foreach (var c in canvases)
+        {
+            Walk(c.SceneObject, c, drawList);
+        }
+
+        return drawList;
+    }
+
+    private void CollectCanvases(PointerInput pointer)
+    {
+        canvases.Clear();
+        foreach (var root in host.Scene.Roots)
+        {
+            FindCanvases(root, canvases);
+        }
+
+        // Stable sort: equal sort orders keep hierarchy order.
+        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        canvases.Clear();
+        canvases.AddRange(ordered);
+        foreach (var c in canvases)
+        {
+            c.UpdateScale(pointer.ScreenWidth, pointer.ScreenHeight);
+        }
+    }
+
+    private static void FindCanvases(SceneObject o, List<Canvas> into)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (o.GetComponent<Canvas>() is { } c)
+        {
+            into.Add(c);
+            return;
+        }
+
+        foreach (var child in o.Transform.Children)
+        {
+            FindCanvases(child.SceneObject, into);
+        }
+    }
+
+    private Button? HitTest(Vector2 point, out bool overUi)
+    {
+        CollectDrawList();
+        for (var i = drawList.Count - 1; i >= 0; i--)
+        {
+            var e = drawList[i];
+            if (e.Image is not { RaycastTarget: true } || !Contains(e.ScreenRect, point))
+            {
+                continue;
+            }
+
+            overUi = true;
+            return e.Image.SceneObject.GetComponentInParent<Button>();
+        }
+
+        overUi = false;
+        return null;
+    }
+
+    private static bool Contains(Vector4 r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Z && p.Y >= r.Y && p.Y <= r.Y + r.W;
+
+    private static void Walk(SceneObject o, Canvas canvas, List<UiElement> into)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var rt = o.GetComponent<RectTransform>();
+        if (rt is not null || o.GetComponent<Canvas>() is not null)
+        {
+            var image = o.GetComponent<Image>();
+            var label = o.GetComponent<TextLabel>();
+            if ((image is { Enabled: true } || label is { Enabled: true }) && rt is not null)
+            {
+                var rect = rt.ResolveInCanvas() * canvas.ScaleFactor;
+                into.Add(new UiElement(
+                    image is { Enabled: true } ? image : null,
+                    label is { Enabled: true } ? label : null,
+                    rect,
+                    canvas.ScaleFactor));
+            }
+        }
+
+        foreach (var child in o.Transform.Children)
+        {
+            var nested = child.SceneObject.GetComponent<Canvas>();
+            Walk(child.SceneObject, nested ?? canvas, into);
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+using ChipRun.Engine;
+using ChipRun.Engine.State;
+using ChipRun.Engine.Tweening;
+
+/// <summary>
+/// The roulette: turns the drawn outcome into a target colour, spins the wheel and the ball up and down, and keeps
+/// the ball travelling until it lies in a pocket of that colour.
+/// </summary>
+public sealed class RoulleteManager : MinigameProcessManager
+{
+    private const float SeekSpeed = 20f;
+    private const float SettleSeconds = 0.2f;
+
+    /// <summary>The ball's pivot rotator.</summary>
+    public Roullete? ballPivot;
+
+    /// <summary>The wheel's rotator.</summary>
+    public Roullete? roulette;
+
+    /// <summary>The ball.</summary>
+    public BallForce? ballforce;
+
+    /// <summary>Pull strength reached while spinning up.</summary>
+    public ValueReference<float> ballForceAwayFromCenter = new();
+
+    /// <summary>Pull strength reached while slowing down.</summary>
+    public ValueReference<float> ballForceAfterFinish = new();
+
+    /// <summary>Ball pivot speed reached while spinning up, degrees per second.</summary>
+    public ValueReference<float> ballPivotRotateSpeed = new();
+
+    /// <summary>Wheel speed reached while spinning up, degrees per second.</summary>
+    public ValueReference<float> roulettePivotRotateSpeed = new();
+
+    /// <summary>Duration of every spin-up and slow-down tween, seconds.</summary>
+    public ValueReference<float> time = new();
+
+    /// <summary>The pocket the ball last entered (the value the ball writes).</summary>
+    public ValueReference<SceneObject?> currentStandingObject = new();
+
+    /// <summary>The colour the ball must end in.</summary>
+    public PlayerGateChoice targetColor;
+
+    private readonly List<Tween> listOfTweens = [];
+
+    /// <summary>Every tween this process has created, in the order they were recorded.</summary>
+    internal IReadOnlyList<Tween> Tweens => listOfTweens;
+
+    /// <summary>The bet's own colour.</summary>
+    public override AllGatesName GetGateName(PlayerGateChoice gateChoice) =>
+        gateChoice == PlayerGateChoice.Red ? AllGatesName.Red : AllGatesName.Black;
+
+    /// <summary>The colour that realises the outcome for the bet: the bet itself on a win, the other colour otherwise.</summary>
+    public PlayerGateChoice GetCasinoColorTarget(PlayerGateChoice gateChoice, bool isWinner)
+    {
+        if (isWinner)
+        {
+            return gateChoice;
+        }
+
+        return gateChoice == PlayerGateChoice.Red ? PlayerGateChoice.Black : PlayerGateChoice.Red;
+    }
+
+    /// <summary>Spins the wheel and the ball up.</summary>
+    public override void StartProcess(PlayerGateChoice gateChoice, bool _isWinner)
+    {
+        targetColor = GetCasinoColorTarget(gateChoice, _isWinner);
+
+        // A pocket left from before the spin (or from an earlier level) must not decide this one.
+        currentStandingObject.Value = null;
+        ballforce!.body!.IsKinematic = false;
+        ballPivot!.start = true;
+        roulette!.start = true;
+
+        var duration = time.Value;
+        var pull = FromZero(v => ballforce.forceFactor = v, ballForceAwayFromCenter.Value, duration);
+        var pivot = FromZero(v => ballPivot.amount = v, ballPivotRotateSpeed.Value, duration);
+        var wheel = FromZero(v => roulette.amount = v, roulettePivotRotateSpeed.Value, duration);
+        listOfTweens.Add(pivot);
+        listOfTweens.Add(wheel);
+        listOfTweens.Add(pull);
+
+        base.StartProcess(gateChoice, _isWinner);
+    }
+
+    /// <summary>Slows the wheel and the ball down; the result routine starts when the ball pivot has stopped.</summary>
+    public override void StopRoll()
+    {
+        ballPivot!.start = true;
+        roulette!.start = true;
+
+        var duration = time.Value;
+        var pull = FromZero(v => ballforce!.forceFactor = v, ballForceAfterFinish.Value, duration);
+        var pivot = Host.Tweens.To(() => ballPivot.amount, v => ballPivot.amount = v, 0f, duration).SetTarget(Transform);
+        pivot.OnComplete(base.StopRoll);
+        var wheel = Host.Tweens.To(() => roulette.amount, v => roulette.amount = v, 0f, duration).SetTarget(Transform);
+        listOfTweens.Add(pull);
+        listOfTweens.Add(wheel);
+        listOfTweens.Add(pivot);
+    }
+
+    /// <summary>Circles the ball on until it lies in a pocket of the target colour, then settles and reports.</summary>
+    public override IEnumerator AfterFinish()
+    {
+        var target = targetColor == PlayerGateChoice.Red ? Tags.Red : Tags.Black;
+        var pivot = ballPivot!;
+        while (true)
+        {
+            var pocket = currentStandingObject.Value;
+            if (pocket.IsAlive() && pocket.CompareTag(target))
+            {
+                break;
+            }
+
+            pivot.amount = SeekSpeed;
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        var lying = currentStandingObject.Value!;
+        pivot.amount = 0f;
+        var ball = ballforce!.body!;
+        ball.IsKinematic = true;
+        var at = lying.Transform.Position;
+        ball.Transform.TweenPosition(at with { Y = ball.Transform.Position.Y }, SettleSeconds);
+        if (targetColor == PlayerGateChoice.Black)
+        {
+            uiResult!.ShowBlackGateImage();
+        }
+        else
+        {
+            uiResult!.ShowRedGateImage();
+        }
+
+        yield return new WaitForSeconds(SettleSeconds);
+        StartRoutine(base.AfterFinish());
+    }
+
+    /// <summary>Kills every tween of the spin without completing it, then stops the routines.</summary>
+    public override void Stop()
+    {
+        foreach (var tween in listOfTweens)
+        {
+            tween.Kill(complete: false);
+        }
+
+        StopAllRoutines();
+    }
+
+    private ValueTween<float> FromZero(Action<float> write, float end, float duration)
+    {
+        var tween = Host.Tweens.FromTo(0f, write, end, duration);
+        tween.SetTarget(Transform);
+        return tween;
+    }
+}

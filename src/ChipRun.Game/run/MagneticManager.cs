@@ -1,0 +1,113 @@
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.State;
+
+/// <summary>
+/// The magnet in front of the stick: lists the chips that enter its zones, pulls them towards the magnet point,
+/// stretches the magnet point to the farthest one and publishes their count. While <see cref="stop"/> is set it
+/// does nothing at all.
+/// </summary>
+public sealed class MagneticManager : Behaviour
+{
+    /// <summary>Spring constant of the pull.</summary>
+    public float forceFactor = 2f;
+
+    /// <summary>The caught-chips list.</summary>
+    public SharedList<SceneObject> connectedChips = null!;
+
+    /// <summary>The point the chips are pulled towards; its local z scale is the reach.</summary>
+    public Transform magneticPoint = null!;
+
+    /// <summary>Added to the reach when stretching the magnet point.</summary>
+    public float scaleFactor = 1f;
+
+    /// <summary>The published caught-chips count.</summary>
+    public SharedVariable<int> numberOfChips = null!;
+
+    /// <summary>Set by the player manager; while true the magnet ignores contacts and does no step.</summary>
+    public bool stop;
+
+    /// <summary>Whether the pull is applied.</summary>
+    public SharedVariable<bool> useMagneticOnStick = null!;
+
+    protected override void OnTriggerEnter(Collider other) => Catch(other);
+
+    protected override void OnTriggerExit(Collider other) => Release(other);
+
+    /// <summary>A collider entered a magnet zone: a chip not yet listed joins the list and plays its catch effect.</summary>
+    public void Catch(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (stop || !other.CompareTag(Tags.Chip))
+        {
+            return;
+        }
+
+        var chip = other.SceneObject;
+        if (connectedChips.Contains(chip))
+        {
+            return;
+        }
+
+        connectedChips.Add(chip);
+        var manager = chip.GetComponent<ChipManager>()
+                      ?? throw new InvalidOperationException($"Chip '{chip.Name}' has no {nameof(ChipManager)}.");
+        manager.OnCollect();
+    }
+
+    /// <summary>A collider left a magnet zone: a chip leaves the list (also if it still touches another zone).</summary>
+    public void Release(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!stop && other.CompareTag(Tags.Chip))
+        {
+            connectedChips.Remove(other.SceneObject);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (stop)
+        {
+            return;
+        }
+
+        var point = magneticPoint.Position;
+        var chips = connectedChips;
+        if (useMagneticOnStick.Value)
+        {
+            var k = forceFactor * Time.FixedDeltaTime;
+            for (var i = 0; i < chips.Count; i++)
+            {
+                var body = chips[i].GetComponent<RigidBody>()
+                           ?? throw new InvalidOperationException($"Chip '{chips[i].Name}' has no rigid body.");
+                body.AddForce((point - chips[i].Transform.Position) * k);
+            }
+        }
+
+        magneticPoint.LocalScale = new Vector3(1f, 1f, Reach(point, chips) + scaleFactor);
+        numberOfChips.Value = chips.Count;
+    }
+
+    // The distance of the farthest chip (the last of a stable ascending order is the first farthest one met).
+    private static float Reach(Vector3 point, SharedList<SceneObject> chips)
+    {
+        if (chips.Count == 0)
+        {
+            return -0.55f;
+        }
+
+        var farthest = float.NegativeInfinity;
+        for (var i = 0; i < chips.Count; i++)
+        {
+            var d = Vector3.Distance(point, chips[i].Transform.Position);
+            if (d >= farthest)
+            {
+                farthest = d;
+            }
+        }
+
+        return farthest;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.State;
+
+/// <summary>
+/// Physics step: the body's velocity becomes direction × step time, then its x is clamped. The speed reference is
+/// kept but not used: the direction carries the scale.
+/// </summary>
+public sealed class MoveByVelocity : MoveObject
+{
+    private readonly RigidBody? rigidbody;
+
+    public MoveByVelocity(Behaviour baseMono, bool forceFixedUpdate, ValueReference<float> speed, Vector2 limits)
+    {
+        ArgumentNullException.ThrowIfNull(baseMono);
+        this.baseMono = baseMono;
+        this.forceFixedUpdate = forceFixedUpdate;
+        this.speed = speed;
+        HorizontalLimitationMinMax = limits;
+        rigidbody = baseMono.GetComponent<RigidBody>();
+    }
+
+    public Behaviour baseMono { get; set; }
+
+    public ValueReference<float> speed { get; set; }
+
+    public Vector2 HorizontalLimitationMinMax { get; set; }
+
+    public bool forceFixedUpdate { get; set; }
+
+    public void Update(Vector3 direction)
+    {
+    }
+
+    public void UpdateSpeed(ValueReference<float> newSpeed) => speed = newSpeed;
+
+    public void FixedUpdate(Vector3 direction)
+    {
+        var body = rigidbody ?? throw new InvalidOperationException($"'{baseMono.Name}' has no rigid body to move.");
+        body.Velocity = direction * baseMono.Host.Clock.FixedDeltaTime;
+        body.Position = HorizontalClamp.Apply(body.Position, HorizontalLimitationMinMax);
+    }
+}

@@ -1,0 +1,32 @@
+namespace ChipRun.Scene.Levels;
+
+/// <summary>The limits a playable level keeps to (metres unless said otherwise); docs/level-format.md lists them.</summary>
+public static class LevelRules
+{
+    /// <summary>The format version this game reads and writes.</summary>
+    public const int FormatVersion = 1;
+
+    public const float MaxTrackLength = 1000f;
+
+    public const float MaxTrackWidth = 20f;
+
+    /// <summary>Free felt in front of the rig before the first gate.</summary>
+    public const float StartClearance = 10f;
+
+    /// <summary>Track a station takes from its gates to the end of its props.</summary>
+    public const float StationDepth = 14f;
+
+    /// <summary>Track kept free at the end for the chip machine.</summary>
+    public const float TrackEndDepth = 12f;
+
+    /// <summary>Least distance between the gates of two stations.</summary>
+    public const float MinStationGap = 20f;
+
+    public const int MaxChips = 2000;
+
+    public const int MaxGridSide = 50;
+
+    public const float MaxTimeToStop = 30f;
+
+    public const float MaxDelayAfterResult = 10f;
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.Rendering;
+
+namespace ChipRun.Scene.Levels;
+
+/// <summary>
+/// Turns a <see cref="LevelDefinition"/> into a level template (a hierarchy that never runs until the loader
+/// instantiates it): the track itself, then the chips, the stations and the track end, each added by its part.
+/// </summary>
+public sealed partial class LevelTemplateBuilder
+{
+    /// <summary>Height of the side rails above the felt, metres.</summary>
+    public const float RailHeight = 0.35f;
+
+    /// <summary>Thickness of the side rails, metres.</summary>
+    public const float RailThickness = 0.3f;
+
+    /// <summary>Thickness of the track slab under the felt, metres.</summary>
+    public const float FloorThickness = 0.4f;
+
+    public LevelTemplateBuilder(SceneAssets assets, Palette palette, GameScene? scene = null)
+    {
+        Assets = assets;
+        Palette = palette;
+        GameScene = scene;
+    }
+
+    /// <summary>The data assets (channels, variables, lists) the level's behaviours refer to.</summary>
+    public SceneAssets Assets { get; }
+
+    /// <summary>The shared materials.</summary>
+    public Palette Palette { get; }
+
+    /// <summary>The scene being built, when there is one (its level-independent objects may be referred to).</summary>
+    public GameScene? GameScene { get; }
+
+    /// <summary>Builds the template of <paramref name="level"/>; <paramref name="index"/> is its place in the level list.</summary>
+    public SceneObject Build(LevelDefinition level, int index)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var root = new SceneObject($"Level {index + 1:D2} {level.Name}".TrimEnd());
+        BuildTrack(level, root);
+        AddChips(level, root);
+        AddStations(level, root);
+        AddTrackEnd(level, root);
+        return root;
+    }
+
+    /// <summary>Chips: clusters and spawn areas.</summary>
+    partial void AddChips(LevelDefinition level, SceneObject root);
+
+    /// <summary>Gate pairs and their stations.</summary>
+    partial void AddStations(LevelDefinition level, SceneObject root);
+
+    /// <summary>The chip machine and whatever stands at the end of the track.</summary>
+    partial void AddTrackEnd(LevelDefinition level, SceneObject root);
+
+    /// <summary>A template child of <paramref name="parent"/> at a local position.</summary>
+    public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    /// <summary>A box of <paramref name="size"/> with a renderer in <paramref name="material"/> and, optionally, a solid collider.</summary>
+    public static SceneObject Box(SceneObject parent, string name, Vector3 center, Vector3 size, Material material, int layer, bool collider)
+    {
+        var o = Child(parent, name, center);
+        o.Layer = layer;
+        o.Transform.LocalScale = size;
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Primitive(PrimitiveShape.Box);
+            r.SharedMaterial = material;
+        });
+        if (collider)
+        {
+            // The unit box scaled by the transform.
+            o.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+        }
+
+        return o;
+    }
+
+    private void BuildTrack(LevelDefinition level, SceneObject root)
+    {
+        var length = level.Track.Length;
+        var width = level.Track.Width;
+        var track = Child(root, "Track", Vector3.Zero);
+        track.Layer = Layers.Track;
+
+        // The felt's top face is y = 0.
+        Box(track, "Felt", new Vector3(0f, -FloorThickness / 2f, length / 2f), new Vector3(width, FloorThickness, length), Palette.Felt, Layers.Track, collider: true);
+
+        var railX = (width / 2f) + (RailThickness / 2f);
+        var railLength = length + 1f;
+        foreach (var (side, x) in new[] { ("Left", -railX), ("Right", railX) })
+        {
+            Box(track, $"Rail{side}", new Vector3(x, RailHeight / 2f, length / 2f), new Vector3(RailThickness, RailHeight, railLength), Palette.RailWood, Layers.Track, collider: true);
+            Box(track, $"RailTrim{side}", new Vector3(x, RailHeight + 0.03f, length / 2f), new Vector3(RailThickness + 0.04f, 0.06f, railLength), Palette.Gold, Layers.Track, collider: false);
+            Box(track, $"EdgeBand{side}", new Vector3(x - (MathF.Sign(x) * ((RailThickness / 2f) + 0.15f)), 0.002f, length / 2f), new Vector3(0.3f, 0.004f, length), Palette.FeltDark, Layers.Track, collider: false);
+        }
+
+        // Start wall behind the rig so chips cannot slide off the back.
+        Box(track, "StartRail", new Vector3(0f, RailHeight / 2f, -0.5f - (RailThickness / 2f)), new Vector3(width + (2f * RailThickness), RailHeight, RailThickness), Palette.RailWood, Layers.Track, collider: true);
+        Box(track, "StartTrim", new Vector3(0f, RailHeight + 0.03f, -0.5f - (RailThickness / 2f)), new Vector3(width + (2f * RailThickness) + 0.04f, 0.06f, RailThickness + 0.04f), Palette.Gold, Layers.Track, collider: false);
+
+        var room = Child(root, "Room", Vector3.Zero);
+        Box(room, "Carpet", new Vector3(0f, -FloorThickness - 0.05f, length / 2f), new Vector3(width + 40f, 0.1f, length + 60f), Palette.Carpet, Layers.Default, collider: false);
+        Box(room, "Backdrop", new Vector3(0f, 12f, length + 30f), new Vector3(width + 60f, 30f, 0.5f), Palette.Backdrop, Layers.Default, collider: false);
+    }
+}

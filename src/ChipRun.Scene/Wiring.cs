@@ -1,0 +1,78 @@
+namespace ChipRun.Scene;
+
+/// <summary>
+/// Every channel-to-handler binding of the game, in one place and in the order of the wiring table, one block
+/// per row. Each binding is owned by its handler's behaviour, so it ends when that behaviour is destroyed.
+/// </summary>
+public static class Wiring
+{
+    public static void Bind(GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var a = scene.Assets;
+
+        // Level request controller -> requestLevel -> progress store UpdatePlayerPref.
+        a.RequestLevel.Bind(scene.ProgressStore.UpdatePlayerPref, scene.ProgressStore);
+
+        // Progress store -> dataLoaded -> loader StartLoadingLevel.
+        a.DataLoaded.Bind(scene.Loader.StartLoadingLevel, scene.Loader);
+
+        // Loader -> onLevelLoaded -> GameManager.OnLevelLoaded, GamePlayManager.OnLevelLoad, PlayerMovement.OnLevelLoad,
+        // PlayerManager.OnLevelLoad, PlayerChoiceUI.OnLevelLoad, VirtualCameraManager.OnLevelLoad.
+        a.OnLevelLoaded.Bind(scene.GameManager.OnLevelLoaded, scene.GameManager);
+        a.OnLevelLoaded.Bind(scene.GameplayStarter.OnLevelLoad, scene.GameplayStarter);
+        // (run: PlayerMovement.OnLevelLoad, PlayerManager.OnLevelLoad)
+        // (minigames: PlayerChoiceUI.OnLevelLoad)
+        // (track end: VirtualCameraManager.OnLevelLoad)
+
+        // Level request controller -> unlockedNewLevel -> progress store UpdatePlayerTotalLevel.
+        a.UnlockedNewLevel.Bind(scene.ProgressStore.UpdatePlayerTotalLevel, scene.ProgressStore);
+
+        // Game manager -> OnGameplayStart -> progression report Varlo_LevelStart.
+        a.OnGameplayStart.Bind(scene.Analytics.Varlo_LevelStart, scene.Analytics);
+
+        // Gameplay starter -> showTutorial, hideTutorial -> TutorialManager.Show, Hide.
+        // (ui shell: the tutorial hint)
+
+        // Pause menu reload button -> reload -> LevelManagerDebugger.ReloadLevelRaise, PlayerManager.OnReloadButtonClicked.
+        a.Reload.Bind(scene.LevelRequest.ReloadLevelRaise, scene.LevelRequest);
+        // (run: PlayerManager.OnReloadButtonClicked)
+
+        // Stick sensor -> event list with a collider -> PlayerManager.OnTriggerEntered.
+        // (run)
+
+        // Player manager -> entered gate -> VirtualCameraManager.OnPlayerStartMiniGame.
+        // (track end)
+
+        // Player manager -> player choice -> PlayerChoiceUI.UserEnteredGate.
+        // (minigames)
+
+        // Mini-game process -> finished -> its station's OnProcessFinished.
+        // (minigames: bound inside each level template, station by station)
+
+        // Station -> OnMiniGameSuccess -> PlayerManager.OnWinMiniGame.
+        // (run)
+
+        // Station -> OnMiniGameLose -> PlayerManager.OnLoseMiniGame.
+        // (run)
+
+        // Station -> OnMiniGameFinished -> PlayerManager.FinishedMiniGame, VirtualCameraManager.OnMiniGameFinished,
+        // PlayerChoiceUI.OnMiniGameFinished.
+        // (run, track end, minigames)
+
+        // Player manager -> player reached the end -> MachineController.OnPlayerReachedEnd, VirtualCameraManager.OnTrackEndStarted.
+        // (track end)
+
+        // Chip machine -> onLevelWin, onLevelLose -> EndPanelBehaviour.ShowWinPanel, ShowLosePanel;
+        // PauseMangerBehaviour.HideOnEndScreen, UpdateLabelBehaviour.HideLabel; Varlo_LevelComplete, Varlo_LevelFail.
+        a.LevelWin.Bind(scene.Analytics.Varlo_LevelComplete, scene.Analytics);
+        a.LevelLose.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
+        // (ui shell: end panels, pause menu, level label)
+
+        // End panels -> win screen, lose screen -> the panels; their buttons call NextLevelRaise and ReloadLevelRaise.
+        // (ui shell)
+
+        // Pause menu -> isOpen changed -> PauseBehaviour.SetPauseState.
+        // (ui shell)
+    }
+}

@@ -1,0 +1,40 @@
+using ChipRun.Engine.UI;
+
+namespace ChipRun.Game.Tests.Minigames;
+
+public sealed class MiniGameResultUiTests
+{
+    private static float Alpha(ChipRun.Engine.SceneObject o) => o.GetComponent<Image>()!.Color.A;
+
+    [Fact]
+    public void BlackThenRed_LeavesOnlyRed_AndBothFadeAfterTheDelay()
+    {
+        using var f = new StationFixture<RecordingProcess>(MiniGamesType.Roulette);
+        f.Delay.Value = 1f;
+
+        f.ResultUi.ShowBlackGateImage();
+        f.StepSeconds(0.2f);
+        f.ResultUi.ShowRedGateImage();
+
+        Assert.True(f.RedImage.ActiveSelf);
+        Assert.False(f.BlackImage.ActiveSelf);
+        f.StepSeconds(0.6f);
+        Assert.Equal(1f, Alpha(f.RedImage));
+        f.StepSeconds(1.2f);
+        Assert.Equal(0f, Alpha(f.RedImage));
+        Assert.Equal(0f, Alpha(f.BlackImage));
+    }
+
+    [Fact]
+    public void TheDelay_IsReadWhenTheFadeIsCreated()
+    {
+        using var f = new StationFixture<RecordingProcess>(MiniGamesType.Roulette);
+        f.Delay.Value = 2f;
+
+        f.ResultUi.ShowRedGateImage();
+        f.Delay.Value = 0f;
+        f.StepSeconds(1.5f);
+
+        Assert.Equal(1f, Alpha(f.RedImage));
+    }
+}

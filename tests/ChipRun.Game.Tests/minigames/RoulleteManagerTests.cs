@@ -1,0 +1,215 @@
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.Tweening;
+
+namespace ChipRun.Game.Tests.Minigames;
+
+public sealed class RoulleteManagerTests
+{
+    [Theory]
+    [InlineData(PlayerGateChoice.Red, true, PlayerGateChoice.Red)]
+    [InlineData(PlayerGateChoice.Red, false, PlayerGateChoice.Black)]
+    [InlineData(PlayerGateChoice.Black, true, PlayerGateChoice.Black)]
+    [InlineData(PlayerGateChoice.Black, false, PlayerGateChoice.Red)]
+    public void TheTargetColour_RealisesTheDrawForTheBet(PlayerGateChoice bet, bool win, PlayerGateChoice target)
+    {
+        using var rig = new RouletteRig();
+
+        Assert.Equal(target, rig.Roulette.GetCasinoColorTarget(bet, win));
+        rig.Roulette.StartProcess(bet, win);
+        Assert.Equal(target, rig.Roulette.targetColor);
+    }
+
+    [Theory]
+    [InlineData(PlayerGateChoice.Red, AllGatesName.Red)]
+    [InlineData(PlayerGateChoice.Black, AllGatesName.Black)]
+    public void GetGateName_IsTheGatesColour(PlayerGateChoice gate, AllGatesName name)
+    {
+        using var rig = new RouletteRig();
+
+        Assert.Equal(name, rig.Roulette.GetGateName(gate));
+    }
+
+    [Fact]
+    public void ABallAlreadyInTheTargetPocket_SettlesInTheFrameThePivotStops()
+    {
+        using var rig = new RouletteRig(winnerChance: 100);
+        var f = rig.Station;
+        f.Station.playerChoose = PlayerGateChoice.Red;
+        f.Station.StartMiniGame();
+        rig.Pocket.Value = rig.RedPocket;
+
+        Assert.True(rig.StepUntilThePivotStops());
+
+        Assert.Equal(0f, rig.BallPivot.amount);
+        Assert.True(rig.Ball.body!.IsKinematic);
+        Assert.True(f.RedImage.ActiveSelf);
+        Assert.False(f.BlackImage.ActiveSelf);
+        Assert.Empty(f.Calls);
+
+        f.StepSeconds(0.25f);
+        Assert.StartsWith("finished True", f.Calls[0], StringComparison.Ordinal);
+        var ball = rig.Ball.Transform.Position;
+        var pocket = rig.RedPocket.Transform.Position;
+        Assert.Equal(pocket.X, ball.X, 3);
+        Assert.Equal(pocket.Z, ball.Z, 3);
+        Assert.Equal(0.1f, ball.Y, 3);
+    }
+
+    [Fact]
+    public void ABallInTheWrongColour_CirclesOnUntilTheTargetColourIsRecorded()
+    {
+        using var rig = new RouletteRig(winnerChance: 0);
+        var f = rig.Station;
+        f.Station.playerChoose = PlayerGateChoice.Black;
+        f.Station.StartMiniGame();
+        rig.Pocket.Value = rig.BlackPocket;
+        Assert.True(rig.StepUntilThePivotStops());
+        var heading = rig.BallPivot.Transform.EulerAngles.Y;
+
+        f.StepSeconds(1f);
+
+        Assert.Equal(20f, rig.BallPivot.amount);
+        Assert.Equal(20f, Delta(heading, rig.BallPivot.Transform.EulerAngles.Y), 1);
+        Assert.False(rig.Ball.body!.IsKinematic);
+        Assert.Empty(f.Calls);
+
+        rig.Pocket.Value = rig.RedPocket;
+        f.Host.Step(StationFixture<RoulleteManager>.Frame);
+        Assert.Equal(0f, rig.BallPivot.amount);
+        Assert.True(rig.Ball.body.IsKinematic);
+        Assert.True(f.RedImage.ActiveSelf);
+        f.StepSeconds(0.25f);
+        Assert.StartsWith("finished False", f.Calls[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void APocketLeftFromBeforeTheSpin_DoesNotDecideIt()
+    {
+        using var rig = new RouletteRig(winnerChance: 100);
+        var f = rig.Station;
+        rig.Pocket.Value = rig.RedPocket;
+
+        f.Station.StartMiniGame();
+        Assert.Null(rig.Pocket.Value);
+        Assert.True(rig.StepUntilThePivotStops());
+        f.StepSeconds(1f);
+
+        Assert.Equal(20f, rig.BallPivot.amount);
+        Assert.Empty(f.Calls);
+    }
+
+    [Fact]
+    public void ADestroyedPocket_CountsAsNoPocket()
+    {
+        using var rig = new RouletteRig(winnerChance: 100);
+        var f = rig.Station;
+        f.Station.StartMiniGame();
+        rig.Pocket.Value = rig.RedPocket;
+        f.Host.Scene.Destroy(rig.RedPocket);
+
+        Assert.True(rig.StepUntilThePivotStops());
+        f.StepSeconds(0.5f);
+
+        Assert.Equal(20f, rig.BallPivot.amount);
+        Assert.Empty(f.Calls);
+    }
+
+    [Theory]
+    [InlineData(Tags.Untagged, false)]
+    [InlineData(Tags.Chip, false)]
+    [InlineData(Tags.Red, true)]
+    [InlineData(Tags.Black, true)]
+    public void OnlyPocketTags_AreRecorded(string tag, bool recorded)
+    {
+        using var rig = new RouletteRig();
+        var other = rig.Station.Host.Scene.CreateObject("Other");
+        other.Tag = tag;
+        var collider = other.AddComponent<BoxCollider>();
+        rig.Pocket.Value = rig.BlackPocket;
+
+        rig.Ball.RecordPocket(collider);
+
+        Assert.Same(recorded ? other : rig.BlackPocket, rig.Pocket.Value);
+    }
+
+    [Fact]
+    public void ACompleteGame_RecordsItsSixTweensInOrder()
+    {
+        using var rig = new RouletteRig(winnerChance: 100);
+        var f = rig.Station;
+        f.Station.StartMiniGame();
+        rig.Pocket.Value = rig.RedPocket;
+        Assert.True(f.StepUntil(() => f.Calls.Count > 0));
+
+        var tweens = rig.Roulette.Tweens.Cast<ValueTween<float>>().ToList();
+
+        Assert.Equal(
+            [(0f, RouletteRig.PivotSpeed), (0f, RouletteRig.WheelSpeed), (0f, RouletteRig.PullAway), (0f, RouletteRig.PullAfter),
+                (RouletteRig.WheelSpeed, 0f), (RouletteRig.PivotSpeed, 0f)],
+            tweens.Select(t => (t.Start, t.End)));
+        Assert.All(tweens, t => Assert.True(t.IsComplete));
+    }
+
+    [Fact]
+    public void TheSpin_RisesAndFallsOverItsTweenTime()
+    {
+        using var rig = new RouletteRig(winnerChance: 100);
+        var f = rig.Station;
+        f.Station.StartMiniGame();
+
+        Assert.False(rig.Ball.body!.IsKinematic);
+        Assert.True(rig.Wheel.start && rig.BallPivot.start);
+        f.StepSeconds(0.75f);
+        Assert.Equal(RouletteRig.PivotSpeed, rig.BallPivot.amount);
+        Assert.Equal(RouletteRig.WheelSpeed, rig.Wheel.amount);
+        Assert.Equal(RouletteRig.PullAway, rig.Ball.forceFactor);
+
+        Assert.True(f.StepUntil(() => rig.Roulette.Tweens.Count == 6));
+        f.Host.Step(StationFixture<RoulleteManager>.Frame);
+        Assert.InRange(rig.Ball.forceFactor, 0f, RouletteRig.PullAfter * 0.15f);
+        Assert.True(rig.StepUntilThePivotStops());
+        Assert.Equal(1.5, f.Now, 0.03);
+        Assert.Equal(0f, rig.Wheel.amount);
+        Assert.Equal(RouletteRig.PullAfter, rig.Ball.forceFactor);
+    }
+
+    [Fact]
+    public void Stop_DuringTheSlowDown_MeansNoResult()
+    {
+        using var rig = new RouletteRig(winnerChance: 100);
+        var f = rig.Station;
+        f.Station.StartMiniGame();
+        rig.Pocket.Value = rig.RedPocket;
+        f.StepSeconds(1.2f);
+
+        rig.Roulette.Stop();
+        f.StepSeconds(2f);
+
+        Assert.Empty(f.Calls);
+        Assert.All(rig.Roulette.Tweens, t => Assert.False(t.IsActive));
+    }
+
+    [Theory]
+    [InlineData(true, true, 90f)]
+    [InlineData(false, true, 0f)]
+    [InlineData(true, false, 0f)]
+    public void TheRotator_TurnsAboutWorldUp_OnlyWhenAllowedAndStarted(bool useBody, bool start, float degrees)
+    {
+        using var rig = new RouletteRig();
+        var wheel = rig.Wheel;
+        wheel.useBody = useBody;
+        wheel.start = start;
+        wheel.amount = 90f;
+        var before = rig.RedPocket.Transform.Position;
+
+        rig.Station.StepSeconds(1f);
+
+        Assert.Equal(degrees, Delta(0f, wheel.Transform.EulerAngles.Y), 1);
+        Assert.Equal(wheel.Transform.Position, Vector3.Zero);
+        Assert.Equal(before.Length(), rig.RedPocket.Transform.Position.Length(), 4);
+    }
+
+    private static float Delta(float from, float to) => ((to - from) % 360f + 360f) % 360f;
+}

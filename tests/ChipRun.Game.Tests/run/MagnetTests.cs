@@ -1,0 +1,186 @@
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Rendering;
+using ChipRun.Engine.State;
+
+namespace ChipRun.Game.Tests.Run;
+
+public sealed class MagnetTests
+{
+    private sealed class Magnet
+    {
+        public required GameHost Host { get; init; }
+
+        public required MagneticManager Manager { get; init; }
+
+        public required MagneticSensor ZoneA { get; init; }
+
+        public required MagneticSensor ZoneB { get; init; }
+
+        public required SharedList<SceneObject> Chips { get; init; }
+
+        public required SharedVariable<int> Count { get; init; }
+
+        public required SharedVariable<bool> UsePull { get; init; }
+    }
+
+    private static Magnet Build(float scaleFactor = 1.5f)
+    {
+        var host = RunFixture.NewHost();
+        var chips = new SharedList<SceneObject>("connectedChips");
+        var count = new SharedVariable<int>("numberOfChips");
+        var usePull = RunFixture.Flag("useMagneticOnStick", true);
+        var root = host.Scene.CreateObject("Magnet");
+        var point = host.Scene.CreateObject("MagneticPoint", root.Transform);
+        var manager = root.AddComponent<MagneticManager>(m =>
+        {
+            m.connectedChips = chips;
+            m.numberOfChips = count;
+            m.useMagneticOnStick = usePull;
+            m.magneticPoint = point.Transform;
+            m.scaleFactor = scaleFactor;
+            m.forceFactor = 2f;
+        });
+        var zoneA = host.Scene.CreateObject("ZoneA", point.Transform).AddComponent<MagneticSensor>();
+        var zoneB = host.Scene.CreateObject("ZoneB", root.Transform).AddComponent<MagneticSensor>();
+        return new Magnet { Host = host, Manager = manager, ZoneA = zoneA, ZoneB = zoneB, Chips = chips, Count = count, UsePull = usePull };
+    }
+
+    private static ChipRun.Engine.Physics.Collider ColliderOf(SceneObject chip) => chip.GetComponent<ChipRun.Engine.Physics.Collider>()!;
+
+    [Fact]
+    public void Catch_ListsTheChipOnce_PlaysItsEffect_AndCountsIt()
+    {
+        var m = Build();
+        var chip = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 1f));
+        RunFixture.Enter(m.ZoneA, ColliderOf(chip));
+        RunFixture.Enter(m.ZoneB, ColliderOf(chip));
+        RunFixture.Enter(m.ZoneA, ColliderOf(chip));
+        Assert.Equal([chip], m.Chips);
+        Assert.Equal(1, chip.GetComponent<ChipManager>()!.fx!.PlayCount);
+
+        m.Host.Step(RunFixture.Frame);
+        Assert.Equal(1, m.Count.Value);
+    }
+
+    [Fact]
+    public void Release_ByEitherZone_RemovesTheChip_AndUnknownChipsAreIgnored()
+    {
+        var m = Build();
+        var chip = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 1f));
+        var stranger = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 2f));
+        RunFixture.Enter(m.ZoneA, ColliderOf(chip));
+        RunFixture.Enter(m.ZoneB, ColliderOf(chip));
+        RunFixture.Exit(m.ZoneB, ColliderOf(stranger));
+        Assert.Equal([chip], m.Chips);
+
+        RunFixture.Exit(m.ZoneB, ColliderOf(chip));
+        Assert.Empty(m.Chips);
+    }
+
+    [Fact]
+    public void Magnet_CatchesThroughItsOwnTriggerToo()
+    {
+        var m = Build();
+        var chip = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 1f));
+        RunFixture.Enter(m.Manager, ColliderOf(chip));
+        Assert.Equal([chip], m.Chips);
+        RunFixture.Exit(m.Manager, ColliderOf(chip));
+        Assert.Empty(m.Chips);
+    }
+
+    [Fact]
+    public void Stop_IgnoresCatchAndRelease_AndFreezesTheCountAndStretch()
+    {
+        var m = Build();
+        var kept = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 2f));
+        RunFixture.Enter(m.ZoneA, ColliderOf(kept));
+        m.Host.Step(RunFixture.Frame);
+        var scale = m.Manager.magneticPoint.LocalScale;
+
+        m.Manager.stop = true;
+        var late = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 1f));
+        RunFixture.Enter(m.ZoneA, ColliderOf(late));
+        RunFixture.Exit(m.ZoneA, ColliderOf(kept));
+        kept.Transform.Position = new Vector3(0f, 0f, 9f);
+        m.Chips.Add(late);
+        m.Host.RunFrames(3);
+
+        Assert.Equal([kept, late], m.Chips);
+        Assert.Equal(0, late.GetComponent<ChipManager>()!.fx!.PlayCount);
+        Assert.Equal(1, m.Count.Value);
+        Assert.Equal(scale, m.Manager.magneticPoint.LocalScale);
+    }
+
+    [Fact]
+    public void Catch_IgnoresObjectsNotTaggedChip_WhateverTheirLayer()
+    {
+        var m = Build();
+        var impostor = RunFixture.Tagged(m.Host, "Impostor", Tags.Untagged, trigger: false);
+        impostor.SceneObject.Layer = Layers.Chips;
+        RunFixture.Enter(m.ZoneA, impostor);
+        Assert.Empty(m.Chips);
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.3f)]
+    public void Stretch_IsScaleFactorMinus055_WithNoChips(float scaleFactor)
+    {
+        var m = Build(scaleFactor);
+        m.Host.Step(RunFixture.Frame);
+        Assert.Equal(new Vector3(1f, 1f, scaleFactor - 0.55f), m.Manager.magneticPoint.LocalScale);
+        Assert.Equal(0, m.Count.Value);
+    }
+
+    [Fact]
+    public void Stretch_ReachesTheFarthestChip_PlusScaleFactor()
+    {
+        var m = Build(1.5f);
+        var near = RunFixture.Chip(m.Host, new Vector3(1f, 0f, 0f));
+        var far = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 3f));
+        var middle = RunFixture.Chip(m.Host, new Vector3(0f, 2f, 0f));
+        m.Chips.Add(near);
+        m.Chips.Add(far);
+        m.Chips.Add(middle);
+        m.Host.Step(RunFixture.Frame);
+        Assert.Equal(3f + 1.5f, m.Manager.magneticPoint.LocalScale.Z, 4);
+        Assert.Equal(3, m.Count.Value);
+    }
+
+    [Fact]
+    public void Pull_IsSkippedWhenSwitchedOff_ButChipsAreStillListedAndCounted()
+    {
+        var m = Build();
+        m.UsePull.Value = false;
+        var chip = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 2f));
+        chip.GetComponent<ChipRun.Engine.Physics.RigidBody>()!.IsKinematic = true;
+        RunFixture.Enter(m.ZoneA, ColliderOf(chip));
+        m.Host.RunFrames(2);
+        Assert.Equal(1, m.Count.Value);
+        Assert.Equal([chip], m.Chips);
+    }
+
+    [Fact]
+    public void ChipTouchingAHole_MovesToTheFallLayer_AndStaysListed()
+    {
+        var m = Build();
+        var chip = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 2f));
+        RunFixture.Enter(m.ZoneA, ColliderOf(chip));
+        var chipManager = chip.GetComponent<ChipManager>()!;
+        RunFixture.Enter(chipManager, RunFixture.Tagged(m.Host, "Lid", Tags.Untagged));
+        Assert.Equal(Layers.Chips, chip.Layer);
+
+        RunFixture.Enter(chipManager, RunFixture.Tagged(m.Host, "Hole", Tags.Hole));
+        Assert.Equal(m.Host.Layers.NameToLayer("Fall"), chip.Layer);
+        Assert.Equal([chip], m.Chips);
+    }
+
+    [Fact]
+    public void CaughtChipWithoutManager_IsAConfigurationFault()
+    {
+        var m = Build();
+        var bare = RunFixture.Tagged(m.Host, "Bare", Tags.Chip, trigger: false);
+        Assert.ThrowsAny<Exception>(() => RunFixture.Enter(m.ZoneA, bare));
+    }
+}
