@@ -1,12 +1,38 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace ChipRun.Engine.Physics;
 
 /// <summary>A box, <see cref="Size"/> being full extents in local units, around <see cref="Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    /// <summary>Centre in local units; default zero.</summary>
+    public Vector3 Center
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Full extents; default (1, 1, 1).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = Vector3.One;
+
+    private protected override Vector3 LocalCenter => Center;
+
+    private protected override RigidBodyShape CreateLocalShape(Vector3 scale)
+    {
+        var s = Vector3.Abs(Size) * scale;
+        return new BoxColliderShape(this, new(AtLeast(s.X), AtLeast(s.Y), AtLeast(s.Z)));
+    }
 }

@@ -1,11 +1,213 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace ChipRun.Engine.Physics;
 
-/// <summary>A collision shape on a scene object; static without a rigid body on it or above it.</summary>
+/// <summary>
+/// A collision shape on a scene object. It belongs to the nearest rigid body on its object or above it; without
+/// one it is static. Changes to its flags or layer take effect at the next physics step.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool isTrigger;
+    private bool enabled = true;
+    private float friction = 0.2f;
+    private float restitution;
+
+    // Engine state: never copied by instantiation.
+    [NonSerialized]
+    private Collision? collisionRecord;
+
     /// <summary>A trigger reports overlaps and never pushes; default false.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+            {
+                return;
+            }
+
+            isTrigger = value;
+            FlagsChanged();
+        }
+    }
 
     /// <summary>A disabled collider has no contacts and no trigger events; default true.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            FlagsChanged();
+        }
+    }
+
+    /// <summary>Surface friction of a static collider (a body uses its own); default 0.2. Pairs take the larger value.</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Bounciness 0–1 of a static collider (a body uses its own); default 0. Pairs take the larger value.</summary>
+    public float Restitution
+    {
+        get => restitution;
+        set
+        {
+            restitution = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider (or one not in the world).</summary>
+    public RigidBody? AttachedRigidBody => Attached;
+
+    /// <summary>World-space axis-aligned bounds of the collider while it is in the world; otherwise empty at its position.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (Shape is null)
+            {
+                var p = Transform.Position;
+                return (p, p);
+            }
+
+            var box = Shape.WorldBoundingBox;
+            return (box.Min.ToNumerics(), box.Max.ToNumerics());
+        }
+    }
+
+    [NonSerialized]
+    internal RigidBodyShape? Shape;
+
+    [NonSerialized]
+    internal RigidBody? Attached;
+
+    /// <summary>Jitter body of a static collider (one per static collider).</summary>
+    [NonSerialized]
+    internal JBody? StaticBody;
+
+    [NonSerialized]
+    internal bool QueuedForSync;
+
+    [NonSerialized]
+    internal bool ShapeDirty;
+
+    [NonSerialized]
+    internal int CachedLayer;
+
+    /// <summary>Whether a behaviour on this object or its body's object listens to collision callbacks.</summary>
+    [NonSerialized]
+    internal bool WantsCollisions;
+
+    /// <summary>Chain version of a static collider's transform (or a child collider's relative chain) at the last sync.</summary>
+    [NonSerialized]
+    internal long SyncedChainVersion;
+
+    [NonSerialized]
+    internal int TriggerIndex = -1;
+
+    [NonSerialized]
+    internal int StaticIndex = -1;
+
+    /// <summary>The Jitter body carrying this collider's shape, if in the world.</summary>
+    internal JBody? NativeBody => Attached?.Native ?? StaticBody;
+
+    internal bool InWorld => Shape is not null;
+
+    /// <summary>In the world and enabled: takes part in contacts, triggers and raycasts.</summary>
+    internal bool Participates => enabled && Shape is not null;
+
+    internal Collision CollisionRecord => collisionRecord ??= new Collision(this);
+
+    /// <summary>Builds the collider's shape in the frame of <paramref name="frame"/> (its body's or its own transform).</summary>
+    internal RigidBodyShape CreateShape(Transform frame)
+    {
+        var t = Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        var inner = CreateLocalShape(scale);
+        var worldCenter = t.TransformPoint(LocalCenter);
+        var frameRotation = frame.Rotation;
+        var inverse = Quaternion.Inverse(frameRotation);
+        var offset = Vector3.Transform(worldCenter - frame.Position, inverse);
+        var relative = Quaternion.Normalize(inverse * t.Rotation);
+        var isIdentity = MathF.Abs(relative.W) > 0.999999f;
+        if (offset.LengthSquared() < 1e-12f && isIdentity)
+        {
+            return inner;
+        }
+
+        var m = isIdentity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(relative.ToJ());
+        return new OffsetColliderShape(this, inner, offset.ToJ(), m);
+    }
+
+    /// <summary>The shape around the local origin, scaled by the object's world scale.</summary>
+    private protected abstract RigidBodyShape CreateLocalShape(Vector3 scale);
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    private protected abstract Vector3 LocalCenter { get; }
+
+    /// <summary>A size or centre changed: the shape is rebuilt at the next step.</summary>
+    private protected void ShapeChanged()
+    {
+        if (Scene is null || IsDestroyed)
+        {
+            return;
+        }
+
+        ShapeDirty = true;
+        Host.Physics.Enqueue(this);
+    }
+
+    private void FlagsChanged()
+    {
+        if (Scene is null || IsDestroyed)
+        {
+            return;
+        }
+
+        Host.Physics.OnColliderFlagsChanged(this);
+    }
+
+    internal override void EngineAwake()
+    {
+        CachedLayer = SceneObject.Layer;
+        SceneObject.LayerChanged += OnLayerChanged;
+    }
+
+    internal override void EngineActiveChanged(bool active) => Host.Physics.Enqueue(this);
+
+    internal override void EngineDestroy()
+    {
+        if (Awakened)
+        {
+            SceneObject.LayerChanged -= OnLayerChanged;
+        }
+
+        Host.Physics.Enqueue(this);
+    }
+
+    private void OnLayerChanged(SceneObject o)
+    {
+        CachedLayer = o.Layer;
+        FlagsChanged();
+    }
+
+    internal static float AtLeast(float v) => MathF.Max(v, 1e-4f);
 }

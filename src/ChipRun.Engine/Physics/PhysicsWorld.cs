@@ -1,43 +1,148 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace ChipRun.Engine.Physics;
 
-/// <summary>The host's rigid-body world, stepped at the fixed step by the host.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The host's rigid-body world, stepped at the fixed step by the host. Each step: bodies and colliders added,
+/// removed or changed since the last step are brought in; transforms written by code teleport their bodies;
+/// kinematic move requests and forces are applied; the world advances; poses are written back to transforms; and
+/// trigger and collision callbacks are delivered.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly GameHost host;
+    private readonly World world;
+    private readonly ContactFilter filter;
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private uint rayMask;
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+    private bool disposed;
 
     internal PhysicsWorld(GameHost host, bool deterministic)
     {
         this.host = host;
         Deterministic = deterministic;
+        world = new World
+        {
+            Gravity = gravity.ToJ(),
+            SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+        };
+        filter = new ContactFilter(host.Layers, world.NarrowPhaseFilter);
+        world.BroadPhaseFilter = filter;
+        world.NarrowPhaseFilter = filter;
+        rayFilter = AcceptsRay;
+        confirmTouching = StillTouching;
+        host.Scene.ComponentRegistered += OnComponentRegistered;
+        host.Scene.ObjectReparented += OnObjectReparented;
     }
 
     /// <summary>Gravity in m/s²; default (0, -9.81, 0).</summary>
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            world.Gravity = value.ToJ();
+        }
+    }
 
-    /// <summary>True when stepping is reproducible across processes.</summary>
+    /// <summary>True when stepping is reproducible across processes (same inputs, same results). Slower.</summary>
     public bool Deterministic { get; }
+
+    /// <summary>
+    /// Steps on Jitter's worker threads; default false. Its thread pool is shared by the process, so only one world
+    /// should step multi-threaded at a time.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Bodies currently in the world.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
 
     internal GameHost Host => host;
 
     /// <summary>
     /// Casts a ray against enabled, non-trigger colliders on the layers of <paramref name="layerMask"/>; the
-    /// nearest hit within <paramref name="maxDistance"/> metres, if any.
+    /// nearest hit within <paramref name="maxDistance"/> metres, if any. A ray starting inside a collider hits it
+    /// at distance 0 with a zero normal.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, LayerMask layerMask)
     {
-        _ = (origin, direction, maxDistance, layerMask);
         hit = default;
-        return false;
+        var length = direction.Length();
+        if (length < 1e-12f || !(maxDistance > 0f) || disposed)
+        {
+            return false;
+        }
+
+        Synchronise();
+        SyncPoses();
+        var dir = direction / length;
+        rayMask = layerMask.Value;
+        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda) ||
+            proxy is not IColliderShape s)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(s.Collider, origin + (dir * lambda), normal.ToNumerics(), lambda);
+        return true;
     }
 
+    /// <summary>Casts a ray of unlimited length against every layer.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit) =>
+        Raycast(origin, direction, out hit, float.PositiveInfinity, LayerMask.Everything);
+
+    /// <summary>Whether a ray meets an enabled, non-trigger collider on the layers of <paramref name="layerMask"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask layerMask) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds (the host calls it from its fixed-step loop).</summary>
     internal void Step(float dt)
     {
-        _ = dt;
+        if (disposed || dt <= 0f)
+        {
+            return;
+        }
+
+        Synchronise();
+        SyncStatics();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].PreStep(dt);
+        }
+
+        filter.Touching.Clear();
+        world.Step(dt, MultiThreaded);
+        StepCount++;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].PostStep();
+        }
+
+        UpdateContacts();
+        Dispatch();
     }
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        host.Scene.ComponentRegistered -= OnComponentRegistered;
+        host.Scene.ObjectReparented -= OnObjectReparented;
+        world.Dispose();
     }
+
+    private bool AcceptsRay(IDynamicTreeProxy proxy) =>
+        proxy is IColliderShape s && s.Collider.Enabled && !s.Collider.IsTrigger && (rayMask & (1u << s.Collider.CachedLayer)) != 0;
 }

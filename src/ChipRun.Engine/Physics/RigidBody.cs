@@ -1,58 +1,272 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace ChipRun.Engine.Physics;
 
 /// <summary>
-/// A rigid body for its scene object and the colliders on it and below it. In the world while the object is
-/// live and active. Units: metres, kilograms, seconds, radians per second.
+/// A rigid body for its scene object and the colliders on it and below it (down to the next rigid body). In the
+/// world while the object is live and active; a template has none. Writes to the object's transform teleport the
+/// body; after each physics step the body's pose is written back to the transform. Units: metres, kilograms,
+/// seconds, radians per second.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed partial class RigidBody : Component
 {
-    /// <summary>Mass in kg; default 1.</summary>
-    public float Mass { get; set; } = 1f;
+    private float mass = 1f;
+    private Vector3 velocity;
+    private Vector3 angularVelocity;
+    private bool isKinematic;
+    private bool useGravity = true;
+    private bool continuousCollision;
+    private float drag;
+    private float angularDrag = 0.05f;
+    private float friction = 0.2f;
+    private float restitution;
 
-    /// <summary>Linear velocity in m/s.</summary>
-    public Vector3 Velocity { get; set; }
+    /// <summary>Mass in kg; default 1. Must be positive.</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            mass = value;
+            if (Native is not null)
+            {
+                MassDirty = true;
+                Host.Physics.Enqueue(this);
+            }
+        }
+    }
 
-    /// <summary>Angular velocity in rad/s.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    /// <summary>Linear velocity in m/s. A kinematic body moves at it too.</summary>
+    public Vector3 Velocity
+    {
+        get
+        {
+            if (Native is null)
+            {
+                return velocity;
+            }
 
-    /// <summary>A kinematic body is moved by code only and pushes dynamic bodies; default false.</summary>
-    public bool IsKinematic { get; set; }
+            return Native.IsActive ? Native.Velocity.ToNumerics() : Vector3.Zero;
+        }
+        set
+        {
+            velocity = value;
+            if (Native is not null)
+            {
+                Native.Velocity = value.ToJ();
+                if (value != Vector3.Zero)
+                {
+                    Native.SetActivationState(true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in rad/s (world axes).</summary>
+    public Vector3 AngularVelocity
+    {
+        get
+        {
+            if (Native is null)
+            {
+                return angularVelocity;
+            }
+
+            return Native.IsActive ? Native.AngularVelocity.ToNumerics() : Vector3.Zero;
+        }
+        set
+        {
+            angularVelocity = value;
+            if (Native is not null)
+            {
+                Native.AngularVelocity = value.ToJ();
+                if (value != Vector3.Zero)
+                {
+                    Native.SetActivationState(true);
+                }
+            }
+        }
+    }
+
+    /// <summary>A kinematic body is moved by code only (position, velocity, move requests) and pushes dynamic bodies; default false.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value)
+            {
+                return;
+            }
+
+            isKinematic = value;
+            if (Native is not null)
+            {
+                Native.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                if (value)
+                {
+                    Native.Velocity = JVector.Zero;
+                    Native.AngularVelocity = JVector.Zero;
+                }
+
+                Native.SetActivationState(true);
+            }
+        }
+    }
 
     /// <summary>Default true.</summary>
-    public bool UseGravity { get; set; } = true;
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (Native is not null)
+            {
+                Native.AffectedByGravity = value;
+                Native.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Sweeps the body between steps so that thin, fast bodies (chips, a ball) do not tunnel; default false.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            if (Native is not null)
+            {
+                Native.EnableCcd = value;
+            }
+        }
+    }
+
+    /// <summary>Linear drag per second (velocity falls by about this fraction each second); default 0.</summary>
+    public float Drag
+    {
+        get => drag;
+        set => drag = Math.Max(0f, value);
+    }
+
+    /// <summary>Angular drag per second; default 0.05.</summary>
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set => angularDrag = Math.Max(0f, value);
+    }
+
+    /// <summary>Friction of the body's surfaces; default 0.2. A pair takes the larger of its two values.</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = Math.Max(0f, value);
+            if (Native is not null)
+            {
+                Native.Friction = friction;
+            }
+        }
+    }
+
+    /// <summary>Bounciness 0–1; default 0. A pair takes the larger of its two values.</summary>
+    public float Restitution
+    {
+        get => restitution;
+        set
+        {
+            restitution = Math.Clamp(value, 0f, 1f);
+            if (Native is not null)
+            {
+                Native.Restitution = restitution;
+            }
+        }
+    }
 
     /// <summary>World position of the body; a write teleports it (and its transform).</summary>
     public Vector3 Position
     {
-        get => Transform.Position;
-        set => Transform.Position = value;
+        get
+        {
+            if (Native is null)
+            {
+                return Transform.Position;
+            }
+
+            PullTransform();
+            return Native.Position.ToNumerics();
+        }
+        set
+        {
+            Transform.Position = value;
+            PullTransform();
+        }
     }
 
-    /// <summary>World rotation of the body; a write teleports it.</summary>
+    /// <summary>World rotation of the body; a write teleports it (and its transform).</summary>
     public Quaternion Rotation
     {
-        get => Transform.Rotation;
-        set => Transform.Rotation = value;
+        get
+        {
+            if (Native is null)
+            {
+                return Transform.Rotation;
+            }
+
+            PullTransform();
+            return Native.Orientation.ToNumerics();
+        }
+        set
+        {
+            Transform.Rotation = value;
+            PullTransform();
+        }
     }
 
-    /// <summary>Asks a kinematic body to reach <paramref name="position"/> within the next step, pushing what it meets.</summary>
-    public void MovePosition(Vector3 position) => Position = position;
+    /// <summary>
+    /// Asks a kinematic body to reach <paramref name="position"/> by the end of the next physics step, pushing what
+    /// it meets on the way. A dynamic body is teleported there at the next step instead.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        moveTarget = position;
+        hasMoveTarget = true;
+    }
 
-    /// <summary>Asks a kinematic body to reach <paramref name="rotation"/> within the next step.</summary>
-    public void MoveRotation(Quaternion rotation) => Rotation = rotation;
+    /// <summary>Asks a kinematic body to turn to <paramref name="rotation"/> by the end of the next physics step.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        rotateTarget = Quaternion.Normalize(rotation);
+        hasRotateTarget = true;
+    }
 
-    /// <summary>A continuous force in newtons acting over the next step.</summary>
-    public void AddForce(Vector3 force) => _ = force;
+    /// <summary>
+    /// A continuous force in newtons acting over the next physics step: the velocity changes by force × step / mass.
+    /// Forces added several times before a step add up. Ignored by kinematic bodies.
+    /// </summary>
+    public void AddForce(Vector3 force) => pendingForce += force;
 
-    /// <summary>A continuous torque in newton-metres acting over the next step.</summary>
-    public void AddTorque(Vector3 torque) => _ = torque;
+    /// <summary>A continuous torque in newton-metres (world axes) acting over the next physics step. Ignored by kinematic bodies.</summary>
+    public void AddTorque(Vector3 torque) => pendingTorque += torque;
 
-    /// <summary>True while the body rests and is not simulated.</summary>
-    public bool IsSleeping { get; private set; }
+    /// <summary>An instant change of momentum in newton-seconds (velocity changes by impulse / mass), applied at the next step.</summary>
+    public void AddImpulse(Vector3 impulse) => pendingImpulse += impulse;
 
-    public void Sleep() => IsSleeping = true;
+    /// <summary>True while the body rests and is not simulated. A body falls asleep after about a second at rest.</summary>
+    public bool IsSleeping => Native is not null && !Native.IsActive;
 
-    public void WakeUp() => IsSleeping = false;
+    /// <summary>Puts the body to sleep at the next step (it wakes when something touches it).</summary>
+    public void Sleep() => Native?.SetActivationState(false);
+
+    /// <summary>Wakes the body at the next step.</summary>
+    public void WakeUp() => Native?.SetActivationState(true);
+
+    /// <summary>True while the body is in its world (object live and active).</summary>
+    public bool IsInWorld => Native is not null;
 }

@@ -1,11 +1,35 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace ChipRun.Engine.Physics;
 
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the radius scales with the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    /// <summary>Centre in local units; default zero.</summary>
+    public Vector3 Center
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Default 0.5.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = 0.5f;
+
+    private protected override Vector3 LocalCenter => Center;
+
+    private protected override RigidBodyShape CreateLocalShape(Vector3 scale) =>
+        new SphereColliderShape(this, AtLeast(MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
 }

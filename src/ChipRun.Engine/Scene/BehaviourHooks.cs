@@ -9,4 +9,6 @@ internal enum BehaviourHooks
     FixedUpdate = 2,
     LateUpdate = 4,
     Gizmos = 8,
+    Trigger = 16,
+    Collision = 32,
 }

@@ -270,9 +270,23 @@ public sealed partial class Scene
                 hooks |= BehaviourHooks.LateUpdate;
             }
 
-            if (Overrides(type, nameof(Behaviour.OnDrawGizmos)))
+            if (Overrides(type, nameof(Behaviour.OnDrawGizmos), typeof(Rendering.Gizmos)))
             {
                 hooks |= BehaviourHooks.Gizmos;
+            }
+
+            if (Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Physics.Collider)) ||
+                Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Physics.Collider)) ||
+                Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Physics.Collider)))
+            {
+                hooks |= BehaviourHooks.Trigger;
+            }
+
+            if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Physics.Collision)) ||
+                Overrides(type, nameof(Behaviour.OnCollisionStay), typeof(Physics.Collision)) ||
+                Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Physics.Collision)))
+            {
+                hooks |= BehaviourHooks.Collision;
             }
 
             HookCache[type] = hooks;
@@ -280,9 +294,8 @@ public sealed partial class Scene
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var parameters = method == nameof(Behaviour.OnDrawGizmos) ? new[] { typeof(Rendering.Gizmos) } : Type.EmptyTypes;
         var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
                                        System.Reflection.BindingFlags.NonPublic, null, parameters, null);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);

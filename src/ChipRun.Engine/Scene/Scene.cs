@@ -30,6 +30,11 @@ public sealed partial class Scene
     /// <summary>Raised when a component joins the live scene (physics and renderers listen).</summary>
     internal event Action<Component>? ComponentRegistered;
 
+    /// <summary>Raised when a live object gets a new parent (physics rebuilds compound bodies).</summary>
+    internal event Action<SceneObject>? ObjectReparented;
+
+    internal void RaiseReparented(SceneObject o) => ObjectReparented?.Invoke(o);
+
     /// <summary>Creates a live scene object, active unless told otherwise, as a root or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null, bool active = true)
     {

@@ -257,7 +257,11 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    internal void OnParentChanged() => RefreshActive();
+    internal void OnParentChanged()
+    {
+        Scene?.RaiseReparented(this);
+        RefreshActive();
+    }
 
     /// <summary>Recomputes the hierarchy flag and runs enable/disable for this object and its descendants.</summary>
     internal void RefreshActive()

@@ -1,0 +1,183 @@
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+
+namespace ChipRun.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly PairTracker triggerPairs = new();
+    private readonly PairTracker collisionPairs = new();
+    private readonly List<ContactEvent> events = [];
+    private readonly List<IDynamicTreeProxy> overlaps = [];
+    private readonly Func<ContactPair, bool> confirmTouching;
+
+    /// <summary>Finds this step's trigger overlaps and touching pairs and turns them into events.</summary>
+    private void UpdateContacts()
+    {
+        var step = StepCount;
+        var layers = host.Layers;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            if (!t.Enabled)
+            {
+                continue;
+            }
+
+            var ts = t.Shape!;
+            overlaps.Clear();
+            var sink = new ProxySink(overlaps);
+            world.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
+            for (var j = 0; j < overlaps.Count; j++)
+            {
+                if (overlaps[j] is not IColliderShape os)
+                {
+                    continue;
+                }
+
+                var o = os.Collider;
+                var oshape = o.Shape;
+                if (o == t || oshape is null || !o.Enabled || oshape.RigidBody == ts.RigidBody ||
+                    (o.IsTrigger && oshape.ShapeId < ts.ShapeId) || (t.Attached is null && o.Attached is null) ||
+                    !layers.Collides(t.CachedLayer, o.CachedLayer))
+                {
+                    continue;
+                }
+
+                ref var da = ref ts.RigidBody.Data;
+                ref var db = ref oshape.RigidBody.Data;
+                if (!NarrowPhase.Overlap(ts, oshape, da.Orientation, db.Orientation, da.Position, db.Position))
+                {
+                    continue;
+                }
+
+                if (ts.ShapeId < oshape.ShapeId)
+                {
+                    triggerPairs.Mark(ts, oshape, step);
+                }
+                else
+                {
+                    triggerPairs.Mark(oshape, ts, step);
+                }
+            }
+        }
+
+        var touching = filter.Touching;
+        if (touching.Count > 1)
+        {
+            touching.Sort(static (x, y) =>
+            {
+                var c = x.A.ShapeId.CompareTo(y.A.ShapeId);
+                return c != 0 ? c : x.B.ShapeId.CompareTo(y.B.ShapeId);
+            });
+        }
+
+        for (var i = 0; i < touching.Count; i++)
+        {
+            var (a, b) = touching[i];
+            collisionPairs.Mark(a, b, step);
+        }
+
+        if (collisionPairs.Count > 0)
+        {
+            collisionPairs.Confirm(step, confirmTouching);
+        }
+
+        events.Clear();
+        if (triggerPairs.Count > 0)
+        {
+            triggerPairs.Diff(step, ContactKind.TriggerEnter, events);
+        }
+
+        if (collisionPairs.Count > 0)
+        {
+            collisionPairs.Diff(step, ContactKind.CollisionEnter, events);
+        }
+    }
+
+    // A pair the narrow phase did not report still touches while Jitter keeps its contact (resting, asleep).
+    private bool StillTouching(ContactPair p) => world.GetArbiter(p.ShapeA.ShapeId, p.ShapeB.ShapeId, out _);
+
+    /// <summary>Calls the behaviours of both colliders of every event, in event order.</summary>
+    private void Dispatch()
+    {
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            Deliver(e.Kind, e.A, e.B);
+            Deliver(e.Kind, e.B, e.A);
+        }
+
+        events.Clear();
+    }
+
+    private void Deliver(ContactKind kind, Collider self, Collider other)
+    {
+        if (self.IsDestroyed || !self.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var ending = kind is ContactKind.TriggerExit or ContactKind.CollisionExit;
+        if (!ending && (!self.Participates || !other.Participates))
+        {
+            // An earlier callback of this step disabled or removed one of them.
+            return;
+        }
+
+        var o = self.SceneObject;
+        DeliverTo(o, kind, other);
+        if (self.Attached is { } body && body.SceneObject != o)
+        {
+            DeliverTo(body.SceneObject, kind, other);
+        }
+    }
+
+    private void DeliverTo(SceneObject o, ContactKind kind, Collider other)
+    {
+        var hook = kind <= ContactKind.TriggerExit ? BehaviourHooks.Trigger : BehaviourHooks.Collision;
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || (b.Hooks & hook) == 0 || !b.EnabledCalled || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.TriggerEnter:
+                        b.OnTriggerEnter(other);
+                        break;
+                    case ContactKind.TriggerStay:
+                        b.OnTriggerStay(other);
+                        break;
+                    case ContactKind.TriggerExit:
+                        b.OnTriggerExit(other);
+                        break;
+                    case ContactKind.CollisionEnter:
+                        b.OnCollisionEnter(other.CollisionRecord);
+                        break;
+                    case ContactKind.CollisionStay:
+                        b.OnCollisionStay(other.CollisionRecord);
+                        break;
+                    default:
+                        b.OnCollisionExit(other.CollisionRecord);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                host.Log.Exception(ex, b);
+            }
+        }
+    }
+
+    /// <summary>Collects tree proxies into a list without boxing.</summary>
+    private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+}

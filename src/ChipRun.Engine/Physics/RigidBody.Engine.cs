@@ -1,0 +1,263 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace ChipRun.Engine.Physics;
+
+public sealed partial class RigidBody
+{
+    // Engine state: never copied by instantiation.
+    [NonSerialized]
+    internal JBody? Native;
+
+    [NonSerialized]
+    internal List<Collider>? Colliders;
+
+    [NonSerialized]
+    internal bool QueuedForSync;
+
+    [NonSerialized]
+    internal bool MassDirty;
+
+    [NonSerialized]
+    internal int Index = -1;
+
+    [NonSerialized]
+    private long syncedChainVersion = long.MinValue;
+
+    [NonSerialized]
+    private Vector3 moveTarget;
+
+    [NonSerialized]
+    private bool hasMoveTarget;
+
+    [NonSerialized]
+    private Quaternion rotateTarget;
+
+    [NonSerialized]
+    private bool hasRotateTarget;
+
+    [NonSerialized]
+    private bool movedThisStep;
+
+    [NonSerialized]
+    private bool rotatedThisStep;
+
+    [NonSerialized]
+    private Vector3 pendingForce;
+
+    [NonSerialized]
+    private Vector3 pendingTorque;
+
+    [NonSerialized]
+    private Vector3 pendingImpulse;
+
+    [NonSerialized]
+    private float dampingDt;
+
+    [NonSerialized]
+    private float dampingDrag = -1f;
+
+    [NonSerialized]
+    private float dampingAngularDrag = -1f;
+
+    /// <summary>The target of a move request not yet applied by a step, if any.</summary>
+    internal Vector3? PendingMoveTarget => hasMoveTarget ? moveTarget : null;
+
+    internal override void EngineActiveChanged(bool active) => Host.Physics.Enqueue(this);
+
+    internal override void EngineDestroy() => Host.Physics.Enqueue(this);
+
+    /// <summary>Creates the Jitter body from the component's values and the transform's pose.</summary>
+    internal void CreateNative(Jitter2.World world)
+    {
+        var b = world.CreateRigidBody();
+        b.Tag = this;
+        var t = Transform;
+        b.Position = t.Position.ToJ();
+        b.Orientation = t.Rotation.ToJ();
+        b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = useGravity;
+        b.EnableCcd = continuousCollision;
+        b.Friction = friction;
+        b.Restitution = restitution;
+        b.Velocity = velocity.ToJ();
+        b.AngularVelocity = angularVelocity.ToJ();
+        b.SetMassInertia(mass);
+        Native = b;
+        Colliders ??= [];
+        syncedChainVersion = t.ChainVersion;
+        dampingDrag = -1f;
+    }
+
+    /// <summary>Remembers the last velocities so that a body that re-enters the world keeps them.</summary>
+    internal void ReleaseNative()
+    {
+        if (Native is { } b)
+        {
+            velocity = b.Velocity.ToNumerics();
+            angularVelocity = b.AngularVelocity.ToNumerics();
+        }
+
+        Native = null;
+        hasMoveTarget = hasRotateTarget = false;
+        pendingForce = pendingTorque = pendingImpulse = Vector3.Zero;
+    }
+
+    internal void RefreshMass()
+    {
+        MassDirty = false;
+        Native?.SetMassInertia(mass);
+    }
+
+    /// <summary>Teleports the body to its transform if code moved the transform since the last sync.</summary>
+    internal void PullTransform()
+    {
+        var t = Transform;
+        var v = t.ChainVersion;
+        if (v == syncedChainVersion || Native is null)
+        {
+            return;
+        }
+
+        syncedChainVersion = v;
+        var p = t.Position.ToJ();
+        var q = t.Rotation.ToJ();
+        var b = Native;
+        if (!Same(b.Position, p))
+        {
+            b.Position = p;
+        }
+
+        if (!Same(b.Orientation, q))
+        {
+            b.Orientation = q;
+        }
+
+        if (b.MotionType == MotionType.Dynamic)
+        {
+            b.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Applies pending teleports, move requests and forces before a step of <paramref name="dt"/> seconds.</summary>
+    internal void PreStep(float dt)
+    {
+        PullTransform();
+        var b = Native!;
+        if (dt != dampingDt || drag != dampingDrag || angularDrag != dampingAngularDrag)
+        {
+            dampingDt = dt;
+            dampingDrag = drag;
+            dampingAngularDrag = angularDrag;
+            b.Damping = (StepFactor(drag, dt), StepFactor(angularDrag, dt));
+        }
+
+        if (hasMoveTarget)
+        {
+            hasMoveTarget = false;
+            if (isKinematic)
+            {
+                b.Velocity = ((moveTarget - b.Position.ToNumerics()) / dt).ToJ();
+                movedThisStep = true;
+                b.SetActivationState(true);
+            }
+            else
+            {
+                Position = moveTarget;
+            }
+        }
+
+        if (hasRotateTarget)
+        {
+            hasRotateTarget = false;
+            if (isKinematic)
+            {
+                b.AngularVelocity = (AngularVelocityTowards(b.Orientation.ToNumerics(), rotateTarget) / dt).ToJ();
+                rotatedThisStep = true;
+                b.SetActivationState(true);
+            }
+            else
+            {
+                Rotation = rotateTarget;
+            }
+        }
+
+        if (pendingForce != Vector3.Zero || pendingTorque != Vector3.Zero || pendingImpulse != Vector3.Zero)
+        {
+            if (!isKinematic)
+            {
+                var impulse = (pendingForce * dt) + pendingImpulse;
+                if (impulse != Vector3.Zero)
+                {
+                    b.ApplyImpulse(impulse.ToJ());
+                }
+
+                if (pendingTorque != Vector3.Zero)
+                {
+                    var angular = (pendingTorque * dt).ToJ();
+                    b.AngularVelocity += JVector.Transform(angular, b.Data.InverseInertiaWorld);
+                    b.SetActivationState(true);
+                }
+            }
+
+            pendingForce = pendingTorque = pendingImpulse = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Ends one-step move requests and writes the body's pose back to its transform.</summary>
+    internal void PostStep()
+    {
+        var b = Native!;
+        if (movedThisStep)
+        {
+            movedThisStep = false;
+            b.Velocity = JVector.Zero;
+        }
+
+        if (rotatedThisStep)
+        {
+            rotatedThisStep = false;
+            b.AngularVelocity = JVector.Zero;
+        }
+
+        if (!b.IsActive)
+        {
+            return;
+        }
+
+        var t = Transform;
+        t.SetPositionAndRotation(b.Position.ToNumerics(), b.Orientation.ToNumerics());
+        syncedChainVersion = t.ChainVersion;
+    }
+
+    // Per-step damping factor equivalent to a drag of `perSecond` (v' = v / (1 + drag dt)).
+    private static float StepFactor(float perSecond, float dt)
+    {
+        var k = perSecond * dt;
+        return Math.Clamp(k / (1f + k), 0f, 1f);
+    }
+
+    private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+
+        var sinHalf = MathF.Sqrt((delta.X * delta.X) + (delta.Y * delta.Y) + (delta.Z * delta.Z));
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * angle;
+    }
+
+    private static bool Same(JVector a, JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+
+    private static bool Same(JQuaternion a, JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.Tweening;
+
+namespace ChipRun.Engine.Tests.Physics;
+
+public sealed class ForceAndVelocityTests
+{
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    [InlineData(0.25f)]
+    public void AddForce_ChangesVelocityByForceTimesStepOverMass_OverOneStep(float mass)
+    {
+        using var s = new PhysicsScene();
+        s.Host.Physics.Gravity = Vector3.Zero;
+        var o = s.Scene.CreateObject("Puck");
+        o.Transform.Position = new Vector3(0, 5f, 0);
+        o.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        var body = o.AddComponent<RigidBody>(b =>
+        {
+            b.Mass = mass;
+            b.AngularDrag = 0f;
+        });
+        s.Run(0.02f);
+
+        body.AddForce(new Vector3(10f, 0, 0));
+        body.AddTorque(new Vector3(0, 1f, 0));
+        s.Run(0.02f);
+        var v = body.Velocity;
+        var w = body.AngularVelocity;
+        s.Run(0.1f);
+
+        Assert.Equal(10f * 0.02f / mass, v.X, 1e-4f);
+        Assert.Equal(v.X, body.Velocity.X, 1e-5f);
+        // Solid sphere: I = 2/5 m r².
+        Assert.Equal(1f * 0.02f / (0.4f * mass * 0.04f), w.Y, 0.02f * w.Y);
+    }
+
+    [Fact]
+    public void KinematicBody_IgnoresForces()
+    {
+        using var s = new PhysicsScene();
+        var body = s.Chip(new Vector3(0, 2f, 0));
+        body.IsKinematic = true;
+        s.Run(0.1f);
+
+        body.AddForce(new Vector3(0, 0, 500f));
+        s.Run(0.5f);
+
+        Assert.Equal(new Vector3(0, 2f, 0), body.Position);
+    }
+
+    [Fact]
+    public void VelocityCap_InFixedUpdate_HoldsAgainstAConstantPush()
+    {
+        using var s = new PhysicsScene();
+        s.Host.Physics.Gravity = Vector3.Zero;
+        var o = s.Scene.CreateObject("Ball");
+        o.Transform.Position = new Vector3(0, 5f, 0);
+        o.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var body = o.AddComponent<RigidBody>();
+        var cap = o.AddComponent<SpeedCap>();
+        cap.Max = 3f;
+        cap.Push = new Vector3(0, 0, 100f);
+
+        s.Run(2f);
+
+        Assert.True(cap.Fastest <= 3f + (100f * 0.02f) + 1e-3f, $"speed reached {cap.Fastest}");
+        Assert.Equal(3f, cap.LastClamped, 1e-4f);
+        Assert.InRange(o.Transform.Position.Z, 2f * 3f, 2f * 5.1f);
+    }
+
+    [Fact]
+    public void TweenPositionZ_DrivesKinematicBody_AndLandsOnTheEndValue()
+    {
+        using var s = new PhysicsScene();
+        var chip = s.Chip(new Vector3(0, 1f, 0));
+        chip.IsKinematic = true;
+        var done = false;
+        chip.TweenPositionZ(2f, 0.5f).OnComplete(() =>
+        {
+            done = true;
+            chip.IsKinematic = false;
+        });
+        s.Run(0.25f);
+        Assert.InRange(chip.Transform.Position.Z, 0.1f, 1.9f);
+        Assert.Equal(1f, chip.Transform.Position.Y, 1e-4f);
+
+        s.Run(0.3f);
+        Assert.True(done);
+        Assert.Equal(2f, chip.Transform.Position.Z, 1e-3f);
+        s.Run(1.5f);
+        PhysicsScene.AssertOnTrack(chip);
+    }
+}
+
+internal sealed class SpeedCap : Behaviour
+{
+    public float Max { get; set; }
+
+    public Vector3 Push { get; set; }
+
+    public float Fastest { get; private set; }
+
+    public float LastClamped { get; private set; }
+
+    protected internal override void FixedUpdate()
+    {
+        var body = GetComponent<RigidBody>()!;
+        var v = body.Velocity;
+        Fastest = MathF.Max(Fastest, v.Length());
+        if (v.Length() > Max)
+        {
+            body.Velocity = Vector3.Normalize(v) * Max;
+        }
+
+        LastClamped = body.Velocity.Length();
+        body.AddForce(Push);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using ChipRun.Engine.Physics;
+
+namespace ChipRun.Engine.Tests.Physics;
+
+public sealed class KinematicPushTests
+{
+    [Fact]
+    public void KinematicStick_ReachesEachMoveTarget_AndPushesChipsAhead()
+    {
+        using var s = new PhysicsScene();
+        var stick = s.Scene.CreateObject("Stick");
+        stick.Transform.Position = new Vector3(0, PhysicsScene.TrackTop + 0.15f, 0);
+        stick.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 0.3f, 0.2f));
+        stick.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var chips = new List<RigidBody>();
+        for (var i = 0; i < 5; i++)
+        {
+            chips.Add(s.Chip(new Vector3((i - 2) * 0.3f, PhysicsScene.RestY + 0.01f, 1f)));
+        }
+
+        s.Run(1f); // chips settle
+        var driver = stick.AddComponent<StickDriver>();
+        s.Run(2f);
+
+        Assert.True(driver.WorstMiss < 1e-4f, $"missed a move target by {driver.WorstMiss} m");
+        var stickZ = stick.Transform.Position.Z;
+        Assert.Equal(4f, stickZ, 0.1f);
+        foreach (var chip in chips)
+        {
+            var z = chip.Transform.Position.Z;
+            Assert.True(z > stickZ + 0.1f, $"{chip.Name} at z={z} was not pushed ahead of the stick at {stickZ}");
+            Assert.True(chip.Transform.Position.Y > 0f, $"{chip.Name} fell through");
+        }
+    }
+
+    [Fact]
+    public void MoveRotation_TurnsKinematicBody_WithinOneStep()
+    {
+        using var s = new PhysicsScene();
+        var o = s.Scene.CreateObject("Turner");
+        o.Transform.Position = new Vector3(0, 2f, 0);
+        o.AddComponent<BoxCollider>();
+        var body = o.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        s.Run(0.1f);
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+
+        body.MoveRotation(target);
+        s.Run(0.02f);
+
+        Assert.True(MathF.Abs(Quaternion.Dot(target, o.Transform.Rotation)) > 0.9999f, $"rotation {o.Transform.Rotation}");
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.Equal(new Vector3(0, 2f, 0), o.Transform.Position);
+    }
+}

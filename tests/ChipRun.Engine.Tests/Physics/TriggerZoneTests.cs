@@ -1,0 +1,79 @@
+using System.Numerics;
+using ChipRun.Engine.Physics;
+
+namespace ChipRun.Engine.Tests.Physics;
+
+public sealed class TriggerZoneTests
+{
+    [Fact]
+    public void Zone_ReportsChipEnteringAndLeaving_WithoutFalseExitWhileChipSleeps()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Zone(new Vector3(0, 0.6f, 5f), new Vector3(6f, 1f, 2f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactRecorder>();
+        var sleeper = s.Chip(new Vector3(0, 0.5f, 5f), "Sleeper");
+        var chipLog = sleeper.SceneObject.AddComponent<ContactRecorder>();
+        var passer = s.Chip(new Vector3(1f, PhysicsScene.RestY, 2f), "Passer");
+
+        s.Run(3f);
+        Assert.True(sleeper.IsSleeping);
+        Assert.Equal(["TriggerEnter:Sleeper"], zoneLog.Lines);
+        Assert.Equal(["TriggerEnter:Zone"], chipLog.Of("Trigger"));
+
+        passer.Velocity = new Vector3(0, 0, 8f);
+        s.Run(3f);
+        Assert.Equal(1, zoneLog.Count("TriggerEnter:Passer"));
+        Assert.Equal(1, zoneLog.Count("TriggerExit:Passer"));
+        Assert.True(sleeper.IsSleeping);
+        Assert.Equal(0, zoneLog.Count("TriggerExit:Sleeper"));
+
+        sleeper.Velocity = new Vector3(0, 0, -4f);
+        s.Run(2f);
+        Assert.Equal(1, zoneLog.Count("TriggerExit:Sleeper"));
+        Assert.Equal(["TriggerEnter:Zone", "TriggerExit:Zone"], chipLog.Of("Trigger"));
+    }
+
+    [Fact]
+    public void Zone_DisabledAfterEntry_SendsNoFurtherEvents()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Zone(new Vector3(0, 0.6f, 0f), new Vector3(6f, 1f, 2f));
+        var log = zone.SceneObject.AddComponent<ContactRecorder>();
+        var chip = s.Chip(new Vector3(0, 0.5f, 0f));
+        s.Run(0.5f);
+        Assert.Equal(["TriggerEnter:Chip"], log.Lines);
+
+        zone.Enabled = false;
+        chip.Velocity = new Vector3(0, 0, 5f);
+        s.Run(1f);
+        zone.Enabled = true;
+        s.Run(0.5f);
+
+        Assert.Equal(["TriggerEnter:Chip"], log.Lines);
+    }
+
+    [Fact]
+    public void KinematicSensor_ReportsStaticTrigger_ItDrivesInto()
+    {
+        using var s = new PhysicsScene();
+        s.Zone(new Vector3(0, 1f, 3f), new Vector3(4f, 2f, 1f), "MiniGame");
+        var rig = s.Scene.CreateObject("Rig");
+        rig.Transform.Position = new Vector3(0, 1f, 0);
+        rig.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var sensor = s.Scene.CreateObject("Sensor", rig.Transform);
+        sensor.AddComponent<BoxCollider>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        });
+        var onSensor = sensor.AddComponent<ContactRecorder>();
+        var onRig = rig.AddComponent<ContactRecorder>();
+        var driver = rig.AddComponent<StickDriver>();
+        driver.Speed = 3f;
+
+        s.Run(2f);
+
+        Assert.Equal(["TriggerEnter:MiniGame", "TriggerExit:MiniGame"], onSensor.Lines);
+        Assert.Equal(["TriggerEnter:MiniGame", "TriggerExit:MiniGame"], onRig.Lines);
+    }
+}
