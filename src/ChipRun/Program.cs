@@ -10,6 +10,7 @@ public static class Program
     {
         var root = RunCommand.Create();
         root.Add(LevelsCommand.Create());
+        root.Subcommands.Add(SandboxCommand.Create());
         return root.Parse(args).Invoke();
     }
 }

@@ -19,10 +19,14 @@ public static class RunCommand
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
         var levelsDir = new Option<string?>("--levels") { Description = "Folder of level files to play instead of the shipped ones." };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
+        };
 
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed, levelsDir,
+            headless, frames, dataDir, seed, levelsDir, screenshot,
         };
         frames.Validators.Add(r =>
         {
@@ -57,8 +61,9 @@ public static class RunCommand
             var sceneOptions = new GameSceneOptions { Levels = levels };
             if (!parse.GetValue(headless))
             {
-                Console.Error.WriteLine("The window is not available in this build yet: run with --headless.");
-                return 2;
+                // In the window --frames counts only when given; otherwise the game runs until it is closed.
+                var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
+                return WindowRunner.Run(options, (host, _) => GameScene.Build(host, sceneOptions), windowFrames, parse.GetValue(screenshot));
             }
 
             using var host = new GameHost(options);

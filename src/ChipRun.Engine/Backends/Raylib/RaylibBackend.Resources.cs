@@ -1,0 +1,202 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = ChipRun.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace ChipRun.Engine.Backends.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    private const int FontBaseSize = 72;
+    private readonly Dictionary<EngineMesh, RlMesh> meshes = [];
+    private readonly Dictionary<Rendering.Sprite, (Texture2D Texture, int Version)> textures = [];
+    private readonly Dictionary<uint, Raylib_cs.Material> materials = [];
+    private Shader lit;
+    private Shader transition;
+    private Texture2D white;
+    private Font font;
+    private bool ownFont;
+    private int locLightDir;
+    private int locLightColor;
+    private int locAmbient;
+    private int locLighting;
+    private int locViewPos;
+    private int locProgress;
+    private int locCells;
+
+    /// <summary>The font file the labels use, or null for raylib's built-in font.</summary>
+    public string? FontPath { get; private set; }
+
+    private unsafe void LoadResources()
+    {
+        lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(lit, "instanceTransform");
+        lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(lit, "mvp");
+        locLightDir = GetShaderLocation(lit, "lightDir");
+        locLightColor = GetShaderLocation(lit, "lightColor");
+        locAmbient = GetShaderLocation(lit, "ambient");
+        locLighting = GetShaderLocation(lit, "lighting");
+        locViewPos = GetShaderLocation(lit, "viewPos");
+
+        transition = LoadShaderFromMemory(null, ShaderSources.TransitionFragment);
+        locProgress = GetShaderLocation(transition, "_Progress");
+        locCells = GetShaderLocation(transition, "cells");
+
+        var img = GenImageColor(2, 2, new Raylib_cs.Color(255, 255, 255, 255));
+        white = LoadTextureFromImage(img);
+        UnloadImage(img);
+
+        FontPath = FontLocator.Find();
+        if (FontPath is not null)
+        {
+            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2022, 0x2026, 0x2190, 0x2192, 0x2665, 0x2666, 0x2660, 0x2663]).ToArray();
+            font = LoadFontEx(FontPath, FontBaseSize, codepoints, codepoints.Length);
+            ownFont = font.Texture.Id != 0;
+        }
+
+        if (!ownFont)
+        {
+            FontPath = null;
+            font = GetFontDefault();
+        }
+        else
+        {
+            GenTextureMipmaps(ref font.Texture);
+            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+    }
+
+    private void UnloadResources()
+    {
+        foreach (var m in materials.Values)
+        {
+            UnloadMaterialShell(m);
+        }
+
+        materials.Clear();
+        foreach (var m in meshes.Values)
+        {
+            UnloadMesh(m);
+        }
+
+        meshes.Clear();
+        foreach (var (t, _) in textures.Values)
+        {
+            UnloadTexture(t);
+        }
+
+        textures.Clear();
+        if (ownFont)
+        {
+            UnloadFont(font);
+        }
+
+        UnloadTexture(white);
+        UnloadShader(lit);
+        UnloadShader(transition);
+        if (target.Id != 0)
+        {
+            UnloadRenderTexture(target);
+        }
+    }
+
+    // The material's maps array is ours; its shader and textures are unloaded on their own.
+    private static unsafe void UnloadMaterialShell(Raylib_cs.Material m) => MemFree(m.Maps);
+
+    private RlMesh MeshFor(EngineMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var m))
+        {
+            return m;
+        }
+
+        m = new RlMesh(mesh.Vertices.Length, mesh.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
+        if (mesh.Normals.Length == mesh.Vertices.Length)
+        {
+            mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
+        }
+
+        if (mesh.Uvs.Length == mesh.Vertices.Length)
+        {
+            mesh.Uvs.CopyTo(m.TexCoordsAs<Vector2>());
+        }
+
+        mesh.Indices.CopyTo(m.IndicesAs<ushort>());
+        UploadMesh(ref m, false);
+        meshes[mesh] = m;
+        return m;
+    }
+
+    private Texture2D TextureFor(Rendering.Sprite? sprite)
+    {
+        if (sprite is null)
+        {
+            return white;
+        }
+
+        if (textures.TryGetValue(sprite, out var entry))
+        {
+            if (entry.Version != sprite.Version)
+            {
+                UpdateTexture(entry.Texture, sprite.Pixels);
+                textures[sprite] = (entry.Texture, sprite.Version);
+            }
+
+            return entry.Texture;
+        }
+
+        var handle = GCHandle.Alloc(sprite.Pixels, GCHandleType.Pinned);
+        try
+        {
+            unsafe
+            {
+                var image = new Image
+                {
+                    Data = (void*)handle.AddrOfPinnedObject(),
+                    Width = sprite.Width,
+                    Height = sprite.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                var tex = LoadTextureFromImage(image);
+                SetTextureFilter(tex, TextureFilter.Bilinear);
+                SetTextureWrap(tex, TextureWrap.Clamp);
+                textures[sprite] = (tex, sprite.Version);
+                return tex;
+            }
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    // One raylib material per texture, all on the lit shader; colours travel per instance.
+    private unsafe Raylib_cs.Material MaterialFor(Texture2D texture)
+    {
+        if (materials.TryGetValue(texture.Id, out var m))
+        {
+            return m;
+        }
+
+        m = LoadMaterialDefault();
+        m.Shader = lit;
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        materials[texture.Id] = m;
+        return m;
+    }
+
+    private static Raylib_cs.Color ToRl(Rendering.Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+}

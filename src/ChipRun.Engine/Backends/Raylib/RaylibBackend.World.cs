@@ -1,0 +1,387 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using ChipRun.Engine.Rendering;
+using ChipRun.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = ChipRun.Engine.Rendering.Mesh;
+
+namespace ChipRun.Engine.Backends.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    private readonly Dictionary<BatchKey, List<Matrix4x4>> batches = [];
+    private readonly List<(float Depth, BatchKey Key, Matrix4x4 Matrix)> transparent = [];
+    private readonly List<ParticleSystem> particleSystems = [];
+    private readonly List<Matrix4x4> particleInstances = [];
+    private readonly List<LineRenderer> lines = [];
+    private readonly List<TextLabel> worldLabels = [];
+    private readonly Gizmos gizmos = new();
+    private DirectionalLight? light;
+    private Camera3D rlCamera;
+
+    /// <summary>Instances drawn in the last frame (meshes and particles).</summary>
+    public int LastInstanceCount { get; private set; }
+
+    /// <summary>Instanced draw calls issued in the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    private static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
+
+    private void DrawWorld(GameHost host)
+    {
+        var cam = FindCamera(host);
+        ClearBackground(ToRl(cam?.Background ?? new Rendering.Color(0.12f, 0.1f, 0.16f)));
+        LastInstanceCount = 0;
+        LastDrawCalls = 0;
+        if (cam is null)
+        {
+            return;
+        }
+
+        cam.Aspect = viewWidth / (float)viewHeight;
+        var eye = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
+        var up = cam.Transform.Up;
+        rlCamera = new Camera3D(Mirror(eye), Mirror(eye + forward), Mirror(up), cam.FieldOfView, CameraProjection.Perspective);
+
+        Collect(host, eye);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, cam.Aspect, cam.NearClip, cam.FarClip));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(rlCamera.Position, rlCamera.Target, rlCamera.Up));
+        Rlgl.EnableDepthTest();
+
+        SetLight(eye, forward);
+
+        // The mirror turns every triangle over, so the faces we see wind the other way.
+        Rlgl.SetCullFace(0);
+        foreach (var (key, list) in batches)
+        {
+            DrawBatch(key, CollectionsMarshal.AsSpan(list));
+        }
+
+        DrawParticles(cam);
+        DrawTransparent();
+        Rlgl.SetCullFace(1);
+        DrawLines(eye);
+        if (ShowGizmos)
+        {
+            DrawGizmos(host);
+        }
+
+        EndMode3D();
+        DrawWorldLabels(cam);
+    }
+
+    private static Rendering.Camera? FindCamera(GameHost host)
+    {
+        var tagged = host.Scene.FindWithTag(Tags.MainCamera)?.GetComponent<Rendering.Camera>();
+        return tagged ?? host.Scene.FindFirstOfType<Rendering.Camera>();
+    }
+
+    private void Collect(GameHost host, Vector3 eye)
+    {
+        foreach (var list in batches.Values)
+        {
+            list.Clear();
+        }
+
+        transparent.Clear();
+        particleSystems.Clear();
+        lines.Clear();
+        worldLabels.Clear();
+        light = null;
+        foreach (var root in host.Scene.Roots)
+        {
+            Walk(root, eye);
+        }
+    }
+
+    private void Walk(SceneObject o, Vector3 eye)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Enabled: true, IsDestroyed: false } r:
+                    AddRenderer(r, eye);
+                    break;
+                case ParticleSystem p when p.IsActiveAndEnabled && p.Particles.Count > 0:
+                    particleSystems.Add(p);
+                    break;
+                case LineRenderer { Enabled: true } l when l.PositionCount > 1:
+                    lines.Add(l);
+                    break;
+                case TextLabel { Enabled: true } t when o.GetComponent<RectTransform>() is null:
+                    worldLabels.Add(t);
+                    break;
+                case DirectionalLight d when light is null:
+                    light = d;
+                    break;
+                case Canvas:
+                    // The overlay draws canvases after the world.
+                    return;
+                default:
+                    break;
+            }
+        }
+
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i].SceneObject, eye);
+        }
+    }
+
+    private void AddRenderer(MeshRenderer r, Vector3 eye)
+    {
+        var material = r.DrawMaterial;
+        var color = material?.Color ?? Rendering.Color.White;
+        var texture = TextureFor(material?.Texture);
+        var unlit = material is not null && material.Shader == "Unlit";
+        var key = new BatchKey(r.Mesh, texture.Id, unlit);
+        var world = r.Transform.LocalToWorld;
+        var m = ToInstance(world, color);
+        if (color.A < 0.999f)
+        {
+            transparent.Add((Vector3.DistanceSquared(world.Translation, eye), key, m));
+            return;
+        }
+
+        Batch(key).Add(m);
+    }
+
+    private List<Matrix4x4> Batch(BatchKey key)
+    {
+        if (!batches.TryGetValue(key, out var list))
+        {
+            list = [];
+            batches[key] = list;
+        }
+
+        return list;
+    }
+
+    // World matrix (row vectors) through the mirror, transposed for raylib, with the tint in the free bottom row.
+    private static Matrix4x4 ToInstance(Matrix4x4 world, Rendering.Color tint)
+    {
+        var m = Matrix4x4.Transpose(world * MirrorX);
+        m.M41 = tint.R;
+        m.M42 = tint.G;
+        m.M43 = tint.B;
+        m.M44 = tint.A;
+        return m;
+    }
+
+    private unsafe void DrawBatch(BatchKey key, ReadOnlySpan<Matrix4x4> instances)
+    {
+        if (instances.IsEmpty)
+        {
+            return;
+        }
+
+        var lighting = key.Unlit ? 0f : 1f;
+        SetShaderValue(lit, locLighting, lighting, ShaderUniformDataType.Float);
+        var material = MaterialFor(new Texture2D { Id = key.TextureId });
+        var mesh = MeshFor(key.Mesh);
+        fixed (Matrix4x4* p = instances)
+        {
+            DrawMeshInstanced(mesh, material, p, instances.Length);
+        }
+
+        LastInstanceCount += instances.Length;
+        LastDrawCalls++;
+    }
+
+    private void SetLight(Vector3 eye, Vector3 cameraForward)
+    {
+        Vector3 dir;
+        Rendering.Color color;
+        Rendering.Color ambient;
+        float intensity;
+        if (light is not null)
+        {
+            dir = light.Transform.Forward;
+            color = light.Color;
+            ambient = light.Ambient;
+            intensity = light.Intensity;
+        }
+        else
+        {
+            // From above, a little from the left and from behind the camera.
+            dir = Vector3.Normalize(new Vector3(0.35f, -1f, 0f) + (cameraForward * 0.6f));
+            color = new Rendering.Color(1f, 0.97f, 0.9f);
+            ambient = new Rendering.Color(0.38f, 0.4f, 0.46f);
+            intensity = 0.85f;
+        }
+
+        var d = Mirror(Vector3.Normalize(dir));
+        SetShaderValue(lit, locLightDir, d, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locLightColor, new Vector3(color.R, color.G, color.B) * intensity, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locViewPos, Mirror(eye), ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawParticles(Rendering.Camera cam)
+    {
+        var facing = cam.Transform.Rotation;
+        foreach (var ps in particleSystems)
+        {
+            var mesh = ps.RenderMesh ?? EngineMesh.Primitive(PrimitiveShape.Quad);
+            var key = new BatchKey(mesh, white.Id, ps.RenderMesh is null);
+            var list = particleInstances;
+            list.Clear();
+            var particles = ps.Particles;
+            for (var i = 0; i < particles.Count; i++)
+            {
+                var p = particles[i];
+                var size = ps.SizeAt(p);
+                Quaternion rotation;
+                if (ps.RenderMesh is null)
+                {
+                    rotation = facing;
+                }
+                else
+                {
+                    var axis = Vector3.Cross(p.Velocity, Vector3.UnitY);
+                    axis = axis.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(axis);
+                    rotation = Quaternion.CreateFromAxisAngle(axis, (p.Age * 9f) + i);
+                }
+
+                var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(p.Position);
+                list.Add(ToInstance(world, ps.ColorAt(p)));
+            }
+
+            // Particles fade, so they draw without writing depth, after the solid world.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            DrawBatch(key, CollectionsMarshal.AsSpan(list));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            list.Clear();
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0)
+        {
+            return;
+        }
+
+        transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
+        foreach (var (_, key, m) in transparent)
+        {
+            one[0] = m;
+            DrawBatch(key, one);
+        }
+    }
+
+    private void DrawLines(Vector3 eye)
+    {
+        if (lines.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        foreach (var l in lines)
+        {
+            var n = l.PositionCount;
+            var segments = l.Loop ? n : n - 1;
+            for (var i = 0; i < segments; i++)
+            {
+                var a = l.WorldPosition(i);
+                var b = l.WorldPosition((i + 1) % n);
+                var along = b - a;
+                if (along.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+
+                var side = Vector3.Cross(along, eye - a);
+                side = side.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(side);
+                side *= l.Width * 0.5f;
+                var c = ToRl(l.ColorAt((i + 0.5f) / segments));
+                DrawTriangle3D(Mirror(a - side), Mirror(a + side), Mirror(b + side), c);
+                DrawTriangle3D(Mirror(a - side), Mirror(b + side), Mirror(b - side), c);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawGizmos(GameHost host)
+    {
+        gizmos.Clear();
+        host.DrawGizmos(gizmos);
+        foreach (var g in gizmos.Shapes)
+        {
+            var c = ToRl(g.Color);
+            switch (g.Kind)
+            {
+                case GizmoKind.Line:
+                    DrawLine3D(Mirror(g.A), Mirror(g.B), c);
+                    break;
+                case GizmoKind.WireSphere:
+                    DrawSphereWires(Mirror(g.A), g.B.X, 8, 12, c);
+                    break;
+                case GizmoKind.WireCube:
+                    DrawCubeWiresV(Mirror(g.A), g.B, c);
+                    break;
+                case GizmoKind.Sphere:
+                    DrawSphereEx(Mirror(g.A), g.B.X, 8, 12, c);
+                    break;
+                default:
+                    break;
+            }
+        }
+    }
+
+    private void DrawWorldLabels(Rendering.Camera cam)
+    {
+        if (worldLabels.Count == 0)
+        {
+            return;
+        }
+
+        var pixelsPerMetreAtOne = viewHeight / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+        var eye = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
+        foreach (var t in worldLabels)
+        {
+            var p = t.Transform.Position;
+            var depth = Vector3.Dot(p - eye, forward);
+            if (depth <= cam.NearClip || string.IsNullOrEmpty(t.Text))
+            {
+                continue;
+            }
+
+            var screen = GetWorldToScreenEx(Mirror(p), rlCamera, viewWidth, viewHeight);
+            var size = t.FontSize * t.Transform.LossyScale.Y * pixelsPerMetreAtOne / depth;
+            if (size < 2f)
+            {
+                continue;
+            }
+
+            DrawLabel(t, new Rectangle(screen.X, screen.Y - (size / 2f), 0f, size), size);
+        }
+    }
+
+    private readonly record struct BatchKey(EngineMesh Mesh, uint TextureId, bool Unlit);
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using ChipRun.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace ChipRun.Engine.Backends.Raylib;
+
+/// <summary>
+/// Draws the host's scene in a desktop window and reads mouse, touch and keys, through raylib. The world is drawn
+/// through an x-mirror, because raylib is right-handed and the world's x runs to the right of its forward z.
+/// The game view keeps its aspect inside the window (letterboxed); pointer positions are pixels of that view
+/// from its bottom-left. Check <see cref="DisplayProbe.HasDisplay()"/> before building one.
+/// </summary>
+public sealed partial class RaylibBackend : IHostBackend
+{
+    private readonly RaylibWindowOptions options;
+    private readonly Queue<(Vector2 Point, bool? Button)> injected = new();
+    private GameHost? host;
+    private bool windowOpen;
+    private RenderTexture2D target;
+    private int viewWidth;
+    private int viewHeight;
+    private int viewX;
+    private int viewY;
+    private string? screenshotRequest;
+    private Vector2 lastMouse = new(float.NaN);
+
+    public RaylibBackend(RaylibWindowOptions? options = null) => this.options = options ?? new RaylibWindowOptions();
+
+    /// <summary>Seconds the last frame took, as raylib measured it (capped frame rate included).</summary>
+    public float LastFrameSeconds { get; private set; } = 1f / 60f;
+
+    /// <summary>Whether the gizmo overlay is drawn (F3 toggles it).</summary>
+    public bool ShowGizmos { get; set; }
+
+    /// <summary>The path of the last screenshot written, if any.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Game view size in pixels.</summary>
+    public (int Width, int Height) ViewSize => (viewWidth, viewHeight);
+
+    /// <summary>How long drawing the last frame took on the CPU side, in milliseconds (scene walk and draw calls, not the wait).</summary>
+    public double LastRenderMilliseconds { get; private set; }
+
+    public bool ShouldClose => windowOpen && WindowShouldClose();
+
+    public void Attach(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (!DisplayProbe.HasDisplay())
+        {
+            throw new InvalidOperationException(DisplayProbe.NoDisplayMessage);
+        }
+
+        this.host = host;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        windowOpen = true;
+        SetWindowMinSize(180, 320);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(options.TargetFps);
+        LoadResources();
+        UpdateView();
+        OpenAudio(host);
+    }
+
+    /// <summary>
+    /// Queues a pointer event played through raylib's own input at the start of the next frame, as if a person did
+    /// it: a move to <paramref name="viewPoint"/> (view pixels from the bottom-left), then a left press (true),
+    /// release (false) or nothing (null).
+    /// </summary>
+    public void InjectPointer(Vector2 viewPoint, bool? button) => injected.Enqueue((viewPoint, button));
+
+    /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => screenshotRequest = path;
+
+    public void PollInput(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        UpdateView();
+        PlayInjected();
+
+        var pointer = host.Pointer;
+        pointer.SetScreenSize(viewWidth, viewHeight);
+        var touches = GetTouchPointCount();
+        var window = touches > 0 ? GetTouchPosition(0) : GetMousePosition();
+        var view = new Vector2(window.X - viewX, viewHeight - (window.Y - viewY));
+        var held = IsMouseButtonDown(MouseButton.Left) || touches > 0;
+        var tapped = IsMouseButtonPressed(MouseButton.Left) && !held;
+        var moved = view != lastMouse;
+        lastMouse = view;
+        pointer.ApplyDevice(view, held || tapped, moved, touches);
+        if (tapped)
+        {
+            // Pressed and released within one frame: the release follows in the next.
+            pointer.ApplyDevice(view, false, false, touches);
+            pointer.Release();
+        }
+
+        var keys = host.Keys;
+        if (IsKeyPressed(KeyboardKey.Escape) || IsKeyPressed(KeyboardKey.P))
+        {
+            keys.PressNow(GameKey.Pause);
+        }
+
+        if (IsKeyPressed(KeyboardKey.F12))
+        {
+            keys.PressNow(GameKey.Screenshot);
+        }
+
+        if (IsKeyPressed(KeyboardKey.F3))
+        {
+            keys.PressNow(GameKey.ToggleGizmos);
+        }
+
+        if (IsKeyPressed(KeyboardKey.R))
+        {
+            keys.PressNow(GameKey.Restart);
+        }
+
+        if (keys.WasPressed(GameKey.ToggleGizmos))
+        {
+            ShowGizmos = !ShowGizmos;
+        }
+
+        if (keys.WasPressed(GameKey.Screenshot))
+        {
+            RequestScreenshot(DefaultScreenshotPath(host));
+        }
+
+        audio?.Update();
+    }
+
+    public void Render(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        UpdateView();
+        BeginTextureMode(target);
+        DrawWorld(host);
+        DrawUi(host);
+        EndTextureMode();
+
+        if (screenshotRequest is { } path)
+        {
+            screenshotRequest = null;
+            SaveScreenshot(path);
+        }
+
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var src = new Rectangle(0, 0, viewWidth, -viewHeight);
+        var dst = new Rectangle(viewX, viewY, viewWidth, viewHeight);
+        DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        EndDrawing();
+        LastFrameSeconds = GetFrameTime();
+    }
+
+    public void Dispose()
+    {
+        if (!windowOpen)
+        {
+            return;
+        }
+
+        audio?.Dispose();
+        if (host is not null)
+        {
+            host.Audio.Player = null;
+        }
+
+        UnloadResources();
+        if (IsAudioDeviceReady())
+        {
+            CloseAudioDevice();
+        }
+
+        CloseWindow();
+        windowOpen = false;
+    }
+
+    private void UpdateView()
+    {
+        var w = Math.Max(1, GetScreenWidth());
+        var h = Math.Max(1, GetScreenHeight());
+        int vw;
+        int vh;
+        if (w / (float)h > options.ViewAspect)
+        {
+            vh = h;
+            vw = Math.Max(1, (int)MathF.Round(h * options.ViewAspect));
+        }
+        else
+        {
+            vw = w;
+            vh = Math.Max(1, (int)MathF.Round(w / options.ViewAspect));
+        }
+
+        viewX = (w - vw) / 2;
+        viewY = (h - vh) / 2;
+        if (vw == viewWidth && vh == viewHeight && target.Id != 0)
+        {
+            return;
+        }
+
+        if (target.Id != 0)
+        {
+            UnloadRenderTexture(target);
+        }
+
+        viewWidth = vw;
+        viewHeight = vh;
+        target = LoadRenderTexture(vw, vh);
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    private unsafe void PlayInjected()
+    {
+        while (injected.TryDequeue(out var e))
+        {
+            var wx = (int)MathF.Round(viewX + e.Point.X);
+            var wy = (int)MathF.Round(viewY + (viewHeight - e.Point.Y));
+            var move = new AutomationEvent { Type = AutomationMousePosition };
+            move.Params[0] = wx;
+            move.Params[1] = wy;
+            PlayAutomationEvent(move);
+            if (e.Button is { } down)
+            {
+                var press = new AutomationEvent { Type = down ? AutomationMouseDown : AutomationMouseUp };
+                press.Params[0] = (int)MouseButton.Left;
+                PlayAutomationEvent(press);
+            }
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            var image = LoadImageFromTexture(target.Texture);
+            ImageFlipVertical(ref image);
+            var ok = ExportImage(image, path);
+            UnloadImage(image);
+            if (ok)
+            {
+                LastScreenshot = path;
+                host?.Log.Info("Screenshot written to " + path);
+            }
+            else
+            {
+                host?.Log.Warning("Could not write screenshot " + path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host?.Log.Warning("Could not write screenshot " + path + ": " + e.Message);
+        }
+    }
+
+    private string DefaultScreenshotPath(GameHost host)
+    {
+        var dir = options.ScreenshotDirectory ?? Path.Combine(host.Options.DataDirectory ?? Environment.CurrentDirectory, "screenshots");
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        return Path.Combine(dir, "chiprun-" + stamp + ".png");
+    }
+
+    // raylib's automation event kinds.
+    private const uint AutomationMouseUp = 5;
+    private const uint AutomationMouseDown = 6;
+    private const uint AutomationMousePosition = 7;
+}

@@ -1,0 +1,80 @@
+namespace ChipRun.Engine.Backends.Raylib;
+
+/// <summary>GLSL 330 sources of the backend's shaders.</summary>
+internal static class ShaderSources
+{
+    // Instanced: each instance's model matrix carries its tint in the bottom row, which an affine transform
+    // leaves unused, so many colours draw in one call.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragTint;
+        out vec3 fragWorld;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            // Rotation and scale without shear: the inverse transpose is the matrix with each axis divided by its squared length.
+            vec3 s2 = vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz));
+            fragNormal = mat3(m) * (vertexNormal / max(s2, vec3(1e-8)));
+            fragTexCoord = vertexTexCoord;
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragTint;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float lighting;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 toEye = normalize(viewPos - fragWorld);
+            float spec = pow(max(dot(reflect(lightDir, n), toEye), 0.0), 24.0) * 0.25;
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec;
+            finalColor = vec4(mix(base.rgb, lit, lighting), base.a);
+        }
+        """;
+
+    // Full-screen transition: diamonds that grow from the bottom of the screen to cover it as "_Progress"
+    // goes from 0 (clear) to 1 (covered).
+    public const string TransitionFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform float _Progress;
+        uniform vec2 cells;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 cell = fract(fragTexCoord * cells) - 0.5;
+            float d = abs(cell.x) + abs(cell.y);
+            float grow = clamp(_Progress, 0.0, 1.0) * 1.6 - fragTexCoord.y * 0.6;
+            float cover = smoothstep(d - 0.04, d + 0.04, grow);
+            vec4 c = fragColor * colDiffuse;
+            finalColor = vec4(c.rgb, c.a * cover);
+        }
+        """;
+}

@@ -1,0 +1,84 @@
+using System.CommandLine;
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Backends.Raylib;
+using ChipRun.Scene.Sandbox;
+
+namespace ChipRun.Commands;
+
+/// <summary><c>chiprun sandbox</c>: the presentation test bench in a window.</summary>
+public static class SandboxCommand
+{
+    public static Command Create()
+    {
+        var chips = new Option<int>("--chips") { Description = "Chips on the track.", DefaultValueFactory = _ => 500 };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (default frame 60) and exit." };
+        var clickAt = new Option<int?>("--click-at-frame") { Description = "Click the panel's button through the window's input at this frame." };
+        var noPanel = new Option<bool>("--no-panel") { Description = "Hide the UI panel." };
+        var noProps = new Option<bool>("--no-props") { Description = "Hide the props beside the chips." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Do not cap the frame rate (for measuring)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for logs and screenshots." };
+
+        var command = new Command("sandbox", "Show the rendering test bench: chips on a track, props and a UI panel.")
+        {
+            chips, frames, screenshot, clickAt, noPanel, noProps, uncapped, dataDir,
+        };
+        chips.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0)
+            {
+                r.AddError("--chips must be 0 or more.");
+            }
+        });
+
+        command.SetAction(parse =>
+        {
+            var click = parse.GetValue(clickAt);
+            var options = new HostOptions { Seed = 1, DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)) };
+            var window = new RaylibWindowOptions { TargetFps = parse.GetValue(uncapped) ? 0 : 60 };
+            var sandbox = new SandboxOptions
+            {
+                Chips = parse.GetValue(chips),
+                Panel = !parse.GetValue(noPanel),
+                Props = !parse.GetValue(noProps),
+            };
+            SandboxPanel? panel = null;
+            return WindowRunner.Run(
+                options,
+                (host, _) =>
+                {
+                    panel = SandboxScene.Build(host, sandbox);
+                    if (panel is not null)
+                    {
+                        panel.Clicked += n => Console.WriteLine($"Sandbox button clicked ({n}).");
+                    }
+                },
+                parse.GetValue(frames),
+                parse.GetValue(screenshot),
+                window,
+                (host, backend) =>
+                {
+                    if (click is { } at && panel?.Button is { } button)
+                    {
+                        ClickThroughWindow(host, backend, button, at);
+                    }
+                });
+        });
+        return command;
+    }
+
+    // Press at the given frame and release three frames later, at the button's centre, through raylib's input.
+    private static void ClickThroughWindow(GameHost host, RaylibBackend backend, Engine.UI.Button button, int at)
+    {
+        var frame = host.Clock.FrameCount + 1;
+        if (frame != at && frame != at + 3)
+        {
+            return;
+        }
+
+        var r = button.GetComponent<Engine.UI.RectTransform>()!.ResolveOnScreen();
+        var centre = new Vector2(r.X + (r.Z / 2f), r.Y + (r.W / 2f));
+        backend.InjectPointer(centre, frame == at);
+    }
+}

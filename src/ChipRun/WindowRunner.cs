@@ -1,0 +1,68 @@
+using ChipRun.Engine;
+using ChipRun.Engine.Backends.Raylib;
+
+namespace ChipRun;
+
+/// <summary>
+/// Runs a host in a desktop window until it is closed or the game quits. With a frame count it stops after that
+/// many frames; with a screenshot path it writes a PNG of the last of them (stepping a fixed 1/60 s, so the shot is
+/// the same on every run).
+/// </summary>
+public static class WindowRunner
+{
+    /// <summary>Exit code when no display is reachable.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>Opens the window, builds the scene with <paramref name="build"/> and runs the loop; returns the exit code.</summary>
+    public static int Run(
+        HostOptions options,
+        Action<GameHost, RaylibBackend>? build,
+        int? frames = null,
+        string? screenshot = null,
+        RaylibWindowOptions? window = null,
+        Action<GameHost, RaylibBackend>? afterFrame = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+
+        var backend = new RaylibBackend(window);
+        using var host = new GameHost(new HostOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
+            DeterministicPhysics = options.DeterministicPhysics,
+            LogToConsole = options.LogToConsole,
+            Backend = backend,
+        });
+        build?.Invoke(host, backend);
+
+        var fixedStep = screenshot is not null;
+        var total = frames ?? (screenshot is not null ? 60 : (int?)null);
+        while (!host.QuitRequested && !backend.ShouldClose)
+        {
+            if (screenshot is not null && host.Clock.FrameCount + 1 == total)
+            {
+                backend.RequestScreenshot(screenshot);
+            }
+
+            host.Step(fixedStep ? 1f / 60f : Math.Clamp(backend.LastFrameSeconds, 0f, 0.1f));
+            afterFrame?.Invoke(host, backend);
+            if (total is { } n && host.Clock.FrameCount >= n)
+            {
+                break;
+            }
+        }
+
+        if (screenshot is not null && backend.LastScreenshot is null)
+        {
+            Console.Error.WriteLine("The screenshot could not be written to " + screenshot + ".");
+            return 1;
+        }
+
+        return host.Log.ErrorCount == 0 ? 0 : 1;
+    }
+}
