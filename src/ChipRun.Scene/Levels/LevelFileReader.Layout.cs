@@ -66,15 +66,15 @@ public sealed partial class LevelFileReader
             var g = level.Stations[i].GateZ;
             if (g >= length)
             {
-                Error(path, $"station beyond the track end (gateZ {Num(g)}, the track ends at {Num(length)})");
+                Error(path, $"station beyond the track end (gateZ {Num(g)}, the track ends at {Num(length)} m)");
             }
             else if (g < LevelRules.StartClearance)
             {
-                Error(path, $"gateZ {Num(g)} is too close to the start (the first gate may stand at {Num(LevelRules.StartClearance)})");
+                Error(path, $"gateZ {Num(g)} is too close to the start (the first gate may stand at {Num(LevelRules.StartClearance)} m)");
             }
             else if (g > lastGate)
             {
-                Error(path, $"gateZ {Num(g)} leaves no room for the station before the machine (the last gate may stand at {Num(lastGate)})");
+                Error(path, $"gateZ {Num(g)} leaves no room for the station before the machine (the last gate may stand at {Num(lastGate)} m)");
             }
 
             if (i == 0)
