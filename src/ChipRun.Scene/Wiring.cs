@@ -21,7 +21,8 @@ public static class Wiring
         // PlayerManager.OnLevelLoad, PlayerChoiceUI.OnLevelLoad, VirtualCameraManager.OnLevelLoad.
         a.OnLevelLoaded.Bind(scene.GameManager.OnLevelLoaded, scene.GameManager);
         a.OnLevelLoaded.Bind(scene.GameplayStarter.OnLevelLoad, scene.GameplayStarter);
-        // (run: PlayerMovement.OnLevelLoad, PlayerManager.OnLevelLoad)
+        a.OnLevelLoaded.Bind(scene.PlayerMovement.OnLevelLoad, scene.PlayerMovement);
+        a.OnLevelLoaded.Bind(scene.PlayerManager.OnLevelLoad, scene.PlayerManager);
         // (minigames: PlayerChoiceUI.OnLevelLoad)
         // (track end: VirtualCameraManager.OnLevelLoad)
 
@@ -36,10 +37,10 @@ public static class Wiring
 
         // Pause menu reload button -> reload -> LevelManagerDebugger.ReloadLevelRaise, PlayerManager.OnReloadButtonClicked.
         a.Reload.Bind(scene.LevelRequest.ReloadLevelRaise, scene.LevelRequest);
-        // (run: PlayerManager.OnReloadButtonClicked)
+        a.Reload.Bind(scene.PlayerManager.OnReloadButtonClicked, scene.PlayerManager);
 
         // Stick sensor -> event list with a collider -> PlayerManager.OnTriggerEntered.
-        // (run)
+        scene.StickSensor.onSensorTriggered.Add(scene.PlayerManager, nameof(PlayerManager.OnTriggerEntered));
 
         // Player manager -> entered gate -> VirtualCameraManager.OnPlayerStartMiniGame.
         // (track end)
@@ -69,10 +70,19 @@ public static class Wiring
         a.LevelLose.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
         // (ui shell: end panels, pause menu, level label)
 
+        // Player manager -> onLevelFail (a station reached with no chips) -> the failure report; the lose panel
+        // joins it with the end panels, so that the run never just stops.
+        a.OnPlayerLevelFail.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
+
         // End panels -> win screen, lose screen -> the panels; their buttons call NextLevelRaise and ReloadLevelRaise.
         // (ui shell)
 
         // Pause menu -> isOpen changed -> PauseBehaviour.SetPauseState.
         // (ui shell)
+
+        // Scene bindings outside the table.
+
+        // allowStickMovement changed -> the stick freezes while the player manager withholds it.
+        a.AllowStickMovement.Changed.Bind(scene.StickLimiter.SetAllowed, scene.StickLimiter);
     }
 }

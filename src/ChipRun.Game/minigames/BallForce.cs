@@ -6,10 +6,10 @@ using ChipRun.Engine.State;
 public sealed class BallForce : Behaviour
 {
     /// <summary>The ball.</summary>
-    public RigidBody? body;
+    public RigidBody body = null!;
 
     /// <summary>The point the ball is pulled towards.</summary>
-    public Transform? magneticPoint;
+    public Transform magneticPoint = null!;
 
     /// <summary>Strength of the pull; written by the roulette's tweens.</summary>
     public float forceFactor;
@@ -19,8 +19,8 @@ public sealed class BallForce : Behaviour
 
     protected override void Update()
     {
-        var b = body!;
-        b.AddForce((magneticPoint!.Position - b.Position) * forceFactor * Time.FixedDeltaTime);
+        var b = body;
+        b.AddForce((magneticPoint.Position - b.Position) * forceFactor * Time.FixedDeltaTime);
     }
 
     protected override void OnTriggerEnter(Collider other) => RecordPocket(other);

@@ -17,7 +17,7 @@ public sealed class GeneralMiniGameManager : MinigameManager
     public PlayerGateChoice playerChoose;
 
     /// <summary>The station's process, whatever its kind.</summary>
-    public MinigameProcessManager? roulleteManager;
+    public MinigameProcessManager roulleteManager = null!;
 
     /// <summary>True once the mini-game has been started; a station plays at most once.</summary>
     public bool HasStarted { get; private set; }
@@ -37,7 +37,7 @@ public sealed class GeneralMiniGameManager : MinigameManager
             isWinner = true;
         }
 
-        roulleteManager!.StartProcess(playerChoose, isWinner);
+        roulleteManager.StartProcess(playerChoose, isWinner);
     }
 
     /// <summary>Handler of the process's result channel.</summary>
@@ -51,16 +51,16 @@ public sealed class GeneralMiniGameManager : MinigameManager
     /// <summary>Lets the process finish and announces the end of the mini-game.</summary>
     public void InvokeGameFinished()
     {
-        roulleteManager!.OnMiniGameFinished();
-        OnMiniGameFinished!.Raise();
+        roulleteManager.OnMiniGameFinished();
+        OnMiniGameFinished.Raise();
     }
 
     /// <summary>Closes the lid, hides the effect and the props, then finishes the mini-game.</summary>
     public void CloseHole()
     {
-        hole!.SceneObject.GetComponent<BoxCollider>()!.Enabled = true;
-        holeFX!.SceneObject.SetActive(false);
-        minigameParent!.SceneObject.SetActive(false);
+        hole.SceneObject.GetComponent<BoxCollider>()!.Enabled = true;
+        holeFX.SceneObject.SetActive(false);
+        minigameParent.SceneObject.SetActive(false);
         InvokeGameFinished();
     }
 
@@ -68,22 +68,22 @@ public sealed class GeneralMiniGameManager : MinigameManager
     {
         if (miniGameType == MiniGamesType.Roulette)
         {
-            minigameParent!.TweenPositionX(WinSlideX, WinSlideSeconds);
+            minigameParent.TweenPositionX(WinSlideX, WinSlideSeconds);
         }
         else
         {
-            minigameParent!.SceneObject.SetActive(false);
+            minigameParent.SceneObject.SetActive(false);
         }
 
-        OnMiniGameSuccess!.Raise();
-        OnMiniGameSuccessInstancer!.Event.Raise();
+        OnMiniGameSuccess.Raise();
+        OnMiniGameSuccessInstancer.Event.Raise();
         Invoke(nameof(InvokeGameFinished), FinishAfterWinSeconds);
     }
 
     private void OpenHole()
     {
-        OnMiniGameLose!.Raise();
-        hole!.SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
-        holeFX!.SceneObject.SetActive(true);
+        OnMiniGameLose.Raise();
+        hole.SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
+        holeFX.SceneObject.SetActive(true);
     }
 }

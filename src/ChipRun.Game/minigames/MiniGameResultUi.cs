@@ -9,40 +9,40 @@ public sealed class MiniGameResultUi : Behaviour
     private const float FadeSeconds = 0.5f;
 
     /// <summary>The red result image.</summary>
-    public SceneObject? redGateImage;
+    public SceneObject redGateImage = null!;
 
     /// <summary>The black result image.</summary>
-    public SceneObject? blackGateImage;
+    public SceneObject blackGateImage = null!;
 
     /// <summary>Seconds a result image stays before it fades.</summary>
-    public SharedVariable<float>? disableResultDelay;
+    public SharedVariable<float> disableResultDelay = null!;
 
     /// <summary>Shows the red image, hides the black one, then fades both.</summary>
     public void ShowRedGateImage()
     {
-        redGateImage!.SetActive(true);
-        blackGateImage!.SetActive(false);
+        redGateImage.SetActive(true);
+        blackGateImage.SetActive(false);
         DisableResult();
     }
 
     /// <summary>Hides the red image, shows the black one, then fades both.</summary>
     public void ShowBlackGateImage()
     {
-        redGateImage!.SetActive(false);
-        blackGateImage!.SetActive(true);
+        redGateImage.SetActive(false);
+        blackGateImage.SetActive(true);
         DisableResult();
     }
 
     /// <summary>Fades the red image, then the black one, to alpha 0 after the delay.</summary>
     public void DisableResult()
     {
-        Fade(redGateImage!.GetComponent<Image>()!);
-        Fade(blackGateImage!.GetComponent<Image>()!);
+        Fade(redGateImage.GetComponent<Image>()!);
+        Fade(blackGateImage.GetComponent<Image>()!);
     }
 
     private void Fade(Image image)
     {
-        var delay = disableResultDelay!.Value;
+        var delay = disableResultDelay.Value;
         Host.Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, FadeSeconds)
             .SetTarget(image)
             .SetDelay(delay);

@@ -9,28 +9,28 @@ public class MinigameManager : Behaviour
     public ValueReference<float> delayAfter_MG_AnimationFinished = new();
 
     /// <summary>Raised when the mini-game is over, after a win or after the hole has closed.</summary>
-    public EventChannel? OnMiniGameFinished;
+    public EventChannel OnMiniGameFinished = null!;
 
     /// <summary>Raised on a win.</summary>
-    public EventChannel? OnMiniGameSuccess;
+    public EventChannel OnMiniGameSuccess = null!;
 
     /// <summary>Raised on a loss, as the hole opens.</summary>
-    public EventChannel? OnMiniGameLose;
+    public EventChannel OnMiniGameLose = null!;
 
     /// <summary>The station's private success channel, raised right after <see cref="OnMiniGameSuccess"/>.</summary>
-    public EventInstancer? OnMiniGameSuccessInstancer;
+    public EventInstancer OnMiniGameSuccessInstancer = null!;
 
     /// <summary>The hole in the track; its box collider is the lid (enabled = closed).</summary>
-    public Transform? hole;
+    public Transform hole = null!;
 
     /// <summary>Effect shown while the hole is open.</summary>
-    public Transform? holeFX;
+    public Transform holeFX = null!;
 
     /// <summary>The station's props.</summary>
-    public Transform? minigameParent;
+    public Transform minigameParent = null!;
 
     /// <summary>The station's camera.</summary>
-    public VirtualCamera? camera;
+    public VirtualCamera camera = null!;
 
     /// <summary>The station's kind.</summary>
     public MiniGamesType miniGameType;

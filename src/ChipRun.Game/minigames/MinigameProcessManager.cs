@@ -21,7 +21,7 @@ public class MinigameProcessManager : Behaviour
     public bool isWinner;
 
     /// <summary>The station's result display.</summary>
-    public MiniGameResultUi? uiResult;
+    public MiniGameResultUi uiResult = null!;
 
     /// <summary>What the entered gate stands for at this station.</summary>
     public virtual AllGatesName GetGateName(PlayerGateChoice gateChoice) => AllGatesName.Black;

@@ -9,13 +9,13 @@ public sealed class PlayerChoiceUI : Behaviour
     private const float PopSeconds = 0.5f;
 
     /// <summary>Shows "RED", "BLACK", "ODD" or "EVEN".</summary>
-    public TextLabel? playerChoiceText;
+    public TextLabel playerChoiceText = null!;
 
     /// <summary>Root of the display; its scale shows or hides it.</summary>
-    public Transform? parent;
+    public Transform parent = null!;
 
     /// <summary>Parent of the card pictures.</summary>
-    public Transform? cardsParent;
+    public Transform cardsParent = null!;
 
     /// <summary>Card pictures: 0 a royal flush, 1 a full house, 2 a pair.</summary>
     public List<Transform> cards = [];
@@ -25,7 +25,7 @@ public sealed class PlayerChoiceUI : Behaviour
     {
         if ((uint)playerGateChoice <= (uint)AllGatesName.Even)
         {
-            playerChoiceText!.Text = playerGateChoice switch
+            playerChoiceText.Text = playerGateChoice switch
             {
                 (int)AllGatesName.Red => "RED",
                 (int)AllGatesName.Black => "BLACK",
@@ -39,25 +39,24 @@ public sealed class PlayerChoiceUI : Behaviour
             ShowCards((AllGatesName)playerGateChoice);
         }
 
-        parent!.TweenScale(Vector3.One, PopSeconds);
+        parent.TweenScale(Vector3.One, PopSeconds);
     }
 
     /// <summary>Shrinks the display away.</summary>
-    public void OnMiniGameFinished() => parent!.TweenScale(Vector3.Zero, PopSeconds);
+    public void OnMiniGameFinished() => parent.TweenScale(Vector3.Zero, PopSeconds);
 
     /// <summary>Hides the display at once.</summary>
     public void OnLevelLoad()
     {
         // A pop-in still running from the previous level would bring the display back.
-        var root = parent!;
-        root.KillTweens();
-        root.LocalScale = Vector3.Zero;
+        parent.KillTweens();
+        parent.LocalScale = Vector3.Zero;
     }
 
     private void ShowText()
     {
-        cardsParent!.SceneObject.SetActive(false);
-        playerChoiceText!.SceneObject.SetActive(true);
+        cardsParent.SceneObject.SetActive(false);
+        playerChoiceText.SceneObject.SetActive(true);
     }
 
     private void ShowCards(AllGatesName gatesName)
@@ -75,7 +74,7 @@ public sealed class PlayerChoiceUI : Behaviour
             _ => throw new ArgumentOutOfRangeException(nameof(gatesName), gatesName, "The choice display has no card picture for this gate."),
         };
         chosen.SceneObject.SetActive(true);
-        cardsParent!.SceneObject.SetActive(true);
-        playerChoiceText!.SceneObject.SetActive(false);
+        cardsParent.SceneObject.SetActive(true);
+        playerChoiceText.SceneObject.SetActive(false);
     }
 }

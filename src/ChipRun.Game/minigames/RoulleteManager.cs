@@ -13,13 +13,13 @@ public sealed class RoulleteManager : MinigameProcessManager
     private const float SettleSeconds = 0.2f;
 
     /// <summary>The ball's pivot rotator.</summary>
-    public Roullete? ballPivot;
+    public Roullete ballPivot = null!;
 
     /// <summary>The wheel's rotator.</summary>
-    public Roullete? roulette;
+    public Roullete roulette = null!;
 
     /// <summary>The ball.</summary>
-    public BallForce? ballforce;
+    public BallForce ballforce = null!;
 
     /// <summary>Pull strength reached while spinning up.</summary>
     public ValueReference<float> ballForceAwayFromCenter = new();
@@ -69,9 +69,9 @@ public sealed class RoulleteManager : MinigameProcessManager
 
         // A pocket left from before the spin (or from an earlier level) must not decide this one.
         currentStandingObject.Value = null;
-        ballforce!.body!.IsKinematic = false;
-        ballPivot!.start = true;
-        roulette!.start = true;
+        ballforce.body.IsKinematic = false;
+        ballPivot.start = true;
+        roulette.start = true;
 
         var duration = time.Value;
         var pull = FromZero(v => ballforce.forceFactor = v, ballForceAwayFromCenter.Value, duration);
@@ -87,11 +87,11 @@ public sealed class RoulleteManager : MinigameProcessManager
     /// <summary>Slows the wheel and the ball down; the result routine starts when the ball pivot has stopped.</summary>
     public override void StopRoll()
     {
-        ballPivot!.start = true;
-        roulette!.start = true;
+        ballPivot.start = true;
+        roulette.start = true;
 
         var duration = time.Value;
-        var pull = FromZero(v => ballforce!.forceFactor = v, ballForceAfterFinish.Value, duration);
+        var pull = FromZero(v => ballforce.forceFactor = v, ballForceAfterFinish.Value, duration);
         var pivot = Host.Tweens.To(() => ballPivot.amount, v => ballPivot.amount = v, 0f, duration).SetTarget(Transform);
         pivot.OnComplete(base.StopRoll);
         var wheel = Host.Tweens.To(() => roulette.amount, v => roulette.amount = v, 0f, duration).SetTarget(Transform);
@@ -104,7 +104,7 @@ public sealed class RoulleteManager : MinigameProcessManager
     public override IEnumerator AfterFinish()
     {
         var target = targetColor == PlayerGateChoice.Red ? Tags.Red : Tags.Black;
-        var pivot = ballPivot!;
+        var pivot = ballPivot;
         while (true)
         {
             var pocket = currentStandingObject.Value;
@@ -119,17 +119,17 @@ public sealed class RoulleteManager : MinigameProcessManager
 
         var lying = currentStandingObject.Value!;
         pivot.amount = 0f;
-        var ball = ballforce!.body!;
+        var ball = ballforce.body;
         ball.IsKinematic = true;
         var at = lying.Transform.Position;
         ball.Transform.TweenPosition(at with { Y = ball.Transform.Position.Y }, SettleSeconds);
         if (targetColor == PlayerGateChoice.Black)
         {
-            uiResult!.ShowBlackGateImage();
+            uiResult.ShowBlackGateImage();
         }
         else
         {
-            uiResult!.ShowRedGateImage();
+            uiResult.ShowRedGateImage();
         }
 
         yield return new WaitForSeconds(SettleSeconds);

@@ -80,6 +80,12 @@ public sealed class MagneticManager : Behaviour
             var k = forceFactor * Time.FixedDeltaTime;
             for (var i = 0; i < chips.Count; i++)
             {
+                // Between a level's destruction and the load that clears the list, its chips are gone.
+                if (!chips[i].IsAlive())
+                {
+                    continue;
+                }
+
                 var body = chips[i].GetComponent<RigidBody>()
                            ?? throw new InvalidOperationException($"Chip '{chips[i].Name}' has no rigid body.");
                 body.AddForce((point - chips[i].Transform.Position) * k);

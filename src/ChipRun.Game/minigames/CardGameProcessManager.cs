@@ -1,0 +1,76 @@
+using System.Collections;
+using ChipRun.Engine;
+using ChipRun.Engine.Rendering;
+
+/// <summary>
+/// The cards: each gate carries a hand; the house turns over the hand of the gate not entered, and the bet wins
+/// when the entered gate's hand is the stronger one. A win shows the black image, a loss the red one.
+/// </summary>
+public sealed class CardGameProcessManager : MinigameProcessManager
+{
+    private const string RotateTrigger = "rotate";
+    private const float ReportDelaySeconds = 0.2f;
+
+    /// <summary>The station's gate display; its two hands are the game.</summary>
+    public GatesManager gatesManager = null!;
+
+    /// <summary>The house's card sets, indexed by hand value; each turns face up on the "rotate" trigger.</summary>
+    public List<Transform> groundCards = [];
+
+    private CardGameTypes groundType;
+
+    private CardGameTypes playerCardsType;
+
+    /// <summary>The entered gate's hand; a value outside the hands labels the gate <see cref="AllGatesName.Black"/>.</summary>
+    public override AllGatesName GetGateName(PlayerGateChoice gateChoice)
+    {
+        var hand = gateChoice == PlayerGateChoice.Black ? gatesManager.blackGate : gatesManager.redGate;
+        return hand switch
+        {
+            CardGameTypes.Pair => AllGatesName.Pair,
+            CardGameTypes.FullHouse => AllGatesName.FullHouse,
+            CardGameTypes.RoyalFlush => AllGatesName.RoyalFlush,
+            _ => AllGatesName.Black,
+        };
+    }
+
+    /// <summary>Lays out the house's hand and turns it, then stores the bet and schedules the stop.</summary>
+    public override void StartProcess(PlayerGateChoice gateChoice, bool _isWinner)
+    {
+        var gates = gatesManager;
+        groundType = gateChoice == PlayerGateChoice.Black ? gates.redGate : gates.blackGate;
+        playerCardsType = gateChoice == PlayerGateChoice.Black ? gates.blackGate : gates.redGate;
+        foreach (var set in groundCards)
+        {
+            set.SceneObject.SetActive(false);
+        }
+
+        var house = groundCards[(int)groundType];
+        house.SceneObject.SetActive(true);
+        house.SceneObject.GetComponent<Animator>()!.SetTrigger(RotateTrigger);
+        base.StartProcess(gateChoice, _isWinner);
+    }
+
+    /// <summary>Decides by hand strength (equal hands lose), then starts the result routine.</summary>
+    public override void StopRoll()
+    {
+        isWinner = playerCardsType > groundType;
+        base.StopRoll();
+    }
+
+    /// <summary>Shows the result image, then reports 0.2 seconds later.</summary>
+    public override IEnumerator AfterFinish()
+    {
+        if (isWinner)
+        {
+            uiResult.ShowBlackGateImage();
+        }
+        else
+        {
+            uiResult.ShowRedGateImage();
+        }
+
+        yield return new WaitForSeconds(ReportDelaySeconds);
+        StartRoutine(base.AfterFinish());
+    }
+}

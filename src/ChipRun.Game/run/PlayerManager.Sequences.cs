@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.Tweening;
+
+public sealed partial class PlayerManager
+{
+    private const float StickToStationSeconds = 0.2f;
+    private const float StickBeforeStation = 2.1f;
+    private const float OrganizeSeconds = 0.5f;
+    private const float PastHole = 0.25f;
+    private const float StickShortOfHole = 1.091f;
+    private const float StickHomeZ = -0.2f;
+
+    // Tweens of the gate and loss sequences still running; a level load or reload kills them so that they can
+    // neither drag the new level's stick nor call back into a station that is gone.
+    private readonly List<Tween> sequenceTweens = [];
+    private readonly HashSet<GeneralMiniGameManager> playedStations = [];
+
+    /// <summary>Tweens the chips into rows of <see cref="numberOfColumns"/>, centred on x = 0, growing forward from the magnet point.</summary>
+    public void OrganizeChips(List<SceneObject> chips)
+    {
+        ArgumentNullException.ThrowIfNull(chips);
+        var c = 0;
+        var r = 0;
+        foreach (var chip in chips)
+        {
+            if (chip.IsAlive())
+            {
+                var x = (chipSize * c) + (chipSize * 0.5f) - (chipSize * numberOfColumns * 0.5f);
+                var z = magneticPoint.Position.Z + (chipSize * r);
+                Track(chip.Transform.TweenPosition(new Vector3(x, 0f, z), OrganizeSeconds));
+            }
+
+            if ((c + 1) % numberOfColumns == 0)
+            {
+                c = 0;
+                r++;
+            }
+            else
+            {
+                c++;
+            }
+        }
+    }
+
+    /// <summary>Handler of the station's loss channel: pushes every other chip into the hole, then closes it.</summary>
+    public void OnLoseMiniGame()
+    {
+        var time = pushChipsToHoleTime.Value;
+        Required(loseFX, nameof(loseFX)).Play();
+        var station = StationAt(currentMiniGame);
+        var holeZ = Required(station.hole, nameof(station.hole)).Position.Z;
+        var n = (int)MathF.Floor(allChips.Count * 0.5f);
+        Log.Info("Number to reduce +" + n.ToString(CultureInfo.InvariantCulture), this);
+
+        for (var i = allChips.Count - 1; i >= 0; i--)
+        {
+            var chip = allChips[i];
+            if (!chip.IsAlive())
+            {
+                continue;
+            }
+
+            BodyOf(chip).IsKinematic = true;
+            ColliderOf(chip).Enabled = false;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var chip = allChips[i];
+            allChips.RemoveAt(i);
+            if (!chip.IsAlive())
+            {
+                continue;
+            }
+
+            var body = BodyOf(chip);
+            var tween = Host.Tweens.To(() => body.Position.Z, z => body.Position = body.Position with { Z = z }, holeZ + PastHole, time * 0.5f);
+            tween.SetTarget(body);
+            tween.OnComplete(() => body.IsKinematic = false);
+            Track(tween);
+        }
+
+        var push = Stick.TweenPositionZ(holeZ + PastHole - StickShortOfHole, time * 0.5f);
+        push.OnComplete(() =>
+        {
+            var back = Stick.TweenLocalPositionZ(StickHomeZ, time * 0.5f);
+            back.OnComplete(() =>
+            {
+                // The station may have gone with its level while the stick was on its way back.
+                if (currentMiniGame.IsAlive() && currentMiniGame.SceneObject.GetComponentInParent<GeneralMiniGameManager>() is { } live && live.IsAlive())
+                {
+                    live.CloseHole();
+                }
+            });
+            Track(back);
+        });
+        Track(push);
+    }
+
+    private void EnterGate(Collider gate, PlayerGateChoice choice)
+    {
+        var gateCollider = gate.SceneObject.GetComponent<Collider>();
+        if (gateCollider is not null)
+        {
+            gateCollider.Enabled = false;
+        }
+
+        myChoice = choice;
+        StickEnteredGate(gate.Transform);
+        GetChoiceName(myChoice);
+    }
+
+    private void GetChoiceName(PlayerGateChoice playerGateChoice)
+    {
+        if (allChips.Count >= 1)
+        {
+            var process = Required(StationAt(currentMiniGame).roulleteManager, "roulleteManager");
+            ShowUIPlayerChoice.Raise((int)process.GetGateName(playerGateChoice));
+        }
+    }
+
+    private void StickEnteredGate(Transform gate)
+    {
+        var station = gate.SceneObject.GetComponentInParent<GeneralMiniGameManager>()
+                      ?? throw new InvalidOperationException($"Gate '{gate.Name}' is not below a station.");
+        currentMiniGame = station.Transform;
+        onPlayerEnteredGate.Raise(station.SceneObject);
+        var snapshot = allChips.ToList();
+        magneticManager.stop = true;
+        allowStickMovement.Value = false;
+        foreach (var chip in snapshot)
+        {
+            if (!chip.IsAlive())
+            {
+                continue;
+            }
+
+            BodyOf(chip).IsKinematic = true;
+            ColliderOf(chip).Enabled = false;
+            chip.Transform.Rotation = Quaternion.Identity;
+        }
+
+        var target = new Vector3(0f, Stick.Position.Y, currentMiniGame.Position.Z + StickBeforeStation);
+        var move = Stick.TweenPosition(target, StickToStationSeconds);
+        move.OnComplete(() => OrganizeChips(snapshot));
+        Track(move);
+    }
+
+    private void Track(Tween tween)
+    {
+        sequenceTweens.RemoveAll(static t => !t.IsActive);
+        sequenceTweens.Add(tween);
+    }
+
+    private void KillSequences()
+    {
+        foreach (var t in sequenceTweens)
+        {
+            t.Kill(complete: false);
+        }
+
+        sequenceTweens.Clear();
+    }
+
+    private static GeneralMiniGameManager StationAt(Transform? station) =>
+        (station.IsAlive() ? station.SceneObject.GetComponent<GeneralMiniGameManager>() : null)
+        ?? throw new InvalidOperationException("No station: the rig reached a station without passing one of its gates.");
+
+    private static RigidBody BodyOf(SceneObject chip) =>
+        chip.GetComponent<RigidBody>() ?? throw new InvalidOperationException($"Chip '{chip.Name}' has no rigid body.");
+
+    private static Collider ColliderOf(SceneObject chip) =>
+        chip.GetComponent<Collider>() ?? throw new InvalidOperationException($"Chip '{chip.Name}' has no collider.");
+}
