@@ -127,7 +127,7 @@ public sealed class VirtualCameraManagerTests : IDisposable
             camera = host.Scene.CreateObject(name + " camera", o.Transform).AddComponent<VirtualCamera>(c => c.Priority = Designer);
         }
 
-        o.AddComponent<GeneralMiniGameManager>(s => s.camera = camera);
+        o.AddComponent<GeneralMiniGameManager>(s => s.camera = camera!);
         return o;
     }
 }
