@@ -20,7 +20,7 @@ public sealed class AudioService(GameLog log) : IDisposable
         if (!reportedSilent)
         {
             reportedSilent = true;
-            log.Info("No audio device: " + reason + "; the game is silent.");
+            log.Warning("No audio device: " + reason + "; the game is silent.");
         }
     }
 

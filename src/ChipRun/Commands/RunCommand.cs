@@ -49,12 +49,13 @@ public static class RunCommand
             var (levels, levelErrors) = LevelLibrary.Check([parse.GetValue(levelsDir) ?? GameSceneOptions.DefaultLevelsDirectory]);
             if (levelErrors.Count > 0)
             {
+                var error = parse.InvocationConfiguration.Error;
                 foreach (var e in levelErrors)
                 {
-                    Console.Error.WriteLine(e);
+                    error.WriteLine(e);
                 }
 
-                Console.Error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
+                error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
                 return 1;
             }
 
@@ -72,7 +73,7 @@ public static class RunCommand
             host.RunFrames(n, 1f / 60f);
             var index = scene.Assets.CurrentLevel.Value;
             var name = index >= 0 && index < scene.Levels.Count ? scene.Levels[index].Name : "?";
-            Console.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} level={index + 1} \"{name}\" errors={host.Log.ErrorCount}");
+            parse.InvocationConfiguration.Output.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} level={index + 1} \"{name}\" errors={host.Log.ErrorCount}");
             return host.Log.ErrorCount == 0 ? 0 : 1;
         });
 

@@ -1,0 +1,164 @@
+using System.Numerics;
+using ChipRun.Engine.Rendering;
+
+namespace ChipRun.Engine.Tests.Rendering;
+
+public sealed class ParticleSystemTests
+{
+    private static (GameHost Host, ParticleSystem System) Make(Action<ParticleSystem> configure)
+    {
+        var host = new GameHost(new HostOptions { Seed = 1 });
+        var ps = host.Scene.CreateObject("Effect").AddComponent(configure);
+        return (host, ps);
+    }
+
+    [Theory]
+    [InlineData(12, 200, 12)]
+    [InlineData(0, 200, 0)]
+    [InlineData(50, 20, 20)]
+    public void Play_EmitsTheBurstAtOnce_UpToTheLimit(int burst, int max, int expected)
+    {
+        var (host, ps) = Make(p =>
+        {
+            p.Burst = burst;
+            p.MaxParticles = max;
+        });
+        using var _ = host;
+
+        ps.Play();
+
+        Assert.Equal(expected, ps.Particles.Count);
+        Assert.True(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Rate_EmitsAboutRateTimesSeconds_AndParticlesDieAtTheirLifetime()
+    {
+        var (host, ps) = Make(p =>
+        {
+            p.Burst = 0;
+            p.RatePerSecond = 30f;
+            p.Duration = 1f;
+            p.Lifetime = 10f;
+        });
+        using var _ = host;
+        ps.Play();
+
+        host.RunFrames(61);
+        Assert.InRange(ps.Particles.Count, 29, 31);
+        Assert.False(ps.IsPlaying);
+
+        ps.Lifetime = 0.001f;
+        host.RunFrames(1);
+        Assert.Empty(ps.Particles);
+        Assert.False(ps.IsAlive);
+    }
+
+    [Fact]
+    public void TimedBursts_FireOncePerCycle_AtTheirTime()
+    {
+        var (host, ps) = Make(p =>
+        {
+            p.Burst = 0;
+            p.Lifetime = 10f;
+            p.Duration = 1f;
+            p.MaxParticles = 1000;
+        });
+        using var _ = host;
+        ps.AddBurst(0.5f, 7);
+        ps.AddBurst(0f, 3);
+
+        ps.Play();
+        Assert.Equal(3, ps.Particles.Count);
+        host.RunFrames(29);
+        Assert.Equal(3, ps.Particles.Count);
+        host.RunFrames(2);
+        Assert.Equal(10, ps.Particles.Count);
+        host.RunFrames(60);
+        Assert.Equal(10, ps.Particles.Count);
+    }
+
+    [Fact]
+    public void PlayStopAndClear_ReachChildSystems()
+    {
+        var (host, parent) = Make(p => p.Burst = 4);
+        using var _ = host;
+        var child = host.Scene.CreateObject("Sparks", parent.Transform).AddComponent<ParticleSystem>(p => p.Burst = 6);
+
+        parent.Play();
+        Assert.True(child.IsPlaying);
+        Assert.Equal(6, child.Particles.Count);
+
+        parent.Stop();
+        Assert.False(child.IsPlaying);
+        Assert.Equal(6, child.Particles.Count);
+
+        parent.Play();
+        parent.Clear();
+        Assert.Empty(parent.Particles);
+        Assert.Empty(child.Particles);
+        Assert.True(parent.IsPlayingWithChildren());
+
+        parent.Stop(clear: true);
+        Assert.Empty(child.Particles);
+        Assert.False(parent.IsPlayingWithChildren());
+    }
+
+    [Theory]
+    [InlineData(ParticleShape.Sphere)]
+    [InlineData(ParticleShape.Box)]
+    [InlineData(ParticleShape.Rectangle)]
+    [InlineData(ParticleShape.Cone)]
+    public void Shapes_BirthParticlesInsideTheirVolume(ParticleShape shape)
+    {
+        var (host, ps) = Make(p =>
+        {
+            p.Shape = shape;
+            p.ShapeSize = new Vector3(2f, 1f, 4f);
+            p.Burst = 200;
+        });
+        using var _ = host;
+        ps.Transform.Position = new Vector3(10f, 0f, 0f);
+
+        ps.Play();
+
+        foreach (var p in ps.Particles)
+        {
+            var local = p.Position - ps.Transform.Position;
+            switch (shape)
+            {
+                case ParticleShape.Sphere:
+                    Assert.True(local.Length() <= 2f + 1e-4f);
+                    break;
+                case ParticleShape.Box:
+                    Assert.True(MathF.Abs(local.X) <= 1f && MathF.Abs(local.Y) <= 0.5f && MathF.Abs(local.Z) <= 2f);
+                    break;
+                case ParticleShape.Rectangle:
+                    Assert.True(MathF.Abs(local.X) <= 1f && local.Y == 0f && MathF.Abs(local.Z) <= 2f);
+                    break;
+                default:
+                    Assert.Equal(Vector3.Zero, local);
+                    Assert.True(p.Velocity.Y > 0f);
+                    break;
+            }
+        }
+    }
+
+    [Fact]
+    public void ColourAndSize_FollowTheParticlesAge()
+    {
+        var (host, ps) = Make(p =>
+        {
+            p.Lifetime = 2f;
+            p.Size = 0.2f;
+            p.StartColor = Color.White;
+            p.EndColor = Color.Black.WithAlpha(0f);
+            p.SizeOverLifetime = AnimationCurve.Linear(1f, 1f, 0f);
+        });
+        using var _ = host;
+        var half = new Particle(Vector3.Zero, Vector3.Zero, 1f);
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), ps.ColorAt(half));
+        Assert.Equal(0.1f, ps.SizeAt(half), 5);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using ChipRun.Engine.Rendering;
+
+namespace ChipRun.Engine.Tests.Rendering;
+
+public sealed class SpritePainterTests
+{
+    [Fact]
+    public void RoundedRect_LeavesItsCornersClear_AndFillsItsMiddle_WithSoftEdges()
+    {
+        var s = new Sprite("button", 40, 20).FillRoundedRect(0, 0, 40, 20, 8, Color.Red);
+
+        Assert.Equal(0f, s.GetPixel(0, 0).A);
+        Assert.Equal(1f, s.GetPixel(20, 10).A);
+        Assert.Equal(Color.Red.R, s.GetPixel(20, 10).R, 2);
+        var edge = s.GetPixel(2, 2).A;
+        Assert.InRange(edge, 0f, 1f);
+    }
+
+    [Fact]
+    public void Circle_CoversAboutPiRSquaredPixels()
+    {
+        var s = new Sprite("disc", 64, 64).FillCircle(32, 32, 20, Color.White);
+
+        var coverage = 0f;
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                coverage += s.GetPixel(x, y).A;
+            }
+        }
+
+        Assert.InRange(coverage, MathF.PI * 400f * 0.97f, MathF.PI * 400f * 1.03f);
+    }
+
+    [Fact]
+    public void Polygon_FillsInsideOnly_AndBlendsOverWhatIsThere()
+    {
+        Vector2[] triangle = [new(0, 0), new(30, 0), new(0, 30)];
+        var s = new Sprite("tri", 32, 32).Fill(new Color(0f, 0f, 1f)).FillPolygon(triangle, Color.White.WithAlpha(0.5f));
+
+        var inside = s.GetPixel(5, 5);
+        var outside = s.GetPixel(28, 28);
+        Assert.Equal(new Color(0f, 0f, 1f), outside);
+        Assert.Equal(1f, inside.A, 2);
+        Assert.Equal(0.5f, inside.R, 1);
+        Assert.Equal(1f, inside.B, 2);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Pips_PaintOneDotPerPoint_WithTheFacesLayout(int value)
+    {
+        var layout = SpritePainter.PipLayout(value);
+        var s = new Sprite("die", 60, 60).DrawPips(value, 0, 0, 60, Color.Black);
+
+        Assert.Equal(value, layout.Count);
+        Assert.Equal(value, layout.Distinct().Count());
+        foreach (var (u, v) in layout)
+        {
+            Assert.Equal(1f, s.GetPixel((int)(u * 60), (int)(v * 60)).A, 2);
+        }
+
+        Assert.Equal(0f, s.GetPixel(1, 30).A);
+    }
+
+    [Fact]
+    public void Pips_RejectFacesADieDoesNotHave()
+    {
+        var s = new Sprite("die", 8, 8);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.DrawPips(7, 0, 0, 8, Color.Black));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.DrawPips(0, 0, 0, 8, Color.Black));
+    }
+}
