@@ -68,6 +68,9 @@ public sealed class GameHost : IDisposable
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Live virtual cameras, for the camera brain.</summary>
+    internal Cameras.VirtualCameraRegistry VirtualCameras { get; } = new();
+
     public PreferencesStore Preferences { get; }
 
     public AudioService Audio { get; }

@@ -1,17 +1,117 @@
+using System.Numerics;
+using ChipRun.Engine.Rendering;
+using ChipRun.Engine.Tweening;
+
 namespace ChipRun.Engine.Cameras;
 
 /// <summary>
-/// On the main camera: in late update, moves it to the virtual camera of highest priority, blending over
-/// <see cref="BlendSeconds"/> when the choice changes.
+/// On the main camera: in late update, moves it to the virtual camera of highest priority, blending position,
+/// rotation and field of view over <see cref="BlendSeconds"/> with <see cref="BlendEase"/> when the choice changes.
+/// The first camera is cut to. A blend advances in the frame it starts, so a blend no longer than that frame is
+/// never reported as blending.
 /// </summary>
 public sealed class CameraBrain : Behaviour
 {
-    /// <summary>Blend length in seconds; default 1.</summary>
+    [NonSerialized]
+    private Camera? output;
+
+    [NonSerialized]
+    private Vector3 fromPosition;
+
+    [NonSerialized]
+    private Quaternion fromRotation = Quaternion.Identity;
+
+    [NonSerialized]
+    private float fromFieldOfView;
+
+    [NonSerialized]
+    private float elapsed;
+
+    /// <summary>Blend length in seconds; default 1. Zero cuts.</summary>
     public float BlendSeconds { get; set; } = 1f;
+
+    /// <summary>Easing of blends; default in-out.</summary>
+    public Ease BlendEase { get; set; } = Ease.InOutSine;
+
+    /// <summary>Blend on real time, so a time scale of 0 does not hold it; default false.</summary>
+    public bool IgnoreTimeScale { get; set; }
 
     /// <summary>The camera shown (or blended to).</summary>
     public VirtualCamera? ActiveCamera { get; private set; }
 
     /// <summary>True while a blend between two virtual cameras runs.</summary>
     public bool IsBlending { get; private set; }
+
+    /// <summary>How far the running blend is, 0–1 before easing; 1 when not blending.</summary>
+    public float BlendProgress => IsBlending && BlendSeconds > 0 ? Math.Clamp(elapsed / BlendSeconds, 0f, 1f) : 1f;
+
+    protected internal override void LateUpdate()
+    {
+        var best = Host.VirtualCameras.Best();
+        var t = Transform;
+        if (best is null)
+        {
+            ActiveCamera = null;
+            IsBlending = false;
+            return;
+        }
+
+        var (position, rotation, fov) = best.UpdateState();
+        var dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (best != ActiveCamera)
+        {
+            var first = ActiveCamera is null;
+            ActiveCamera = best;
+            if (first || BlendSeconds <= 0f)
+            {
+                IsBlending = false;
+            }
+            else
+            {
+                // Blend from wherever the camera is now, also from the middle of another blend.
+                fromPosition = t.Position;
+                fromRotation = t.Rotation;
+                fromFieldOfView = Output?.FieldOfView ?? fov;
+                elapsed = 0f;
+                IsBlending = true;
+            }
+        }
+
+        if (IsBlending)
+        {
+            elapsed += dt;
+            if (elapsed + 1e-6f >= BlendSeconds)
+            {
+                IsBlending = false;
+            }
+            else
+            {
+                var k = Easing.Evaluate(BlendEase, elapsed / BlendSeconds);
+                position = Vector3.Lerp(fromPosition, position, k);
+                rotation = Quaternion.Slerp(fromRotation, rotation, k);
+                fov = fromFieldOfView + ((fov - fromFieldOfView) * k);
+            }
+        }
+
+        t.SetPositionAndRotation(position, rotation);
+        if (Output is { } camera)
+        {
+            camera.FieldOfView = fov;
+        }
+    }
+
+    // The camera this brain drives: the one on its own object, else the object tagged "MainCamera".
+    private Camera? Output
+    {
+        get
+        {
+            if (output.IsAlive())
+            {
+                return output;
+            }
+
+            output = GetComponent<Camera>() ?? Scene?.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
+            return output;
+        }
+    }
 }

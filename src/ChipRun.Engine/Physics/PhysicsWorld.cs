@@ -95,6 +95,10 @@ public sealed partial class PhysicsWorld : IDisposable
         return true;
     }
 
+    /// <summary>Casts <paramref name="ray"/> (for instance from <see cref="Rendering.Camera.ScreenPointToRay(System.Numerics.Vector2)"/>).</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, LayerMask layerMask) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
     /// <summary>Casts a ray of unlimited length against every layer.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit) =>
         Raycast(origin, direction, out hit, float.PositiveInfinity, LayerMask.Everything);
