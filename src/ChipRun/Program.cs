@@ -9,7 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var root = RunCommand.Create();
-        root.Add(LevelsCommand.Create());
+        root.Subcommands.Add(LevelsCommand.Create());
         root.Subcommands.Add(SandboxCommand.Create());
         return root.Parse(args).Invoke();
     }

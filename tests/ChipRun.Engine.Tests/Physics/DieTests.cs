@@ -4,6 +4,8 @@ using ChipRun.Engine.Physics;
 
 namespace ChipRun.Engine.Tests.Physics;
 
+using Scene = ChipRun.Engine.Scene;
+
 public sealed class DieTests
 {
     private const float Half = 0.25f;

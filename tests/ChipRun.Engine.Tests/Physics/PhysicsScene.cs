@@ -3,6 +3,8 @@ using ChipRun.Engine.Physics;
 
 namespace ChipRun.Engine.Tests.Physics;
 
+using Scene = ChipRun.Engine.Scene;
+
 /// <summary>A headless host with a track and helpers to drop chips on it.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
