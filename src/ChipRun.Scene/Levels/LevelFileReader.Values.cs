@@ -33,6 +33,7 @@ public sealed partial class LevelFileReader
         return list.Count == 1 ? list[0] : string.Join(", ", list.Take(list.Count - 1)) + " or " + list[^1];
     }
 
+    /// <summary>True when <paramref name="e"/> is an object; its unknown or repeated fields are reported, and reading goes on.</summary>
     private bool ExpectObject(JsonElement e, string path, string[] fields)
     {
         if (e.ValueKind != JsonValueKind.Object)
@@ -41,23 +42,20 @@ public sealed partial class LevelFileReader
             return false;
         }
 
-        var ok = true;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
             if (!seen.Add(p.Name))
             {
                 Error($"{path}.{p.Name}", "given twice");
-                ok = false;
             }
             else if (Array.IndexOf(fields, p.Name) < 0)
             {
                 Error($"{path}.{p.Name}", $"unknown field (expected {OneOf(fields)})");
-                ok = false;
             }
         }
 
-        return ok;
+        return true;
     }
 
     private IReadOnlyList<T> ReadArray<T>(JsonElement root, string field, Func<JsonElement, string, T?> readItem)

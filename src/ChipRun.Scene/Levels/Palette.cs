@@ -24,7 +24,7 @@ public sealed partial class Palette
     public Material Backdrop { get; } = new("Backdrop", "Unlit") { Color = Color.FromHex("#120C1C") };
 
     /// <summary>The floor of the room around the track.</summary>
-    public Material Carpet { get; } = new("Carpet") { Color = Color.FromHex("#3B0F1E") };
+    public Material Carpet { get; } = new("Carpet") { Color = Color.FromHex("#2A0A17") };
 
     public Material CasinoRed { get; } = new("CasinoRed") { Color = Color.FromHex("#C8102E") };
 

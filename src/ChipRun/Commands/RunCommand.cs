@@ -19,6 +19,7 @@ public static class RunCommand
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
         var levelsDir = new Option<string?>("--levels") { Description = "Folder of level files to play instead of the shipped ones." };
+        var level = new Option<int?>("--level") { Description = "Start at level N (1 = the first) instead of the saved one; it is saved as the new progress." };
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
@@ -26,8 +27,15 @@ public static class RunCommand
 
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed, levelsDir, screenshot,
+            headless, frames, dataDir, seed, levelsDir, level, screenshot,
         };
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1)
+            {
+                r.AddError("--level must be 1 or more.");
+            }
+        });
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() < 0)
@@ -59,7 +67,7 @@ public static class RunCommand
                 return 1;
             }
 
-            var sceneOptions = new GameSceneOptions { Levels = levels };
+            var sceneOptions = new GameSceneOptions { Levels = levels, ForceLevel = parse.GetValue(level) - 1 };
             if (!parse.GetValue(headless))
             {
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.

@@ -48,6 +48,18 @@ public sealed class LevelCommandsTests : IDisposable
     }
 
     [Fact]
+    public void Headless_RestartResumesAtTheSavedLevel_AndLevelOptionMovesIt()
+    {
+        var data = Path.Combine(work, "data");
+
+        Assert.Equal(0, Run("--headless", "--frames", "30", "--data-dir", data, "--level", "3").Code);
+        var (code, output, _) = Run("--headless", "--frames", "30", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Contains("level=3 \"Card Sharp\"", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Headless_WithABrokenLevel_RefusesToStart()
     {
         var levels = BrokenCopy();

@@ -91,11 +91,16 @@ public sealed class LevelFileReaderTests
     [Fact]
     public void SeveralProblems_AreAllReported()
     {
-        var json = Valid.Replace("\"roulette\"", "\"poker\"", StringComparison.Ordinal).Replace("\"target\": 20", "\"target\": \"x\"", StringComparison.Ordinal);
+        var json = Valid
+            .Replace("\"roulette\"", "\"poker\"", StringComparison.Ordinal)
+            .Replace("\"target\": 20", "\"target\": \"x\"", StringComparison.Ordinal)
+            .Replace("\"skippable\": true", "\"skippable\": true, \"skippable\": false, \"extra\": 1", StringComparison.Ordinal);
 
         var result = LevelFileReader.Read(json, "two.json");
 
-        Assert.Equal(2, result.Errors.Count);
+        Assert.Equal(
+            ["$.skippable", "$.extra", "$.stations[0].kind", "$.target"],
+            result.Errors.Select(e => e.Path));
     }
 
     private static string ReplaceFirst(string text, string find, string replace)
