@@ -14,6 +14,9 @@ public sealed partial class GameScene
     /// <summary>Layer of the rig's sensor: it meets station and track-end triggers, never chips or the felt.</summary>
     public const int RigSensorLayer = 14;
 
+    /// <summary>Layer of the magnet's zone: it meets chips only, so gates are found by the stick itself.</summary>
+    public const int MagnetZoneLayer = 15;
+
     /// <summary>Forward speed of the rig, m/s.</summary>
     public const float RigSpeed = 2.6f;
 
@@ -61,6 +64,11 @@ public sealed partial class GameScene
 
         // Station entries and the track end are triggers on the default layer.
         Host.Layers.SetCollision(RigSensorLayer, Layers.Default, true);
+        Host.Layers.SetName(MagnetZoneLayer, "MagnetZone");
+        for (var layer = 0; layer < 32; layer++)
+        {
+            Host.Layers.SetCollision(MagnetZoneLayer, layer, layer == Layers.Chips);
+        }
 
         Input = s.CreateObject("Input").AddComponent<InputManager>(i =>
         {
@@ -143,6 +151,7 @@ public sealed partial class GameScene
         {
             l.body = body;
             l.controller = StickController;
+            l.rig = PlayerMovement;
         });
         StickSensor = Stick.AddComponent<StickSensor>();
 
@@ -174,15 +183,23 @@ public sealed partial class GameScene
             m.numberOfChips = a.NumberOfChips;
             m.useMagneticOnStick = a.UseMagneticOnStick;
         });
-        var zone = s.CreateObject("MagnetZone", point.Transform);
-        zone.Layer = Layers.Player;
-        zone.AddComponent<BoxCollider>(c =>
+        // The zone is not below the stretched point (a collider rescaled every frame would be rebuilt every
+        // step); it follows the reach in coarse steps instead.
+        var zone = s.CreateObject("MagnetZone", magnet.Transform);
+        zone.Layer = MagnetZoneLayer;
+        zone.Transform.LocalPosition = point.Transform.LocalPosition;
+        var zoneBox = zone.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Center = new Vector3(0f, 0.2f, 0.5f);
             c.Size = new Vector3(StickWidth + 0.1f, 0.4f, 1f);
+            c.Center = new Vector3(0f, 0.2f, 0.5f);
         });
         zone.AddComponent<MagneticSensor>();
+        zone.AddComponent<MagnetReach>(r =>
+        {
+            r.magneticPoint = point.Transform;
+            r.zone = zoneBox;
+        });
         Shape(point, "Glow", new Vector3(0f, 0.004f, 0.5f), new Vector3(StickWidth, 0.004f, 1f), PrimitiveShape.Box, Palette.MagnetGlow);
     }
 

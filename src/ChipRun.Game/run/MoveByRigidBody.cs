@@ -4,8 +4,8 @@ using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
 
 /// <summary>
-/// Physics step: a kinematic move request to the transform's position + direction × step time, then the body's
-/// x is clamped. The speed reference is kept but not used: the direction carries the scale.
+/// Physics step: a kinematic move request to the transform's position + direction × step time (its x clamped), then
+/// the body's x is clamped. The speed reference is kept but not used: the direction carries the scale.
 /// </summary>
 public sealed class MoveByRigidBody : MoveObject
 {
@@ -38,7 +38,10 @@ public sealed class MoveByRigidBody : MoveObject
     public void FixedUpdate(Vector3 direction)
     {
         var body = rigidbody ?? throw new InvalidOperationException($"'{baseMono.Name}' has no rigid body to move.");
-        body.MovePosition(baseMono.Transform.Position + (direction * baseMono.Host.Clock.FixedDeltaTime));
+        // The request is clamped too: the position write below teleports the body but leaves a pending request
+        // standing, so an unclamped target would carry the body past the limits a little more every step.
+        var target = baseMono.Transform.Position + (direction * baseMono.Host.Clock.FixedDeltaTime);
+        body.MovePosition(HorizontalClamp.Apply(target, HorizontalLimitationMinMax));
         body.Position = HorizontalClamp.Apply(body.Position, HorizontalLimitationMinMax);
     }
 }

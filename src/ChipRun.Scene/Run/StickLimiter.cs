@@ -5,9 +5,11 @@ using ChipRun.Engine.Physics;
 namespace ChipRun.Scene.Run;
 
 /// <summary>
-/// Keeps the stick on the felt in front of the rig: it trims the stick's velocity so that its position relative to
-/// the rig stays inside a box, and, when the stick is outside (after the player manager moved it before a
-/// station), brings it back at a gentle pace. While the stick is frozen it does nothing and the stick stands still.
+/// Keeps the stick on the felt in front of the rig. The stick is a kinematic body of its own below the rig's, so it
+/// is given the rig's motion on top of its steering (a child body is not carried by its parent in the physics step);
+/// its steering is trimmed so that its place relative to the rig stays inside a box, and a stick outside the box
+/// (after the player manager moved it before a station) comes back at a gentle pace. While frozen the stick only
+/// rides with the rig. Runs after the stick's controller in each physics step.
 /// </summary>
 public sealed class StickLimiter : Behaviour
 {
@@ -16,6 +18,9 @@ public sealed class StickLimiter : Behaviour
 
     /// <summary>The steering, switched off while the stick is frozen.</summary>
     public StickController controller = null!;
+
+    /// <summary>The rig's movement (a physics-step method: its vector is the rig's velocity).</summary>
+    public PlayerMovement rig = null!;
 
     /// <summary>Lowest local x and z of the stick relative to the rig, metres.</summary>
     public Vector2 min = new(-2.1f, -0.6f);
@@ -42,9 +47,10 @@ public sealed class StickLimiter : Behaviour
 
     protected override void FixedUpdate()
     {
+        var carried = rig.GetMovementDirection();
         if (Frozen)
         {
-            body.Velocity = Vector3.Zero;
+            body.Velocity = carried;
             return;
         }
 
@@ -55,7 +61,7 @@ public sealed class StickLimiter : Behaviour
         var target = inside
             ? Clamp(wanted)
             : MoveTowards(local, Clamp(local), returnSpeed * dt);
-        body.Velocity = new Vector3(target.X - local.X, body.Velocity.Y * dt, target.Z - local.Z) / dt;
+        body.Velocity = (new Vector3(target.X - local.X, 0f, target.Z - local.Z) / dt) + carried;
     }
 
     private Vector3 Clamp(Vector3 p) =>

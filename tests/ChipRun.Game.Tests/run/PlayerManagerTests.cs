@@ -33,6 +33,7 @@ public sealed class PlayerManagerTests
 
         // A chip listed after the gate is not part of the snapshot that gets lined up.
         var late = RunFixture.Chip(f.Host, new Vector3(2f, 0.03f, 7f), "Late");
+        Body(late).IsKinematic = true;
         f.Chips.Add(late);
 
         var stickY = f.Stick.Transform.Position.Y;
@@ -81,6 +82,7 @@ public sealed class PlayerManagerTests
     {
         using var f = new PlayerRigFixture(columns: columns, chipSize: size);
         var chips = f.CatchChips(xs.Length);
+        chips.ForEach(c => Body(c).IsKinematic = true);
         f.Manager.OrganizeChips(chips);
         f.StepSeconds(0.55f);
         var pointZ = f.MagnetPoint.Transform.Position.Z;

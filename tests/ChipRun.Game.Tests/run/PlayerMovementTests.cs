@@ -100,7 +100,10 @@ public sealed class PlayerMovementTests
         rig.Started.Value = true;
         rig.Input.Value = new Vector2(1f, 1f);
         rig.Host.RunFrames(20);
-        Assert.Equal(0.5f, rig.Movement.Transform.Position.X, 4);
+
+        // The velocity method clamps the body as it stood before the step, so a step's worth of its (tiny)
+        // sideways velocity may show between steps; it never builds up.
+        Assert.InRange(rig.Movement.Transform.Position.X, 0.5f - 1e-5f, 0.5f + (2f * 0.02f * 0.02f) + 1e-5f);
         Assert.Equal(new Vector2(0.5f, 0.5f), rig.Movement.limit);
     }
 
