@@ -41,7 +41,7 @@ public static class Wiring
         a.OnLevelLoaded.Bind(scene.GameplayStarter.OnLevelLoad, scene.GameplayStarter);
         a.OnLevelLoaded.Bind(scene.PlayerMovement.OnLevelLoad, scene.PlayerMovement);
         a.OnLevelLoaded.Bind(scene.PlayerManager.OnLevelLoad, scene.PlayerManager);
-        // (minigames: PlayerChoiceUI.OnLevelLoad)
+        a.OnLevelLoaded.Bind(scene.ChoiceDisplay.OnLevelLoad, scene.ChoiceDisplay);
         a.OnLevelLoaded.Bind(scene.CameraDirector.OnLevelLoad, scene.CameraDirector);
 
         // Level request controller -> unlockedNewLevel -> progress store UpdatePlayerTotalLevel.
@@ -64,10 +64,10 @@ public static class Wiring
         a.OnPlayerEnteredGate.Bind(scene.CameraDirector.OnPlayerStartMiniGame, scene.CameraDirector);
 
         // Player manager -> player choice -> PlayerChoiceUI.UserEnteredGate.
-        // (minigames)
+        a.ShowUIPlayerChoice.Bind(scene.ChoiceDisplay.UserEnteredGate, scene.ChoiceDisplay);
 
         // Mini-game process -> finished -> its station's OnProcessFinished.
-        // (minigames: bound inside each level template, station by station)
+        // Each station has its own result channel, bound when its level instance is created (StationResultBinding).
 
         // Station -> OnMiniGameSuccess -> PlayerManager.OnWinMiniGame.
         // (run)
@@ -77,7 +77,9 @@ public static class Wiring
 
         // Station -> OnMiniGameFinished -> PlayerManager.FinishedMiniGame, VirtualCameraManager.OnMiniGameFinished,
         // PlayerChoiceUI.OnMiniGameFinished.
-        // (run, track end, minigames)
+        // (run: PlayerManager.FinishedMiniGame)
+        a.OnMiniGameFinished.Bind(scene.CameraDirector.OnMiniGameFinished, scene.CameraDirector);
+        a.OnMiniGameFinished.Bind(scene.ChoiceDisplay.OnMiniGameFinished, scene.ChoiceDisplay);
 
         // Player manager -> player reached the end -> MachineController.OnPlayerReachedEnd, VirtualCameraManager.OnTrackEndStarted.
         // (the machine comes with each level instance: see BindMachine)

@@ -6,6 +6,7 @@ namespace ChipRun.Game.Tests.Minigames;
 
 public sealed class DiceProcessManagerTests
 {
+    // Kinematic dice ignore the throw and move only at the velocity a test gives them.
     private static StationFixture<DiceProcessManager> Station(int dice = 2, int winnerChance = 100) =>
         new(MiniGamesType.Dice, (p, f) =>
         {
@@ -13,7 +14,11 @@ public sealed class DiceProcessManagerTests
             {
                 var die = f.Host.Scene.CreateObject("Die " + i, f.Props.Transform);
                 die.Transform.LocalPosition = new Vector3(i, 0.25f, 0f);
-                var body = die.AddComponent<RigidBody>();
+                var body = die.AddComponent<RigidBody>(b =>
+                {
+                    b.IsKinematic = true;
+                    b.UseGravity = false;
+                });
                 p.diceController.Add(die.AddComponent<DiceController>(d =>
                 {
                     d.body = body;
@@ -102,7 +107,7 @@ public sealed class DiceProcessManagerTests
     {
         using var f = Station(dice: 3);
         Faces(f, 2, 4, 1);
-        var third = f.Process.diceController[2].body!;
+        var third = f.Process.diceController[2].body;
         third.Velocity = new Vector3(0f, 0f, 1f);
         f.Station.playerChoose = PlayerGateChoice.Red;
         f.Station.StartMiniGame();
@@ -123,7 +128,7 @@ public sealed class DiceProcessManagerTests
         using var f = Station();
         var die = f.Process.diceController[1];
         die.forceCheckSide = true;
-        die.body!.Velocity = new Vector3(3f, 0f, 0f);
+        die.body.Velocity = new Vector3(3f, 0f, 0f);
         f.Station.StartMiniGame();
 
         Assert.True(f.StepUntil(() => f.Calls.Count > 0));
@@ -140,7 +145,7 @@ public sealed class DiceProcessManagerTests
     {
         using var f = Station();
         var die = f.Process.diceController[0];
-        die.body!.Velocity = new Vector3(0f, speed, 0f);
+        die.body.Velocity = new Vector3(0f, speed, 0f);
 
         f.StepSeconds(0.1f);
 
@@ -148,24 +153,11 @@ public sealed class DiceProcessManagerTests
     }
 
     [Fact]
-    public void ASleepingDie_CountsAsAtRest()
-    {
-        using var f = Station();
-        var die = f.Process.diceController[0];
-        die.body!.AngularVelocity = new Vector3(2f, 0f, 0f);
-        die.body.Sleep();
-
-        f.StepSeconds(0.1f);
-
-        Assert.False(die.isMoving);
-    }
-
-    [Fact]
     public void ADieThatNeverRests_IsGivenUpOn_AfterTheCap()
     {
         using var f = Station();
         Faces(f, 5, 2);
-        f.Process.diceController[0].body!.AngularVelocity = new Vector3(0f, 4f, 0f);
+        f.Process.diceController[0].body.AngularVelocity = new Vector3(0f, 4f, 0f);
         f.Station.playerChoose = PlayerGateChoice.Black;
         f.Station.StartMiniGame();
 

@@ -5,7 +5,10 @@ using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Minigames;
 
-/// <summary>A roulette station: wheel and ball pivot rotators, a ball pulled to a point on the pivot, and two pockets.</summary>
+/// <summary>
+/// A roulette station: wheel and ball pivot rotators, a weightless ball pulled to a point on the pivot, and two pockets
+/// placed out of the ball's reach, so that the tests decide which pocket is recorded.
+/// </summary>
 internal sealed class RouletteRig : IDisposable
 {
     public const float PivotSpeed = 300f;
@@ -36,8 +39,6 @@ internal sealed class RouletteRig : IDisposable
 
     public SceneObject BlackPocket { get; private set; } = null!;
 
-    public SceneObject Felt { get; private set; } = null!;
-
     public void Dispose() => Station.Dispose();
 
     /// <summary>The frame in which the ball pivot's slow-down completes.</summary>
@@ -52,14 +53,12 @@ internal sealed class RouletteRig : IDisposable
         Wheel = wheel.AddComponent<Roullete>(r => r.useBody = true);
         RedPocket = scene.CreateObject("Pocket 1", wheel.Transform);
         RedPocket.Tag = Tags.Red;
-        RedPocket.Transform.LocalPosition = new Vector3(1f, 0f, 0.2f);
+        RedPocket.Transform.LocalPosition = new Vector3(1f, -20f, 0.5f);
         RedPocket.AddComponent<BoxCollider>(c => c.IsTrigger = true);
         BlackPocket = scene.CreateObject("Pocket 2", wheel.Transform);
         BlackPocket.Tag = Tags.Black;
-        BlackPocket.Transform.LocalPosition = new Vector3(1f, 0f, -0.2f);
+        BlackPocket.Transform.LocalPosition = new Vector3(1f, -20f, -0.5f);
         BlackPocket.AddComponent<BoxCollider>(c => c.IsTrigger = true);
-        Felt = scene.CreateObject("Felt", wheel.Transform);
-        Felt.AddComponent<BoxCollider>();
 
         var pivot = scene.CreateObject("BallPivot", props);
         BallPivot = pivot.AddComponent<Roullete>(r => r.useBody = true);
@@ -67,7 +66,11 @@ internal sealed class RouletteRig : IDisposable
         point.Transform.LocalPosition = new Vector3(1f, 0.1f, 0f);
         var ball = scene.CreateObject("Ball", props);
         ball.Transform.LocalPosition = new Vector3(1f, 0.1f, 0f);
-        var body = ball.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var body = ball.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+        });
         Ball = ball.AddComponent<BallForce>(b =>
         {
             b.body = body;

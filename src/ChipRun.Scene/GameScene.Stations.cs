@@ -1,0 +1,71 @@
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Rendering;
+using ChipRun.Engine.UI;
+using ChipRun.Scene.Stations;
+
+namespace ChipRun.Scene;
+
+public sealed partial class GameScene
+{
+    /// <summary>Font size of the choice display's bet, reference pixels.</summary>
+    public const float ChoiceFontSize = 72f;
+
+    /// <summary>The choice display: what the player has just bet on.</summary>
+    public PlayerChoiceUI ChoiceDisplay { get; private set; } = null!;
+
+    partial void BuildStations()
+    {
+        var s = Host.Scene;
+        var art = Palette.StationArt;
+
+        var display = s.CreateObject("Choice Display", Canvas.Transform);
+        display.Transform.LocalScale = Vector3.Zero;
+        display.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = new Vector2(0.5f, 1f);
+            r.AnchorMax = new Vector2(0.5f, 1f);
+            r.Pivot = new Vector2(0.5f, 0.5f);
+            r.AnchoredPosition = new Vector2(0f, -215f);
+            r.SizeDelta = new Vector2(360f, 200f);
+        });
+
+        var text = s.CreateObject("Choice Text", display.Transform);
+        text.AddComponent<RectTransform>(r => r.Stretch());
+        var label = text.AddComponent<TextLabel>(t =>
+        {
+            t.FontSize = ChoiceFontSize;
+            t.Color = StationArt.Gold;
+        });
+        text.AddComponent<LabelScaleFollower>(f =>
+        {
+            f.label = label;
+            f.baseFontSize = ChoiceFontSize;
+        });
+
+        var cardsParent = s.CreateObject("Choice Cards", display.Transform);
+        cardsParent.AddComponent<RectTransform>(r => r.Stretch());
+        var cards = new List<Transform>();
+        foreach (var hand in new[] { CardGameTypes.RoyalFlush, CardGameTypes.FullHouse, CardGameTypes.Pair })
+        {
+            var card = s.CreateObject("Choice " + hand, cardsParent.Transform);
+            card.AddComponent<RectTransform>(r => r.Stretch());
+            card.AddComponent<Image>(i =>
+            {
+                i.Sprite = art.HandFan(hand);
+                i.RaycastTarget = false;
+            });
+            card.SetActive(false);
+            cards.Add(card.Transform);
+        }
+
+        cardsParent.SetActive(false);
+        ChoiceDisplay = display.AddComponent<PlayerChoiceUI>(u =>
+        {
+            u.playerChoiceText = label;
+            u.parent = display.Transform;
+            u.cardsParent = cardsParent.Transform;
+            u.cards = cards;
+        });
+    }
+}

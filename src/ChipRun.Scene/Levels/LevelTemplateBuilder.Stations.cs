@@ -1,0 +1,252 @@
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Cameras;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.Rendering;
+using ChipRun.Engine.State;
+using ChipRun.Engine.UI;
+using ChipRun.Scene.Stations;
+
+namespace ChipRun.Scene.Levels;
+
+public sealed partial class LevelTemplateBuilder
+{
+    /// <summary>Depth of a gate trigger along the track, metres.</summary>
+    public const float GateDepth = 0.3f;
+
+    /// <summary>Height of the gate arches, metres.</summary>
+    public const float GateHeight = 2.3f;
+
+    /// <summary>Where the station's entry trigger stands, metres past its gates: the rig stops just behind the gates.</summary>
+    public const float StationEntryZ = 0.5f;
+
+    /// <summary>Where the hole lies, metres past the gates: beyond the lined-up chips.</summary>
+    public const float StationHoleZ = 8f;
+
+    /// <summary>Depth of the hole along the track, metres.</summary>
+    public const float StationHoleDepth = 1.4f;
+
+    /// <summary>Centre of the props, metres past the gates.</summary>
+    public const float StationPropsZ = 11.5f;
+
+    /// <summary>Seconds a result badge stays before it fades.</summary>
+    public const float ResultShowSeconds = 1.2f;
+
+    private int stationCount;
+
+    partial void AddStations(LevelDefinition level, SceneObject root)
+    {
+        var width = level.Track.Width;
+        for (var i = 0; i < level.Stations.Count; i++)
+        {
+            AddStation(level.Stations[i], root, width, i);
+        }
+    }
+
+    private void AddStation(StationDefinition def, SceneObject root, float trackWidth, int index)
+    {
+        var station = Child(root, $"Station {index + 1} {def.Kind}", new Vector3(0f, 0f, def.GateZ));
+        var finished = new EventChannel<bool>($"finished (station {++stationCount})");
+
+        var (redGate, blackGate) = AddGates(station, trackWidth, def.Kind == MiniGamesType.Cards);
+        var entry = Child(station, "MiniGame", new Vector3(0f, 1.2f, StationEntryZ));
+        entry.Tag = Tags.MiniGame;
+        entry.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(trackWidth, 2.4f, 0.4f);
+        });
+
+        var (hole, holeFx) = AddHole(station, trackWidth);
+        var camera = AddStationCamera(station);
+        var resultUi = AddResultDisplay(station);
+        var props = Child(station, "Props", new Vector3(0f, 0f, StationPropsZ));
+
+        MinigameProcessManager process = def.Kind switch
+        {
+            MiniGamesType.Roulette => AddRoulette(props),
+            MiniGamesType.Dice => AddDice(props),
+            _ => AddCards(props, station, def, redGate, blackGate),
+        };
+        process.finished = EventReference<bool>.To(finished);
+        process.timeToStop = def.TimeToStop;
+        process.uiResult = resultUi;
+
+        var instancer = station.AddComponent<EventInstancer>(e => e.baseEvent = Assets.OnMiniGameSuccess);
+        var manager = station.AddComponent<GeneralMiniGameManager>(m =>
+        {
+            m.delayAfter_MG_AnimationFinished = ValueReference<float>.Of(def.DelayAfterResult);
+            m.OnMiniGameFinished = Assets.OnMiniGameFinished;
+            m.OnMiniGameSuccess = Assets.OnMiniGameSuccess;
+            m.OnMiniGameLose = Assets.OnMiniGameLose;
+            m.OnMiniGameSuccessInstancer = instancer;
+            m.hole = hole.Transform;
+            m.holeFX = holeFx.Transform;
+            m.minigameParent = props.Transform;
+            m.camera = camera;
+            m.miniGameType = def.Kind;
+            m.winnerChance = def.WinChance;
+            m.roulleteManager = process;
+        });
+        station.AddComponent<StationResultBinding>(b => b.station = manager);
+    }
+
+    // Two triggers spanning the track between them, each under an arch with its suit.
+    private (SceneObject Red, SceneObject Black) AddGates(SceneObject station, float trackWidth, bool handsAbove)
+    {
+        var made = new List<SceneObject>(2);
+        var gates = Child(station, "Gates", Vector3.Zero);
+        var half = trackWidth / 2f;
+        var art = Palette.StationArt;
+        foreach (var (name, tag, x, material, suit) in new[]
+                 {
+                     ("RedGate", Tags.RedGate, -half / 2f, Palette.GateRed, Suit.Hearts),
+                     ("BlackGate", Tags.BlackGate, half / 2f, Palette.GateBlack, Suit.Spades),
+                 })
+        {
+            var gate = Child(gates, name, new Vector3(x, 0f, 0f));
+            gate.Tag = tag;
+            gate.Layer = Layers.Props;
+            gate.AddComponent<BoxCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Center = new Vector3(0f, GateHeight / 2f, 0f);
+                c.Size = new Vector3(half, GateHeight, GateDepth);
+            });
+
+            // Posts at both ends of the gate's half, a beam on top, a sill on the felt and the suit above.
+            var outer = MathF.Sign(x) * (half / 2f);
+            foreach (var (post, px) in new[] { ("PostOuter", outer - (MathF.Sign(x) * 0.1f)), ("PostInner", -outer + (MathF.Sign(x) * 0.06f)) })
+            {
+                Box(gate, post, new Vector3(px, GateHeight / 2f, 0f), new Vector3(0.14f, GateHeight, 0.2f), material, Layers.Props, collider: false);
+            }
+
+            Box(gate, "Beam", new Vector3(0f, GateHeight, 0f), new Vector3(half, 0.22f, 0.24f), material, Layers.Props, collider: false);
+            Box(gate, "BeamTrim", new Vector3(0f, GateHeight + 0.13f, 0f), new Vector3(half + 0.04f, 0.05f, 0.28f), Palette.Gold, Layers.Props, collider: false);
+            Box(gate, "Sill", new Vector3(0f, 0.006f, 0f), new Vector3(half - 0.1f, 0.012f, GateDepth), material, Layers.Props, collider: false);
+            // Over a card gate the hand's board takes the top; the suit sits on the beam.
+            var sign = Child(gate, "Suit", handsAbove ? new Vector3(0f, GateHeight, -0.14f) : new Vector3(0f, GateHeight + 0.62f, -0.13f));
+            sign.Transform.LocalScale = handsAbove ? new Vector3(0.5f, 0.5f, 1f) : new Vector3(0.95f, 0.95f, 1f);
+            sign.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Primitive(PrimitiveShape.Quad);
+                r.SharedMaterial = art.MaterialFor(art.SuitSign(suit), "Unlit");
+                r.CastShadow = false;
+            });
+            made.Add(gate);
+        }
+
+        return (made[0], made[1]);
+    }
+
+    // The lid is the hole's box collider (enabled = closed); the pit, its glow and the "Hole" trigger show while open.
+    private (SceneObject Hole, SceneObject HoleFx) AddHole(SceneObject station, float trackWidth)
+    {
+        var width = trackWidth - 0.6f;
+        var hole = Child(station, "Hole", new Vector3(0f, 0f, StationHoleZ));
+        hole.Layer = Layers.Track;
+        hole.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, -0.05f, 0f);
+            c.Size = new Vector3(width, 0.1f, StationHoleDepth);
+        });
+        Box(hole, "Lid", new Vector3(0f, 0.003f, 0f), new Vector3(width, 0.006f, StationHoleDepth), Palette.HoleLid, Layers.Track, collider: false);
+        foreach (var (name, pos, size) in HoleFrame(width, 0.004f, 0.05f))
+        {
+            Box(hole, "LidTrim" + name, pos, size, Palette.Gold, Layers.Track, collider: false);
+        }
+
+        var fx = Child(hole, "HoleFX", Vector3.Zero);
+        fx.SetActive(false);
+        Box(fx, "Pit", new Vector3(0f, 0.009f, 0f), new Vector3(width - 0.16f, 0.012f, StationHoleDepth - 0.16f), Palette.HolePit, Layers.Track, collider: false);
+        foreach (var (name, pos, size) in HoleFrame(width - 0.04f, 0.012f, 0.1f))
+        {
+            Box(fx, "Glow" + name, pos, size, Palette.HoleGlow, Layers.Track, collider: false);
+        }
+
+        fx.AddComponent<ParticleSystem>(p =>
+        {
+            p.Loop = true;
+            p.PlayOnAwake = true;
+            p.Burst = 0;
+            p.RatePerSecond = 40f;
+            p.Lifetime = 0.9f;
+            p.Speed = 1.1f;
+            p.Size = 0.07f;
+            p.GravityModifier = -0.3f;
+            p.SpreadDegrees = 25f;
+            p.StartColor = Color.FromHex("#FFC04D");
+            p.EndColor = Color.FromHex("#FF5A1F").WithAlpha(0f);
+            p.Shape = ParticleShape.Rectangle;
+            p.ShapeSize = new Vector3(width - 0.3f, 0.02f, StationHoleDepth - 0.3f);
+        });
+
+        var trigger = Child(fx, "HoleTrigger", new Vector3(0f, 0.3f, 0f));
+        trigger.Tag = Tags.Hole;
+        trigger.Layer = Layers.Props;
+        trigger.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(width - 0.2f, 0.6f, StationHoleDepth - 0.2f);
+        });
+        return (hole, fx);
+    }
+
+    private static IEnumerable<(string Name, Vector3 Position, Vector3 Size)> HoleFrame(float width, float y, float thickness)
+    {
+        var hz = StationHoleDepth / 2f;
+        var hx = width / 2f;
+        yield return ("Near", new Vector3(0f, y, -hz), new Vector3(width, 0.01f, thickness));
+        yield return ("Far", new Vector3(0f, y, hz), new Vector3(width, 0.01f, thickness));
+        yield return ("Left", new Vector3(-hx, y, 0f), new Vector3(thickness, 0.01f, StationHoleDepth));
+        yield return ("Right", new Vector3(hx, y, 0f), new Vector3(thickness, 0.01f, StationHoleDepth));
+    }
+
+    // Closer and lower than the follow camera: the lined-up chips, the hole and the props.
+    private static VirtualCamera AddStationCamera(SceneObject station)
+    {
+        var o = Child(station, "StationCamera", new Vector3(0f, 5.4f, 1.2f));
+        var target = station.Transform.TransformPoint(new Vector3(0f, 0.3f, 9.6f));
+        o.Transform.LookAt(target);
+        return o.AddComponent<VirtualCamera>(c =>
+        {
+            c.Priority = 0;
+            c.FieldOfView = 52f;
+        });
+    }
+
+    // A screen overlay of the station's own: the red and the black result badge, hidden until a process shows one.
+    private MiniGameResultUi AddResultDisplay(SceneObject station)
+    {
+        var art = Palette.StationArt;
+        var canvasObject = Child(station, "ResultCanvas", Vector3.Zero);
+        canvasObject.AddComponent<Canvas>(c => c.SortOrder = 5);
+        SceneObject Badge(string name, bool red)
+        {
+            var o = Child(canvasObject, name, Vector3.Zero);
+            o.SetActive(false);
+            o.AddComponent<RectTransform>(r =>
+            {
+                r.AnchorMin = new Vector2(0.5f, 1f);
+                r.AnchorMax = new Vector2(0.5f, 1f);
+                r.AnchoredPosition = new Vector2(0f, -400f);
+                r.SizeDelta = new Vector2(200f, 200f);
+            });
+            o.AddComponent<Image>(i =>
+            {
+                i.Sprite = art.ResultBadge(red);
+                i.RaycastTarget = false;
+            });
+            return o;
+        }
+
+        var redImage = Badge("RedResult", red: true);
+        var blackImage = Badge("BlackResult", red: false);
+        return canvasObject.AddComponent<MiniGameResultUi>(u =>
+        {
+            u.redGateImage = redImage;
+            u.blackGateImage = blackImage;
+            u.disableResultDelay = Assets.DisableResultDelay;
+        });
+    }
+}
