@@ -26,6 +26,9 @@ public sealed partial class GameScene
     /// <summary>Width of the stick's bar, metres.</summary>
     public const float StickWidth = 1.6f;
 
+    // How far the stick's centre may go from the centre line: its caps stay clear of the 3 m half-width rails.
+    private const float TrackHalfWidthForStick = 3f - (StickWidth / 2f) - 0.05f;
+
     /// <summary>The drag input.</summary>
     public InputManager Input { get; private set; } = null!;
 
@@ -74,6 +77,11 @@ public sealed partial class GameScene
         {
             i.snappiness = a.Snappiness;
             i.inputDirection = a.InputDirection;
+        });
+        Input.SceneObject.AddComponent<StickSteering>(t =>
+        {
+            t.drag = a.InputDirection;
+            t.steering = a.StickInput;
         });
 
         PlayerRig = s.CreateObject("PlayerFollow");
@@ -134,7 +142,13 @@ public sealed partial class GameScene
             b.IsKinematic = true;
             b.UseGravity = false;
         });
-        Stick.AddComponent<BoxCollider>(c => c.Size = new Vector3(StickWidth, 0.3f, 0.16f));
+        // The pusher reaches a little into the felt (a kinematic body never meets the static track), so that no
+        // chip can slip under the bar.
+        Stick.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, -0.02f, 0f);
+            c.Size = new Vector3(StickWidth, 0.36f, 0.16f);
+        });
         Shape(Stick, "Bar", Vector3.Zero, new Vector3(StickWidth - 0.16f, 0.14f, 0.12f), PrimitiveShape.Box, Palette.StickBrass);
         Shape(Stick, "CapLeft", new Vector3(-(StickWidth / 2f) + 0.08f, 0f, 0f), new Vector3(0.16f, 0.3f, 0.16f), PrimitiveShape.Cylinder, Palette.StickCap);
         Shape(Stick, "CapRight", new Vector3((StickWidth / 2f) - 0.08f, 0f, 0f), new Vector3(0.16f, 0.3f, 0.16f), PrimitiveShape.Cylinder, Palette.StickCap);
@@ -142,16 +156,18 @@ public sealed partial class GameScene
         StickController = Stick.AddComponent<StickController>(c =>
         {
             c.rigidbody = body;
-            c.inputData = ValueReference<Vector2>.To(a.InputDirection);
+            c.inputData = ValueReference<Vector2>.To(a.StickInput);
             c.smoothMoveTime = ValueReference<float>.Of(0.12f);
-            c.turnSpeed = ValueReference<float>.Of(9f);
-            c.moveSpeed = ValueReference<float>.Of(180f);
+            c.turnSpeed = ValueReference<float>.Of(6f);
+            c.moveSpeed = ValueReference<float>.Of(150f);
         });
         StickLimiter = Stick.AddComponent<StickLimiter>(l =>
         {
             l.body = body;
             l.controller = StickController;
             l.rig = PlayerMovement;
+            l.min = new Vector2(-(TrackHalfWidthForStick), -0.6f);
+            l.max = new Vector2(TrackHalfWidthForStick, 0.4f);
         });
         StickSensor = Stick.AddComponent<StickSensor>();
 
@@ -179,7 +195,7 @@ public sealed partial class GameScene
             m.forceFactor = 2f;
             m.connectedChips = a.ConnectedChips;
             m.magneticPoint = point.Transform;
-            m.scaleFactor = 1.2f;
+            m.scaleFactor = 1.5f;
             m.numberOfChips = a.NumberOfChips;
             m.useMagneticOnStick = a.UseMagneticOnStick;
         });
@@ -191,8 +207,8 @@ public sealed partial class GameScene
         var zoneBox = zone.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(StickWidth + 0.1f, 0.4f, 1f);
-            c.Center = new Vector3(0f, 0.2f, 0.5f);
+            c.Size = new Vector3(StickWidth + 1f, 0.4f, 1f + MagnetReach.Behind);
+            c.Center = new Vector3(0f, 0.2f, (1f - MagnetReach.Behind) / 2f);
         });
         zone.AddComponent<MagneticSensor>();
         zone.AddComponent<MagnetReach>(r =>

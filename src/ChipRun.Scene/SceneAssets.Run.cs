@@ -14,6 +14,9 @@ public sealed partial class SceneAssets
     /// <summary>The smoothed drag, in screen sizes per frame; the stick steers by it.</summary>
     public SharedVariable<Vector2> InputDirection { get; } = new("inputDirection");
 
+    /// <summary>What the stick steers by: the drag's sideways part with a forward lean.</summary>
+    public SharedVariable<Vector2> StickInput { get; } = new("stickInput");
+
     /// <summary>The caught-chips list, shared by the magnet, the player manager and the chip machine.</summary>
     public SharedList<SceneObject> ConnectedChips { get; } = new("connectedChips");
 

@@ -70,14 +70,14 @@ public static class Wiring
         // Each station has its own result channel, bound when its level instance is created (StationResultBinding).
 
         // Station -> OnMiniGameSuccess -> PlayerManager.OnWinMiniGame.
-        // (run)
+        a.OnMiniGameSuccess.Bind(scene.PlayerManager.OnWinMiniGame, scene.PlayerManager);
 
         // Station -> OnMiniGameLose -> PlayerManager.OnLoseMiniGame.
-        // (run)
+        a.OnMiniGameLose.Bind(scene.PlayerManager.OnLoseMiniGame, scene.PlayerManager);
 
         // Station -> OnMiniGameFinished -> PlayerManager.FinishedMiniGame, VirtualCameraManager.OnMiniGameFinished,
         // PlayerChoiceUI.OnMiniGameFinished.
-        // (run: PlayerManager.FinishedMiniGame)
+        a.OnMiniGameFinished.Bind(scene.PlayerManager.FinishedMiniGame, scene.PlayerManager);
         a.OnMiniGameFinished.Bind(scene.CameraDirector.OnMiniGameFinished, scene.CameraDirector);
         a.OnMiniGameFinished.Bind(scene.ChoiceDisplay.OnMiniGameFinished, scene.ChoiceDisplay);
 

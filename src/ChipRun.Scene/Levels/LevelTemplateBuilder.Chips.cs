@@ -14,7 +14,7 @@ public sealed partial class LevelTemplateBuilder
     public const float ChipThickness = 0.06f;
 
     /// <summary>Mass of a chip, kg.</summary>
-    public const float ChipMass = 0.05f;
+    public const float ChipMass = 0.002f;
 
     private const float GoldenAngle = 2.3999632f;
 
@@ -34,8 +34,17 @@ public sealed partial class LevelTemplateBuilder
         }
     }
 
+    /// <summary>Where the run ends, metres before the end of the track: the start of the machine's area.</summary>
+    public static float TrackEndTriggerZ(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return level.Track.Length - LevelRules.TrackEndDepth + 1f;
+    }
+
     partial void AddChips(LevelDefinition level, SceneObject root)
     {
+        AddTrackEndTrigger(level, root);
+
         var chips = Child(root, "Chips", Vector3.Zero);
         chips.Tag = Tags.ChipsParent;
 
@@ -97,13 +106,31 @@ public sealed partial class LevelTemplateBuilder
         }
     }
 
+    // The rig stops where the chip machine's area starts; the machine itself stands beyond it.
+    private static void AddTrackEndTrigger(LevelDefinition level, SceneObject root)
+    {
+        var end = Child(root, "TrackEnd", new Vector3(0f, 1.2f, TrackEndTriggerZ(level)));
+        end.Tag = Tags.TrackEnd;
+        end.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(level.Track.Width, 2.4f, 0.4f);
+        });
+    }
+
     private void AddChip(SceneObject parent, int index, Vector3 position, Random random)
     {
         var chip = Child(parent, $"Chip {index:D3}", position);
         chip.Tag = Tags.Chip;
         chip.Layer = Layers.Chips;
         chip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
-        chip.AddComponent<RigidBody>(b => b.Mass = ChipMass);
+        chip.AddComponent<RigidBody>(b =>
+        {
+            b.Mass = ChipMass;
+            b.Drag = 2.5f;
+            b.ContinuousCollision = true;
+            b.AngularDrag = 1f;
+        });
 
         // The chip's origin is its bottom face, so a chip placed at height 0 rests on the felt.
         chip.AddComponent<CylinderCollider>(c =>

@@ -14,8 +14,11 @@ public sealed class MagnetReach : Behaviour
     /// <summary>The point the magnet stretches.</summary>
     public Transform magneticPoint = null!;
 
-    /// <summary>The zone, a box starting at the magnet point and reaching forward.</summary>
+    /// <summary>The zone, a box from just behind the magnet point reaching forward.</summary>
     public BoxCollider zone = null!;
+
+    /// <summary>How far the zone reaches behind the magnet point, metres: a chip pulled onto the point stays inside.</summary>
+    public const float Behind = 0.6f;
 
     /// <summary>Depth granularity, metres.</summary>
     public float step = 0.25f;
@@ -26,14 +29,14 @@ public sealed class MagnetReach : Behaviour
     protected override void LateUpdate()
     {
         var reach = MathF.Max(minimumDepth, magneticPoint.LocalScale.Z);
-        var depth = zone.Size.Z;
+        var depth = zone.Size.Z - Behind;
         if (reach <= depth && reach > depth - (2f * step))
         {
             return;
         }
 
         depth = MathF.Max(minimumDepth, MathF.Ceiling(reach / step) * step);
-        zone.Size = zone.Size with { Z = depth };
-        zone.Center = new Vector3(zone.Center.X, zone.Center.Y, depth / 2f);
+        zone.Size = zone.Size with { Z = depth + Behind };
+        zone.Center = new Vector3(zone.Center.X, zone.Center.Y, (depth - Behind) / 2f);
     }
 }

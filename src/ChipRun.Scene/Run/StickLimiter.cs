@@ -57,20 +57,26 @@ public sealed class StickLimiter : Behaviour
         var dt = Time.FixedDeltaTime;
         var local = Transform.LocalPosition;
         var wanted = local + (body.Velocity * dt);
-        var inside = local.X >= min.X && local.X <= max.X && local.Z >= min.Y && local.Z <= max.Y;
-        var target = inside
-            ? Clamp(wanted)
-            : MoveTowards(local, Clamp(local), returnSpeed * dt);
-        body.Velocity = (new Vector3(target.X - local.X, 0f, target.Z - local.Z) / dt) + carried;
+        var back = returnSpeed * dt;
+        var x = Axis(local.X, wanted.X, min.X, max.X, back);
+        var z = Axis(local.Z, wanted.Z, min.Y, max.Y, back);
+        body.Velocity = (new Vector3(x - local.X, 0f, z - local.Z) / dt) + carried;
     }
 
-    private Vector3 Clamp(Vector3 p) =>
-        new(Math.Clamp(p.X, min.X, max.X), p.Y, Math.Clamp(p.Z, min.Y, max.Y));
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)
+    // Inside the range the steering is clamped to it; outside, the stick may steer inwards freely and is brought
+    // back by at least `back` each step.
+    private static float Axis(float current, float wanted, float lo, float hi, float back)
     {
-        var d = to - from;
-        var len = d.Length();
-        return len <= step || len < 1e-6f ? to : from + (d / len * step);
+        if (current > hi)
+        {
+            return Math.Clamp(wanted, lo, Math.Max(hi, current - back));
+        }
+
+        if (current < lo)
+        {
+            return Math.Clamp(wanted, Math.Min(lo, current + back), hi);
+        }
+
+        return Math.Clamp(wanted, lo, hi);
     }
 }
