@@ -12,11 +12,8 @@ namespace ChipRun.Scene.Levels;
 
 public sealed partial class LevelTemplateBuilder
 {
-    /// <summary>Distance from the end of the track back to the track-end trigger, metres: where the rig stops.</summary>
-    public const float TrackEndTriggerDistance = 6f;
-
-    /// <summary>Distance from the end of the track back to the machine's front, metres.</summary>
-    public const float MachineFrontDistance = 2.6f;
+    /// <summary>Distance from the track-end trigger, where the rig stops, to the machine's front, metres.</summary>
+    public const float MachineFrontAhead = 3.6f;
 
     /// <summary>Seconds one chip flies from the stick into the machine.</summary>
     public const float ChipThrowSeconds = 0.45f;
@@ -31,31 +28,20 @@ public sealed partial class LevelTemplateBuilder
 
     partial void AddTrackEnd(LevelDefinition level, SceneObject root)
     {
-        var length = level.Track.Length;
         var width = level.Track.Width;
-        var end = Child(root, "Track End", new Vector3(0f, 0f, length));
-
-        // The rig's sensor meets this trigger and the run ends in front of the machine.
-        var trigger = Child(end, "TrackEndTrigger", new Vector3(0f, 1f, -TrackEndTriggerDistance));
-        trigger.Tag = Tags.TrackEnd;
-        trigger.Layer = Layers.Default;
-        trigger.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector3(width, 2f, 0.5f);
-        });
+        var end = Child(root, "Track End", new Vector3(0f, 0f, level.Track.Length));
 
         // End wall: no chip leaves the track past the machine.
         Box(end, "EndRail", new Vector3(0f, RailHeight / 2f, RailThickness / 2f), new Vector3(width + (2f * RailThickness), RailHeight, RailThickness), Palette.RailWood, Layers.Track, collider: true);
         Box(end, "EndTrim", new Vector3(0f, RailHeight + 0.03f, RailThickness / 2f), new Vector3(width + (2f * RailThickness) + 0.04f, 0.06f, RailThickness + 0.04f), Palette.Gold, Layers.Track, collider: false);
 
-        AddMachine(level, end);
+        AddMachine(level, root);
     }
 
-    private void AddMachine(LevelDefinition level, SceneObject end)
+    private void AddMachine(LevelDefinition level, SceneObject root)
     {
         var a = Assets;
-        var machine = Child(end, "Chip Machine", new Vector3(0f, 0f, -MachineFrontDistance));
+        var machine = Child(root, "Chip Machine", new Vector3(0f, 0f, TrackEndTriggerZ(level) + MachineFrontAhead));
         machine.AddComponent<LevelTarget>(t =>
         {
             t.numberOfChipsToWin = a.NumberOfChipsToWin;
