@@ -31,6 +31,9 @@ public sealed class BotPlayer
     private const int FramesBeforeStart = 10;
     private const float EdgeMargin = 60f;
 
+    // After a mini-game the chips are lined up wider than the stick: it holds still while the magnet gathers them.
+    private const int SettleFramesAfterMiniGame = 120;
+
     private readonly GameScene scene;
     private readonly PointerInput pointer;
     private readonly Dictionary<GeneralMiniGameManager, SceneObject> chosenGates = [];
@@ -45,6 +48,8 @@ public sealed class BotPlayer
     private int levelNumber;
     private int levelIndex;
     private float targetX;
+    private bool stickWasFrozen;
+    private int settleFrames;
 
     public BotPlayer(GameScene scene)
     {
@@ -155,6 +160,19 @@ public sealed class BotPlayer
         var a = scene.Assets;
         if (!a.IsGamePlayStarted.Value || !a.AllowStickMovement.Value)
         {
+            stickWasFrozen = true;
+            return;
+        }
+
+        if (stickWasFrozen)
+        {
+            stickWasFrozen = false;
+            settleFrames = SettleFramesAfterMiniGame;
+        }
+
+        if (settleFrames > 0)
+        {
+            settleFrames--;
             return;
         }
 
@@ -166,7 +184,8 @@ public sealed class BotPlayer
             return;
         }
 
-        var dx = MathF.Sign(error) * DragPixelsPerFrame;
+        // A fuller magnet follows a gentler drag: the stick leans less into the turn and keeps its chips.
+        var dx = MathF.Sign(error) * DragPixels(a.ConnectedChips.Count);
         var next = position.X + dx;
         if (next < EdgeMargin || next > pointer.ScreenWidth - EdgeMargin)
         {
@@ -184,7 +203,9 @@ public sealed class BotPlayer
         var next = NextStation(stick.Z);
         if (next is not null && next.Transform.Position.Z - stick.Z < GateCommitDistance)
         {
-            return GateFor(next, stick.X).Transform.Position.X;
+            // Already well inside the chosen gate's half: stay, the chips stay with the stick.
+            var gateX = GateFor(next, stick.X).Transform.Position.X;
+            return MathF.Sign(gateX) == MathF.Sign(stick.X) && MathF.Abs(stick.X) >= 1f ? stick.X : gateX;
         }
 
         var limit = next is null ? stick.Z + LookAhead : Math.Min(stick.Z + LookAhead, next.Transform.Position.Z - 1f);
@@ -311,12 +332,21 @@ public sealed class BotPlayer
             }
         }
 
-        var best = targetX;
-        var bestScore = 0f;
+        // Every lane change shakes some held chips loose, so far lanes must be worth more the more the stick holds.
+        var held = scene.Assets.ConnectedChips.Count;
+        var cost = 0.05f * (1f + (held / 8f));
+        var here = stick.X;
+        var hereScore = 0f;
+        var best = here;
+        var bestScore = float.MinValue;
         for (var i = 0; i < scores.Length; i++)
         {
-            // A little less for far lanes, so that the bot does not swing for an even trade.
-            var s = scores[i] - (0.04f * MathF.Abs(Lane(i) - stick.X));
+            var s = scores[i] - (cost * MathF.Abs(Lane(i) - stick.X));
+            if (MathF.Abs(Lane(i) - here) <= 0.08f)
+            {
+                hereScore = Math.Max(hereScore, s);
+            }
+
             if (s > bestScore + 1e-4f)
             {
                 bestScore = s;
@@ -324,8 +354,16 @@ public sealed class BotPlayer
             }
         }
 
-        return best;
+        return bestScore > hereScore + 0.2f ? best : here;
     }
+
+    private static float DragPixels(int held) => held switch
+    {
+        0 => DragPixelsPerFrame * 1.5f,
+        < 8 => DragPixelsPerFrame,
+        < 20 => DragPixelsPerFrame / 2f,
+        _ => DragPixelsPerFrame * 0.35f,
+    };
 
     private static float Lane(int i) => -StickReach + (i * 0.15f);
 
