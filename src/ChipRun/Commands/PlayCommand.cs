@@ -11,13 +11,14 @@ namespace ChipRun.Commands;
 
 /// <summary>
 /// <c>chiprun play --headless --bot --levels N [--seed S] [--data-dir D]</c>: a bot plays N levels from the saved
-/// progress through the pointer alone and prints one JSON line per level.
+/// progress through the pointer alone and prints one JSON line per level. Without <c>--headless</c> the bot plays
+/// in the window, to watch it.
 /// </summary>
 public static class PlayCommand
 {
     public static Command Create()
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window (required with --bot)." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window; without it the bot plays in the window." };
         var bot = new Option<bool>("--bot") { Description = "Let the bot play." };
         var levels = new Option<int>("--levels")
         {
@@ -32,6 +33,8 @@ public static class PlayCommand
             Description = "Frames one level may take before the run counts as hung.",
             DefaultValueFactory = _ => BotSession.DefaultMaxFramesPerLevel,
         };
+        var frames = new Option<int?>("--frames") { Description = "Window: stop after this many frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
         levels.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() < 0)
@@ -49,15 +52,15 @@ public static class PlayCommand
 
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, levels, seed, dataDir, levelFiles, maxFrames,
+            headless, bot, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot,
         };
         play.SetAction(parse =>
         {
             var output = parse.InvocationConfiguration.Output;
             var error = parse.InvocationConfiguration.Error;
-            if (!parse.GetValue(bot) || !parse.GetValue(headless))
+            if (!parse.GetValue(bot))
             {
-                error.WriteLine("play needs --headless --bot: the bot plays without a window (to play yourself, run chiprun).");
+                error.WriteLine("play needs --headless --bot (or --bot to watch it in the window); to play yourself, run chiprun.");
                 return 2;
             }
 
@@ -79,7 +82,10 @@ public static class PlayCommand
                 DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
                 DeterministicPhysics = parse.GetValue(seed) is not null,
             };
-            return Run(options, new GameSceneOptions { Levels = definitions }, parse.GetValue(levels), parse.GetValue(maxFrames), output, error);
+            var sceneOptions = new GameSceneOptions { Levels = definitions };
+            return parse.GetValue(headless)
+                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error)
+                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output);
         });
         return play;
     }
@@ -100,6 +106,33 @@ public static class PlayCommand
         }
 
         return 0;
+    }
+
+    /// <summary>Lets the bot play in the window; the game quits once the levels are played.</summary>
+    public static int RunInWindow(HostOptions options, GameSceneOptions sceneOptions, int levels, int? frames, string? screenshot, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        BotPlayer? player = null;
+        return WindowRunner.Run(
+            options,
+            (host, _) =>
+            {
+                player = new BotPlayer(GameScene.Build(host, sceneOptions));
+                player.LevelEnded += r => output.WriteLine(ToJson(r));
+                player.BeforeFrame();
+            },
+            frames,
+            screenshot,
+            afterFrame: (host, _) =>
+            {
+                if (player!.LevelsEnded >= levels && player.Phase == BotPhase.WaitingForLevel)
+                {
+                    host.Quit();
+                    return;
+                }
+
+                player.BeforeFrame();
+            });
     }
 
     /// <summary>One level as a JSON line.</summary>
