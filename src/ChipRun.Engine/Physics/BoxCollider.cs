@@ -30,6 +30,12 @@ public sealed class BoxCollider : Collider
 
     private protected override Vector3 LocalCenter => Center;
 
+    private protected override (float Thinnest, float Widest) LocalExtents(Vector3 scale)
+    {
+        var s = Vector3.Abs(Size) * scale;
+        return (MathF.Min(s.X, MathF.Min(s.Y, s.Z)), s.Length());
+    }
+
     private protected override RigidBodyShape CreateLocalShape(Vector3 scale)
     {
         var s = Vector3.Abs(Size) * scale;

@@ -157,6 +157,18 @@ public abstract class Collider : Component
         return new OffsetColliderShape(this, inner, offset.ToJ(), m);
     }
 
+    /// <summary>Smallest and largest extent of the shape in metres, for deciding when a body needs sweeping.</summary>
+    internal (float Thinnest, float Widest) Extents
+    {
+        get
+        {
+            var s = Vector3.Abs(Transform.LossyScale);
+            return LocalExtents(s);
+        }
+    }
+
+    private protected abstract (float Thinnest, float Widest) LocalExtents(Vector3 scale);
+
     /// <summary>The shape around the local origin, scaled by the object's world scale.</summary>
     private protected abstract RigidBodyShape CreateLocalShape(Vector3 scale);
 

@@ -41,6 +41,13 @@ public sealed class CylinderCollider : Collider
 
     private protected override Vector3 LocalCenter => Center;
 
+    private protected override (float Thinnest, float Widest) LocalExtents(Vector3 scale)
+    {
+        var h = MathF.Abs(Height) * scale.Y;
+        var d = 2f * MathF.Abs(Radius) * MathF.Max(scale.X, scale.Z);
+        return (MathF.Min(h, d), MathF.Sqrt((h * h) + (d * d)));
+    }
+
     private protected override RigidBodyShape CreateLocalShape(Vector3 scale) =>
         new CylinderColliderShape(this, AtLeast(MathF.Abs(Height) * scale.Y), AtLeast(MathF.Abs(Radius) * MathF.Max(scale.X, scale.Z)));
 }

@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> bodies = [];
     private readonly List<Collider> statics = [];
     private readonly List<Collider> triggers = [];
+    private readonly List<Collider> childColliders = [];
     private readonly List<RigidBody> bodyQueue = [];
     private readonly List<Collider> colliderQueue = [];
     private readonly List<RigidBody> massQueue = [];
@@ -154,6 +155,10 @@ public sealed partial class PhysicsWorld
             c.Shape = shape;
             c.Attached = body;
             c.SyncedChainVersion = RelativeChain(c, body);
+            if (c.SceneObject != body.SceneObject)
+            {
+                childColliders.Add(c);
+            }
         }
         else
         {
@@ -191,6 +196,10 @@ public sealed partial class PhysicsWorld
             body.Native?.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             body.Colliders!.Remove(c);
             body.MassDirty = true;
+            if (c.SceneObject != body.SceneObject)
+            {
+                childColliders.Remove(c);
+            }
         }
         else if (c.StaticBody is { } sb)
         {
@@ -248,19 +257,14 @@ public sealed partial class PhysicsWorld
         }
 
         var rebuilt = false;
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < childColliders.Count; i++)
         {
-            var b = bodies[i];
-            var list = b.Colliders!;
-            for (var j = 0; j < list.Count; j++)
+            var c = childColliders[i];
+            if (RelativeChain(c, c.Attached!) != c.SyncedChainVersion)
             {
-                var c = list[j];
-                if (c.SceneObject != b.SceneObject && RelativeChain(c, b) != c.SyncedChainVersion)
-                {
-                    c.ShapeDirty = true;
-                    Enqueue(c);
-                    rebuilt = true;
-                }
+                c.ShapeDirty = true;
+                Enqueue(c);
+                rebuilt = true;
             }
         }
 

@@ -16,7 +16,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly GameHost host;
     private readonly World world;
     private readonly ContactFilter filter;
+    private const int ParallelWriteBackThreshold = 512;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> writeBackBatch;
     private uint rayMask;
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private bool disposed;
@@ -34,6 +36,8 @@ public sealed partial class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
         rayFilter = AcceptsRay;
+        writeBackBatch = WriteBackBatch;
+        world.PostStep += WriteBack;
         confirmTouching = StillTouching;
         host.Scene.ComponentRegistered += OnComponentRegistered;
         host.Scene.ObjectReparented += OnObjectReparented;
@@ -125,11 +129,6 @@ public sealed partial class PhysicsWorld : IDisposable
         filter.Touching.Clear();
         world.Step(dt, MultiThreaded);
         StepCount++;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].PostStep();
-        }
-
         UpdateContacts();
         Dispatch();
     }
@@ -145,6 +144,52 @@ public sealed partial class PhysicsWorld : IDisposable
         host.Scene.ComponentRegistered -= OnComponentRegistered;
         host.Scene.ObjectReparented -= OnObjectReparented;
         world.Dispose();
+    }
+
+    // Runs inside Jitter's step, while its workers are still spinning, so a parallel write-back costs little.
+    private void WriteBack(TimeStep step)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsMoving)
+            {
+                b.EndMoves();
+            }
+        }
+
+        if (MultiThreaded && bodies.Count >= ParallelWriteBackThreshold)
+        {
+            Jitter2.Parallelization.Parallel.ForBatch(0, bodies.Count, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount, writeBackBatch);
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                if (b.Transform.Parent is not null)
+                {
+                    b.PostStep();
+                }
+            }
+        }
+        else
+        {
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                bodies[i].PostStep();
+            }
+        }
+    }
+
+    // Root bodies only: their transforms depend on no other transform, so they can be written side by side.
+    private void WriteBackBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            var b = bodies[i];
+            if (b.Transform.Parent is null)
+            {
+                b.PostStep();
+            }
+        }
     }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy) =>

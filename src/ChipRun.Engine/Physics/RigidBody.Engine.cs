@@ -53,6 +53,18 @@ public sealed partial class RigidBody
     [NonSerialized]
     private Vector3 pendingImpulse;
 
+    /// <summary>Fraction of its thinnest extent a body may move in one step before it is swept.</summary>
+    internal const float SweepFraction = 1f;
+
+    [NonSerialized]
+    private bool sweeping;
+
+    [NonSerialized]
+    private float thinnest = float.PositiveInfinity;
+
+    [NonSerialized]
+    private float widest;
+
     [NonSerialized]
     private float dampingDt;
 
@@ -79,7 +91,7 @@ public sealed partial class RigidBody
         b.Orientation = t.Rotation.ToJ();
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = useGravity;
-        b.EnableCcd = continuousCollision;
+        sweeping = false;
         b.Friction = friction;
         b.Restitution = restitution;
         b.Velocity = velocity.ToJ();
@@ -109,6 +121,22 @@ public sealed partial class RigidBody
     {
         MassDirty = false;
         Native?.SetMassInertia(mass);
+        thinnest = float.PositiveInfinity;
+        widest = 0f;
+        if (Colliders is { } list)
+        {
+            foreach (var c in list)
+            {
+                if (c.IsTrigger)
+                {
+                    continue;
+                }
+
+                var (thin, wide) = c.Extents;
+                thinnest = MathF.Min(thinnest, thin);
+                widest = MathF.Max(widest, wide);
+            }
+        }
     }
 
     /// <summary>Teleports the body to its transform if code moved the transform since the last sync.</summary>
@@ -204,10 +232,15 @@ public sealed partial class RigidBody
 
             pendingForce = pendingTorque = pendingImpulse = Vector3.Zero;
         }
+
+        if (continuousCollision)
+        {
+            UpdateSweep(b, dt);
+        }
     }
 
-    /// <summary>Ends one-step move requests and writes the body's pose back to its transform.</summary>
-    internal void PostStep()
+    /// <summary>Ends one-step move requests: the velocity that carried the body to its target is taken back.</summary>
+    internal void EndMoves()
     {
         var b = Native!;
         if (movedThisStep)
@@ -221,15 +254,46 @@ public sealed partial class RigidBody
             rotatedThisStep = false;
             b.AngularVelocity = JVector.Zero;
         }
+    }
 
+    /// <summary>True while a one-step move request is being carried out.</summary>
+    internal bool IsMoving => movedThisStep || rotatedThisStep;
+
+    /// <summary>Writes the body's pose back to its transform. Touches only this body's own state, so root bodies may run side by side.</summary>
+    internal void PostStep()
+    {
+        var b = Native!;
         if (!b.IsActive)
         {
             return;
         }
 
         var t = Transform;
-        t.SetPositionAndRotation(b.Position.ToNumerics(), b.Orientation.ToNumerics());
-        syncedChainVersion = t.ChainVersion;
+        if (t.Parent is null)
+        {
+            syncedChainVersion = t.SetRootPose(b.Position.ToNumerics(), b.Orientation.ToNumerics());
+        }
+        else
+        {
+            t.SetPositionAndRotation(b.Position.ToNumerics(), b.Orientation.ToNumerics());
+            syncedChainVersion = t.ChainVersion;
+        }
+    }
+
+    // Sweeping every body costs time and, in Jitter, garbage per step once there are many: sweep only in steps where
+    // the body moves about its own thinnest extent or more.
+    private void UpdateSweep(JBody b, float dt)
+    {
+        var limit = SweepFraction * thinnest / dt;
+        var linear = b.Velocity.Length();
+        var angular = b.AngularVelocity.Length() * 0.5f * widest;
+        var speed = linear + angular;
+        var fast = sweeping ? speed > 0.7f * limit : speed > limit;
+        if (fast != sweeping)
+        {
+            sweeping = fast;
+            b.EnableCcd = fast;
+        }
     }
 
     // Per-step damping factor equivalent to a drag of `perSecond` (v' = v / (1 + drag dt)).

@@ -133,16 +133,20 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    /// <summary>Sweeps the body between steps so that thin, fast bodies (chips, a ball) do not tunnel; default false.</summary>
+    /// <summary>
+    /// Sweeps the body between steps so that thin, fast bodies (chips, a ball) do not tunnel; default false. The sweep
+    /// runs only in steps where the body moves or turns fast enough to cross half its thinnest collider.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => continuousCollision;
         set
         {
             continuousCollision = value;
-            if (Native is not null)
+            if (!value && Native is not null && sweeping)
             {
-                Native.EnableCcd = value;
+                sweeping = false;
+                Native.EnableCcd = false;
             }
         }
     }

@@ -30,6 +30,12 @@ public sealed class SphereCollider : Collider
 
     private protected override Vector3 LocalCenter => Center;
 
+    private protected override (float Thinnest, float Widest) LocalExtents(Vector3 scale)
+    {
+        var d = 2f * MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return (d, d);
+    }
+
     private protected override RigidBodyShape CreateLocalShape(Vector3 scale) =>
         new SphereColliderShape(this, AtLeast(MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
 }

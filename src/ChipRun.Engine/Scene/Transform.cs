@@ -246,6 +246,14 @@ public sealed class Transform : Component
         Version++;
     }
 
+    /// <summary>Sets the world pose of a root transform in one write (physics write-back); returns the new version.</summary>
+    internal int SetRootPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        return ++Version;
+    }
+
     internal void CopyPoseFrom(Transform other)
     {
         localPosition = other.localPosition;

@@ -76,4 +76,39 @@ public sealed class TriggerZoneTests
         Assert.Equal(["TriggerEnter:MiniGame", "TriggerExit:MiniGame"], onSensor.Lines);
         Assert.Equal(["TriggerEnter:MiniGame", "TriggerExit:MiniGame"], onRig.Lines);
     }
+
+    [Fact]
+    public void ZoneMovedByItsTransform_FindsTheSleepingChipItNowCovers()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Zone(new Vector3(0, 0.6f, 10f), new Vector3(1f, 1f, 1f));
+        var log = zone.SceneObject.AddComponent<ContactRecorder>();
+        var chip = s.Chip(new Vector3(0, 0.3f, 0f));
+        s.Run(3f);
+        Assert.True(chip.IsSleeping);
+        Assert.Empty(log.Lines);
+
+        zone.Transform.Position = new Vector3(0, 0.6f, 0f);
+        s.Run(0.04f);
+
+        Assert.Equal(["TriggerEnter:Chip"], log.Lines);
+    }
+
+    [Fact]
+    public void ChipMovedToALayerTheZoneIgnores_LeavesTheZone()
+    {
+        using var s = new PhysicsScene();
+        s.Host.Layers.SetCollision(Layers.Fall, Layers.Props, false);
+        var zone = s.Zone(new Vector3(0, 0.6f, 0f), new Vector3(2f, 1f, 2f));
+        zone.SceneObject.Layer = Layers.Props;
+        var log = zone.SceneObject.AddComponent<ContactRecorder>();
+        var chip = s.Chip(new Vector3(0, 0.3f, 0f));
+        s.Run(3f);
+        Assert.True(chip.IsSleeping);
+
+        chip.SceneObject.Layer = Layers.Fall;
+        s.Run(0.04f);
+
+        Assert.Equal(["TriggerEnter:Chip", "TriggerExit:Chip"], log.Lines);
+    }
 }
