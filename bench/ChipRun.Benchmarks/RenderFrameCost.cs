@@ -24,18 +24,18 @@ public static class RenderFrameCost
         }
 
         var list = args.ToList();
-        if (list is ["--one", var one])
+        if (list is ["--one", var one, var mode])
         {
-            Measure(int.Parse(one, System.Globalization.CultureInfo.InvariantCulture));
+            Measure(int.Parse(one, System.Globalization.CultureInfo.InvariantCulture), mode == "physics");
             return 0;
         }
 
         var counts = list.Count == 0 ? ["0", "300", "2000"] : list;
-        Console.WriteLine("chips | frame median ms | frame p95 ms | draw (CPU) median ms | draw calls | instances");
-        Console.WriteLine("---:|---:|---:|---:|---:|---:");
+        Console.WriteLine("chips | chip physics | frame median ms | frame p95 ms | draw (CPU) median ms | draw calls | instances");
+        Console.WriteLine("---:|---|---:|---:|---:|---:|---:");
 
-        // One process per count: the windowing library does not reopen a window reliably within one process.
-        foreach (var chips in counts)
+        // One process per case: the windowing library does not reopen a window reliably within one process.
+        foreach (var (chips, physics) in counts.SelectMany(c => new[] { (c, "drawing"), (c, "physics") }))
         {
             var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
@@ -46,6 +46,7 @@ public static class RenderFrameCost
             info.ArgumentList.Add("render");
             info.ArgumentList.Add("--one");
             info.ArgumentList.Add(chips);
+            info.ArgumentList.Add(physics);
             using var p = Process.Start(info)!;
             Console.Write(p.StandardOutput.ReadToEnd());
             p.WaitForExit();
@@ -54,11 +55,11 @@ public static class RenderFrameCost
         return 0;
     }
 
-    private static void Measure(int chips)
+    private static void Measure(int chips, bool physics)
     {
         var backend = new RaylibBackend(new RaylibWindowOptions { TargetFps = 0, Audio = false });
         using var host = new GameHost(new HostOptions { Seed = 1, Backend = backend });
-        SandboxScene.Build(host, new SandboxOptions { Chips = chips, Panel = true, Props = true });
+        SandboxScene.Build(host, new SandboxOptions { Chips = chips, Panel = true, Props = true, ChipPhysics = physics });
         host.RunFrames(WarmupFrames);
 
         var frames = new double[MeasuredFrames];
@@ -74,6 +75,6 @@ public static class RenderFrameCost
         Array.Sort(frames);
         Array.Sort(draws);
         Console.WriteLine(FormattableString.Invariant(
-            $"{chips} | {frames[MeasuredFrames / 2]:0.00} | {frames[MeasuredFrames * 95 / 100]:0.00} | {draws[MeasuredFrames / 2]:0.00} | {backend.LastDrawCalls} | {backend.LastInstanceCount}"));
+            $"{chips} | {(physics ? "yes" : "no")} | {frames[MeasuredFrames / 2]:0.00} | {frames[MeasuredFrames * 95 / 100]:0.00} | {draws[MeasuredFrames / 2]:0.00} | {backend.LastDrawCalls} | {backend.LastInstanceCount}"));
     }
 }

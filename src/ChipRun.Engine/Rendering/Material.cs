@@ -10,7 +10,22 @@ public sealed class Material
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
-    public Material(string name = "Material", string shader = "Lit")
+    /// <summary>Lit by the scene's light and ambient (default); the colour tints the texture.</summary>
+    public const string LitShader = "Lit";
+
+    /// <summary>Drawn in its colour (times texture) without lighting.</summary>
+    public const string UnlitShader = "Unlit";
+
+    /// <summary>
+    /// Lit; the texture's alpha is a mask of where the colour tints it (1) and where the texture shows as painted (0),
+    /// so one white-striped chip face serves every chip colour. Always opaque unless the colour has alpha.
+    /// </summary>
+    public const string TintMaskShader = "LitTintMask";
+
+    /// <summary>The full-screen transition effect; reads the float "_Progress" (0 clear, 1 covered).</summary>
+    public const string TransitionShader = "Transition";
+
+    public Material(string name = "Material", string shader = LitShader)
     {
         Name = name;
         Shader = shader;
@@ -18,7 +33,7 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    /// <summary>Which shader draws it: "Lit" (default), "Unlit", or a backend-known effect such as "Transition".</summary>
+    /// <summary>Which shader draws it: <see cref="LitShader"/> (default), <see cref="UnlitShader"/>, <see cref="TintMaskShader"/> or <see cref="TransitionShader"/>.</summary>
     public string Shader { get; set; }
 
     /// <summary>Base colour; default white.</summary>

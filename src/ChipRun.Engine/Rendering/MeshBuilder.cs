@@ -11,14 +11,19 @@ internal static class MeshBuilder
     private static readonly Lazy<Mesh>[] Cache =
     [
         new(() => Box()),
-        new(() => Cylinder("Chip", 12, PrimitiveShape.Chip)),
+        new(() => Cylinder("Chip", 12, PrimitiveShape.Chip, ChipLow!.Value)),
         new(() => Sphere()),
         new(() => Plane()),
         new(() => Quad()),
         new(() => Cylinder("Cylinder", 24, PrimitiveShape.Cylinder)),
     ];
 
+    private static readonly Lazy<Mesh> ChipLow = new(() => Cylinder("Chip (far)", 8, PrimitiveShape.Chip));
+
     public static Mesh Get(PrimitiveShape shape) => Cache[(int)shape].Value;
+
+    /// <summary>An eight-sided chip for chips only a few pixels wide on screen.</summary>
+    public static Mesh ChipLowDetail => ChipLow.Value;
 
     private static Mesh Box()
     {
@@ -47,7 +52,7 @@ internal static class MeshBuilder
     }
 
     // Unit diameter, unit height, along y.
-    private static Mesh Cylinder(string name, int sides, PrimitiveShape shape)
+    private static Mesh Cylinder(string name, int sides, PrimitiveShape shape, Mesh? far = null)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -84,8 +89,18 @@ internal static class MeshBuilder
             v.Add((dir * 0.5f) - new Vector3(0, 0.5f, 0));
             n.Add(dir);
             n.Add(dir);
-            uv.Add(new Vector2((float)i / sides, 1));
-            uv.Add(new Vector2((float)i / sides, 0));
+            if (shape == PrimitiveShape.Chip)
+            {
+                // A chip's edge shows its face texture's rim, so rim stripes run over the edge.
+                var rim = new Vector2(0.5f + (MathF.Cos(a) * 0.47f), 0.5f + (MathF.Sin(a) * 0.47f));
+                uv.Add(rim);
+                uv.Add(rim);
+            }
+            else
+            {
+                uv.Add(new Vector2((float)i / sides, 1));
+                uv.Add(new Vector2((float)i / sides, 0));
+            }
         }
 
         for (var i = 0; i < sides; i++)
@@ -97,7 +112,7 @@ internal static class MeshBuilder
             idx.AddRange([t0, t1, b0, b0, t1, b1]);
         }
 
-        return new Mesh(name, [.. v], [.. n], [.. uv], [.. idx]) { Shape = shape };
+        return new Mesh(name, [.. v], [.. n], [.. uv], [.. idx]) { Shape = shape, FarDetail = far };
     }
 
     private static Mesh Sphere()

@@ -26,6 +26,27 @@ public sealed class MeshRenderer : Component
     /// <summary>Default true.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The world-space box around the mesh as its object is placed now, as (min, max).</summary>
+    public (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) Bounds
+    {
+        get
+        {
+            var (lo, hi) = Mesh.LocalBounds;
+            var m = Transform.LocalToWorld;
+            var min = new System.Numerics.Vector3(float.MaxValue);
+            var max = new System.Numerics.Vector3(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new System.Numerics.Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var w = System.Numerics.Vector3.Transform(corner, m);
+                min = System.Numerics.Vector3.Min(min, w);
+                max = System.Numerics.Vector3.Max(max, w);
+            }
+
+            return (min, max);
+        }
+    }
+
     /// <summary>Whether the mesh casts onto the simple ground shadow; default true.</summary>
     public bool CastShadow { get; set; } = true;
 }

@@ -9,7 +9,10 @@ public enum ParticleShape
     /// <summary>Anywhere in a box of <see cref="ParticleSystem.ShapeSize"/>, leaving along the cone's directions.</summary>
     Box,
 
-    /// <summary>On a flat rectangle (x by z of <see cref="ParticleSystem.ShapeSize"/>), leaving along the cone's directions.</summary>
+    /// <summary>
+    /// On a flat rectangle in the object's xz plane, <see cref="ParticleSystem.ShapeSize"/>.X along x by .Y along z,
+    /// leaving along the cone's directions.
+    /// </summary>
     Rectangle,
 
     /// <summary>Inside a sphere of radius <see cref="ParticleSystem.ShapeSize"/>.X, leaving outwards.</summary>

@@ -57,8 +57,11 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Where particles start; default <see cref="ParticleShape.Cone"/>.</summary>
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
 
-    /// <summary>Box or rectangle extents in metres, or the sphere's radius in x; default 1 x 1 x 1.</summary>
+    /// <summary>Box extents, rectangle extents (x, then y along z), or the sphere's radius in x, in metres; default 1 x 1 x 1.</summary>
     public Vector3 ShapeSize { get; set; } = Vector3.One;
+
+    /// <summary>Where the shape sits relative to the object, in its local axes; default the origin.</summary>
+    public Vector3 ShapeOffset { get; set; }
 
     /// <summary>Size over the particle's life (0..1) as a factor of <see cref="Size"/>; null keeps it constant.</summary>
     public AnimationCurve? SizeOverLifetime { get; set; }
@@ -85,6 +88,15 @@ public sealed class ParticleSystem : Behaviour
         bursts.Add(new ParticleBurst(time, count));
         bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
     }
+
+    /// <summary>Replaces the timed burst at <paramref name="index"/> (the list stays sorted by time).</summary>
+    public void SetBurst(int index, ParticleBurst burst)
+    {
+        bursts[index] = burst;
+        bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+    }
+
+    public void ClearBursts() => bursts.Clear();
 
     /// <summary>Starts a cycle (restarting one that runs) on this system and, by default, on its children's.</summary>
     public void Play() => Play(withChildren: true);
@@ -175,7 +187,7 @@ public sealed class ParticleSystem : Behaviour
                     offset = new Vector3(NextFloat() - 0.5f, NextFloat() - 0.5f, NextFloat() - 0.5f) * ShapeSize;
                     break;
                 case ParticleShape.Rectangle:
-                    offset = new Vector3((NextFloat() - 0.5f) * ShapeSize.X, 0f, (NextFloat() - 0.5f) * ShapeSize.Z);
+                    offset = new Vector3((NextFloat() - 0.5f) * ShapeSize.X, 0f, (NextFloat() - 0.5f) * ShapeSize.Y);
                     break;
                 case ParticleShape.Sphere:
                     dir = RandomUnit();
@@ -185,7 +197,7 @@ public sealed class ParticleSystem : Behaviour
                     break;
             }
 
-            var start = origin + Vector3.Transform(offset, rotation);
+            var start = origin + Vector3.Transform(offset + ShapeOffset, rotation);
             var velocity = Vector3.Transform(dir, rotation) * Speed * (0.6f + (0.4f * NextFloat()));
             particles.Add(new Particle(start, velocity, 0f));
         }

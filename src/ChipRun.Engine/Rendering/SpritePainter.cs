@@ -70,14 +70,37 @@ public static class SpritePainter
         return sprite.FillShape(cx - radius - 1, cy - radius - 1, (radius * 2) + 2, (radius * 2) + 2, color, p => Vector2.Distance(p, c) - radius);
     }
 
-    /// <summary>A ring between <paramref name="innerRadius"/> and <paramref name="outerRadius"/> pixels.</summary>
-    public static Sprite FillRing(this Sprite sprite, float cx, float cy, float innerRadius, float outerRadius, Color color)
+    /// <summary>A ring between <paramref name="innerRadius"/> and <paramref name="outerRadius"/> pixels (replacing the pixels with <paramref name="replace"/>).</summary>
+    public static Sprite FillRing(this Sprite sprite, float cx, float cy, float innerRadius, float outerRadius, Color color, bool replace = false)
     {
         var c = new Vector2(cx, cy);
         var mid = (innerRadius + outerRadius) / 2f;
         var half = (outerRadius - innerRadius) / 2f;
         return sprite.FillShape(cx - outerRadius - 1, cy - outerRadius - 1, (outerRadius * 2) + 2, (outerRadius * 2) + 2, color,
-            p => MathF.Abs(Vector2.Distance(p, c) - mid) - half);
+            p => MathF.Abs(Vector2.Distance(p, c) - mid) - half, replace);
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> dashes evenly round a ring, each <paramref name="duty"/> (0..1) of its share of the
+    /// circle. With <paramref name="replace"/> the colour (alpha included) replaces the pixels instead of blending
+    /// over them, which paints a mask for <see cref="Material.TintMaskShader"/> (rim stripes on chips).
+    /// </summary>
+    public static Sprite FillRingDashes(this Sprite sprite, float cx, float cy, float innerRadius, float outerRadius, int count, float duty, Color color, bool replace = false)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
+        var c = new Vector2(cx, cy);
+        var mid = (innerRadius + outerRadius) / 2f;
+        var half = (outerRadius - innerRadius) / 2f;
+        var share = MathF.Tau / count;
+        return sprite.FillShape(cx - outerRadius - 1, cy - outerRadius - 1, (outerRadius * 2) + 2, (outerRadius * 2) + 2, color, p =>
+        {
+            var d = p - c;
+            var r = d.Length();
+            var a = MathF.Atan2(d.Y, d.X) + MathF.PI;
+            var local = (a / share) - MathF.Floor(a / share);
+            var arc = (MathF.Abs(local - 0.5f) - (Math.Clamp(duty, 0f, 1f) / 2f)) * share * r;
+            return MathF.Max(MathF.Abs(r - mid) - half, arc);
+        }, replace);
     }
 
     /// <summary>A filled polygon (any winding, even-odd rule), with soft edges.</summary>
@@ -158,7 +181,7 @@ public static class SpritePainter
     }
 
     // Paints every pixel of the bounds whose centre has a signed distance below half a pixel.
-    private static Sprite FillShape(this Sprite sprite, float bx, float by, float bw, float bh, Color color, Func<Vector2, float> distance)
+    private static Sprite FillShape(this Sprite sprite, float bx, float by, float bw, float bh, Color color, Func<Vector2, float> distance, bool replace = false)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         var x0 = Math.Max(0, (int)MathF.Floor(bx));
@@ -170,7 +193,15 @@ public static class SpritePainter
             for (var x = x0; x <= x1; x++)
             {
                 var d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                sprite.BlendPixel(x, y, color, 0.5f - d);
+                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                if (!replace)
+                {
+                    sprite.BlendPixel(x, y, color, coverage);
+                }
+                else if (coverage > 0f)
+                {
+                    sprite.SetPixel(x, y, Color.Lerp(sprite.GetPixel(x, y), color, coverage));
+                }
             }
         }
 

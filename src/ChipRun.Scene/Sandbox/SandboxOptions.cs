@@ -12,6 +12,9 @@ public sealed class SandboxOptions
     /// <summary>Show the props beside the chips (boxes, spheres, particles, line, label); default true.</summary>
     public bool Props { get; init; } = true;
 
+    /// <summary>Give the chips rigid bodies, so that the pusher shoves them; default true. Off measures drawing alone.</summary>
+    public bool ChipPhysics { get; init; } = true;
+
     /// <summary>Seed of the chip layout; default 1.</summary>
     public int Seed { get; init; } = 1;
 }

@@ -44,7 +44,7 @@ public static class SandboxScene
         sun.Transform.LocalEulerAngles = new Vector3(55f, -30f, 0f);
 
         BuildTrack(scene);
-        BuildChips(scene, options.Chips, options.Seed);
+        BuildChips(scene, options.Chips, options.Seed, options.ChipPhysics);
         var pusher = scene.CreateObject("Pusher");
         pusher.Transform.Position = new Vector3(0f, 0.25f, -1f);
         pusher.Transform.LocalScale = new Vector3(2.4f, 0.5f, 0.3f);
@@ -86,12 +86,13 @@ public static class SandboxScene
         }
     }
 
-    private static void BuildChips(Engine.Scene scene, int count, int seed)
+    private static void BuildChips(Engine.Scene scene, int count, int seed, bool physics)
     {
         var rng = new Random(seed);
         var parent = scene.CreateObject("Chips");
         parent.Tag = Tags.ChipsParent;
-        var materials = ChipColors.Select((c, i) => new Material("Chip " + i) { Color = c }).ToArray();
+        var face = ChipFace();
+        var materials = ChipColors.Select((c, i) => new Material("Chip " + i, Material.TintMaskShader) { Color = c, Texture = face }).ToArray();
         for (var i = 0; i < count; i++)
         {
             // Clusters of stacked-ish chips ahead of the pusher.
@@ -111,9 +112,21 @@ public static class SandboxScene
                 r.Mesh = Mesh.Primitive(PrimitiveShape.Chip);
                 r.SharedMaterial = material;
             });
-            chip.AddComponent<CylinderCollider>();
-            chip.AddComponent<RigidBody>(b => b.Mass = 0.01f);
+            if (physics)
+            {
+                chip.AddComponent<CylinderCollider>();
+                chip.AddComponent<RigidBody>(b => b.Mass = 0.01f);
+            }
         }
+    }
+
+    // White rim stripes and an inner ring that stay white on every chip colour.
+    private static Sprite ChipFace()
+    {
+        var s = new Sprite("Chip face", 64, 64).Fill(Color.White);
+        s.FillRingDashes(32f, 32f, 25f, 32f, 8, 0.45f, Color.White.WithAlpha(0f), replace: true);
+        s.FillRing(32f, 32f, 17f, 18.5f, Color.White.WithAlpha(0f), replace: true);
+        return s;
     }
 
     private static ParticleSystem BuildProps(Engine.Scene scene)

@@ -44,4 +44,27 @@ public sealed class MeshBuilderTests
         Assert.Equal(48, chip.TriangleCount);
         Assert.Equal(PrimitiveShape.Chip, chip.Shape);
     }
+
+    [Fact]
+    public void RendererBounds_EncloseTheMeshAsPlaced()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        var o = host.Scene.CreateObject("Rail");
+        o.Transform.Position = new Vector3(3f, 0.2f, 10f);
+        o.Transform.LocalScale = new Vector3(0.2f, 0.4f, 20f);
+        o.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        var r = o.AddComponent<MeshRenderer>();
+
+        var (min, max) = r.Bounds;
+
+        Assert.Equal(new Vector3(-7f, 0f, 9.9f), min, new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector3(13f, 0.4f, 10.1f), max, new Vector3Comparer(1e-4f));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

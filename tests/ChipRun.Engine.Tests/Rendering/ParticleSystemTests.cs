@@ -134,7 +134,7 @@ public sealed class ParticleSystemTests
                     Assert.True(MathF.Abs(local.X) <= 1f && MathF.Abs(local.Y) <= 0.5f && MathF.Abs(local.Z) <= 2f);
                     break;
                 case ParticleShape.Rectangle:
-                    Assert.True(MathF.Abs(local.X) <= 1f && local.Y == 0f && MathF.Abs(local.Z) <= 2f);
+                    Assert.True(MathF.Abs(local.X) <= 1f && local.Y == 0f && MathF.Abs(local.Z) <= 0.5f);
                     break;
                 default:
                     Assert.Equal(Vector3.Zero, local);
@@ -142,6 +142,27 @@ public sealed class ParticleSystemTests
                     break;
             }
         }
+    }
+
+    [Fact]
+    public void ShapeOffsetAndBurstReplacement_ChangeWhereAndHowManyAreBorn()
+    {
+        var (host, ps) = Make(p =>
+        {
+            p.Burst = 0;
+            p.Shape = ParticleShape.Rectangle;
+            p.ShapeSize = new Vector3(0f, 0f, 1f);
+            p.ShapeOffset = new Vector3(3f, 0f, -2f);
+            p.Lifetime = 5f;
+        });
+        using var _ = host;
+        ps.AddBurst(0f, 5);
+
+        ps.SetBurst(0, new ParticleBurst(0f, 9));
+        ps.Play();
+
+        Assert.Equal(9, ps.Particles.Count);
+        Assert.All(ps.Particles, p => Assert.Equal(new Vector3(3f, 0f, -2f), p.Position));
     }
 
     [Fact]

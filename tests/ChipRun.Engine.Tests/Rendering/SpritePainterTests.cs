@@ -78,4 +78,17 @@ public sealed class SpritePainterTests
         Assert.Throws<ArgumentOutOfRangeException>(() => s.DrawPips(7, 0, 0, 8, Color.Black));
         Assert.Throws<ArgumentOutOfRangeException>(() => s.DrawPips(0, 0, 0, 8, Color.Black));
     }
+
+    [Fact]
+    public void RingDashes_InReplaceMode_CutTheMaskInStripes_AndLeaveTheGaps()
+    {
+        var s = new Sprite("chip", 64, 64).Fill(Color.White);
+
+        s.FillRingDashes(32f, 32f, 24f, 32f, 4, 0.5f, Color.White.WithAlpha(0f), replace: true);
+
+        // Dashes are centred half-way between the axes (the first starts at the negative x axis).
+        Assert.Equal(0f, s.GetPixel(32 - 20, 32 - 20).A, 2);
+        Assert.Equal(1f, s.GetPixel(2, 32).A, 2);
+        Assert.Equal(1f, s.GetPixel(32, 32).A, 2);
+    }
 }

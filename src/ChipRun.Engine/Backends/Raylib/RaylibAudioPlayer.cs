@@ -19,6 +19,11 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer
 
     public void Play(AudioSource source, AudioClip clip, bool replace, float volume)
     {
+        if (clip.Samples.Length == 0 || clip.SampleRate <= 0)
+        {
+            return;
+        }
+
         var sound = Voice(clip);
         SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         PlaySound(sound);

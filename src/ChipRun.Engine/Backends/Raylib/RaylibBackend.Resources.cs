@@ -22,6 +22,7 @@ public sealed partial class RaylibBackend
     private int locLightColor;
     private int locAmbient;
     private int locLighting;
+    private int locTintMask;
     private int locViewPos;
     private int locProgress;
     private int locCells;
@@ -38,6 +39,7 @@ public sealed partial class RaylibBackend
         locLightColor = GetShaderLocation(lit, "lightColor");
         locAmbient = GetShaderLocation(lit, "ambient");
         locLighting = GetShaderLocation(lit, "lighting");
+        locTintMask = GetShaderLocation(lit, "tintMask");
         locViewPos = GetShaderLocation(lit, "viewPos");
 
         transition = LoadShaderFromMemory(null, ShaderSources.TransitionFragment);

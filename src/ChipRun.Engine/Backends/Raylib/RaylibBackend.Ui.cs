@@ -7,9 +7,6 @@ namespace ChipRun.Engine.Backends.Raylib;
 
 public sealed partial class RaylibBackend
 {
-    /// <summary>The shader name of the full-screen transition material; it reads the float "_Progress" (0 clear, 1 covered).</summary>
-    public const string TransitionShader = "Transition";
-
     private void DrawUi(GameHost host)
     {
         foreach (var e in host.Ui.CollectDrawList())
@@ -42,7 +39,7 @@ public sealed partial class RaylibBackend
             return;
         }
 
-        if (material?.Shader == TransitionShader)
+        if (material?.Shader == Rendering.Material.TransitionShader)
         {
             var progress = material.GetFloat("_Progress");
             if (progress <= 0f)

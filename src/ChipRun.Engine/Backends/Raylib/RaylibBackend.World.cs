@@ -20,6 +20,14 @@ public sealed partial class RaylibBackend
     private readonly Gizmos gizmos = new();
     private DirectionalLight? light;
     private Camera3D rlCamera;
+    private Rendering.Camera? camera;
+    private ViewVolume view;
+
+    /// <summary>Pixels across below which a mesh with a far detail draws that instead; default 14.</summary>
+    public float FarDetailPixels { get; set; } = 14f;
+
+    /// <summary>Renderers left out last frame because they were outside the view.</summary>
+    public int LastCulledCount { get; private set; }
 
     /// <summary>Instances drawn in the last frame (meshes and particles).</summary>
     public int LastInstanceCount { get; private set; }
@@ -46,6 +54,7 @@ public sealed partial class RaylibBackend
         var up = cam.Transform.Up;
         rlCamera = new Camera3D(Mirror(eye), Mirror(eye + forward), Mirror(up), cam.FieldOfView, CameraProjection.Perspective);
 
+        view = new ViewVolume(cam, viewHeight);
         Collect(host, eye);
 
         Rlgl.DrawRenderBatchActive();
@@ -80,10 +89,16 @@ public sealed partial class RaylibBackend
         DrawWorldLabels(cam);
     }
 
-    private static Rendering.Camera? FindCamera(GameHost host)
+    // The scene search walks every object, so the camera found is kept while it stays live, active and tagged.
+    private Rendering.Camera? FindCamera(GameHost host)
     {
-        var tagged = host.Scene.FindWithTag(Tags.MainCamera)?.GetComponent<Rendering.Camera>();
-        return tagged ?? host.Scene.FindFirstOfType<Rendering.Camera>();
+        if (camera is { IsDestroyed: false } c && c.Scene is not null && c.SceneObject.ActiveInHierarchy && c.CompareTag(Tags.MainCamera))
+        {
+            return c;
+        }
+
+        camera = host.Scene.FindWithTag(Tags.MainCamera)?.GetComponent<Rendering.Camera>() ?? host.Scene.FindFirstOfType<Rendering.Camera>();
+        return camera;
     }
 
     private void Collect(GameHost host, Vector3 eye)
@@ -94,6 +109,7 @@ public sealed partial class RaylibBackend
         }
 
         transparent.Clear();
+        LastCulledCount = 0;
         particleSystems.Clear();
         lines.Clear();
         worldLabels.Clear();
@@ -151,9 +167,24 @@ public sealed partial class RaylibBackend
         var material = r.DrawMaterial;
         var color = material?.Color ?? Rendering.Color.White;
         var texture = TextureFor(material?.Texture);
-        var unlit = material is not null && material.Shader == "Unlit";
-        var key = new BatchKey(r.Mesh, texture.Id, unlit);
+        var unlit = material is not null && material.Shader == Rendering.Material.UnlitShader;
+        var mask = material is not null && material.Shader == Rendering.Material.TintMaskShader;
+        var key = new BatchKey(r.Mesh, texture.Id, unlit, mask);
         var world = r.Transform.LocalToWorld;
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var radius = r.Mesh.BoundingRadius * scale;
+        if (!view.Sees(world.Translation, radius, out var pixels))
+        {
+            LastCulledCount++;
+            return;
+        }
+
+        if (r.Mesh.FarDetail is { } far && pixels < FarDetailPixels)
+        {
+            key = key with { Mesh = far };
+        }
+
         var m = ToInstance(world, color);
         if (color.A < 0.999f)
         {
@@ -193,8 +224,8 @@ public sealed partial class RaylibBackend
             return;
         }
 
-        var lighting = key.Unlit ? 0f : 1f;
-        SetShaderValue(lit, locLighting, lighting, ShaderUniformDataType.Float);
+        SetShaderValue(lit, locLighting, key.Unlit ? 0f : 1f, ShaderUniformDataType.Float);
+        SetShaderValue(lit, locTintMask, key.TintMask ? 1f : 0f, ShaderUniformDataType.Float);
         var material = MaterialFor(new Texture2D { Id = key.TextureId });
         var mesh = MeshFor(key.Mesh);
         fixed (Matrix4x4* p = instances)
@@ -241,7 +272,7 @@ public sealed partial class RaylibBackend
         foreach (var ps in particleSystems)
         {
             var mesh = ps.RenderMesh ?? EngineMesh.Primitive(PrimitiveShape.Quad);
-            var key = new BatchKey(mesh, white.Id, ps.RenderMesh is null);
+            var key = new BatchKey(mesh, white.Id, ps.RenderMesh is null, false);
             var list = particleInstances;
             list.Clear();
             var particles = ps.Particles;
@@ -383,5 +414,5 @@ public sealed partial class RaylibBackend
         }
     }
 
-    private readonly record struct BatchKey(EngineMesh Mesh, uint TextureId, bool Unlit);
+    private readonly record struct BatchKey(EngineMesh Mesh, uint TextureId, bool Unlit, bool TintMask);
 }

@@ -24,6 +24,7 @@ public sealed partial class RaylibBackend : IHostBackend
     private int viewY;
     private string? screenshotRequest;
     private Vector2 lastMouse = new(float.NaN);
+    private Letterbox letterbox;
 
     public RaylibBackend(RaylibWindowOptions? options = null) => this.options = options ?? new RaylibWindowOptions();
 
@@ -91,7 +92,7 @@ public sealed partial class RaylibBackend : IHostBackend
         pointer.SetScreenSize(viewWidth, viewHeight);
         var touches = GetTouchPointCount();
         var window = touches > 0 ? GetTouchPosition(0) : GetMousePosition();
-        var view = new Vector2(window.X - viewX, viewHeight - (window.Y - viewY));
+        var view = letterbox.WindowToView(window);
         var held = IsMouseButtonDown(MouseButton.Left) || touches > 0;
         var tapped = IsMouseButtonPressed(MouseButton.Left) && !held;
         var moved = view != lastMouse;
@@ -189,23 +190,12 @@ public sealed partial class RaylibBackend : IHostBackend
 
     private void UpdateView()
     {
-        var w = Math.Max(1, GetScreenWidth());
-        var h = Math.Max(1, GetScreenHeight());
-        int vw;
-        int vh;
-        if (w / (float)h > options.ViewAspect)
-        {
-            vh = h;
-            vw = Math.Max(1, (int)MathF.Round(h * options.ViewAspect));
-        }
-        else
-        {
-            vw = w;
-            vh = Math.Max(1, (int)MathF.Round(w / options.ViewAspect));
-        }
-
-        viewX = (w - vw) / 2;
-        viewY = (h - vh) / 2;
+        var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), options.ViewAspect);
+        var vw = box.Width;
+        var vh = box.Height;
+        letterbox = box;
+        viewX = box.X;
+        viewY = box.Y;
         if (vw == viewWidth && vh == viewHeight && target.Id != 0)
         {
             return;
@@ -226,8 +216,9 @@ public sealed partial class RaylibBackend : IHostBackend
     {
         while (injected.TryDequeue(out var e))
         {
-            var wx = (int)MathF.Round(viewX + e.Point.X);
-            var wy = (int)MathF.Round(viewY + (viewHeight - e.Point.Y));
+            var w = letterbox.ViewToWindow(e.Point);
+            var wx = (int)MathF.Round(w.X);
+            var wy = (int)MathF.Round(w.Y);
             var move = new AutomationEvent { Type = AutomationMousePosition };
             move.Params[0] = wx;
             move.Params[1] = wy;

@@ -43,11 +43,16 @@ internal static class ShaderSources
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float lighting;
+        uniform float tintMask;
         uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 tint = colDiffuse * fragTint;
+            // Tint mask: the texture's alpha says where the tint applies; elsewhere the texture shows as painted.
+            float tinted = mix(1.0, texel.a, tintMask);
+            vec4 base = vec4(mix(texel.rgb, texel.rgb * tint.rgb, tinted), mix(texel.a, 1.0, tintMask) * tint.a);
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 toEye = normalize(viewPos - fragWorld);
@@ -57,7 +62,7 @@ internal static class ShaderSources
         }
         """;
 
-    // Full-screen transition: diamonds that grow from the bottom of the screen to cover it as "_Progress"
+    // Full-screen transition: diamonds that grow from the top of the screen down to cover it as "_Progress"
     // goes from 0 (clear) to 1 (covered).
     public const string TransitionFragment = """
         #version 330

@@ -1,0 +1,48 @@
+using System.Numerics;
+using ChipRun.Engine.Rendering;
+
+namespace ChipRun.Engine.Tests.Rendering;
+
+public sealed class AnimatorTests
+{
+    [Fact]
+    public void Trigger_RunsItsClipFromThePoseAtTheStart_AndCallsTheEndOnce()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        var o = host.Scene.CreateObject("Machine");
+        o.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var animator = o.AddComponent<Animator>();
+        var ended = 0;
+        animator.AddClip(new AnimatorClip("win", 0.5f)
+        {
+            OffsetY = AnimationCurve.Linear(0.5f, 0f, 2f),
+            Scale = AnimationCurve.Linear(0.5f, 1f, 2f),
+            Ended = () => ended++,
+        });
+
+        animator.SetTrigger("win");
+        host.RunFrames(15);
+        Assert.Equal("win", animator.CurrentClip);
+        Assert.Equal(1f, o.Transform.LocalPosition.Y, 1);
+
+        host.RunFrames(31);
+        Assert.Null(animator.CurrentClip);
+        Assert.Equal(new Vector3(1f, 2f, 0f), o.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2f), o.Transform.LocalScale);
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
+    public void UnknownTrigger_IsRecordedAndWarned_AndPlaysNothing()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        var animator = host.Scene.CreateObject("Cards").AddComponent<Animator>();
+
+        animator.SetTrigger("rotate");
+        host.RunFrames(2);
+
+        Assert.Equal(["rotate"], animator.FiredTriggers);
+        Assert.Null(animator.CurrentClip);
+        Assert.Equal(1, host.Log.WarningCount);
+    }
+}
