@@ -13,6 +13,12 @@ public static class Program
             return RenderFrameCost.Run(args.Skip(1));
         }
 
+        // "run": the run's frame-cost harness (headless).
+        if (args.Length > 0 && args[0] == "run")
+        {
+            return RunFrameCost.Run();
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -85,15 +85,26 @@ public sealed class UiRouter
     private void CollectCanvases(PointerInput pointer)
     {
         canvases.Clear();
-        foreach (var root in host.Scene.Roots)
+        var roots = host.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            FindCanvases(root, canvases);
+            FindCanvases(roots[i], canvases);
         }
 
-        // Stable sort: equal sort orders keep hierarchy order.
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
-        canvases.Clear();
-        canvases.AddRange(ordered);
+        // Stable insertion sort, without allocating: equal sort orders keep hierarchy order.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+
+            canvases[j + 1] = c;
+        }
+
         foreach (var c in canvases)
         {
             c.UpdateScale(pointer.ScreenWidth, pointer.ScreenHeight);
@@ -113,9 +124,11 @@ public sealed class UiRouter
             return;
         }
 
-        foreach (var child in o.Transform.Children)
+        // By index: enumerating the read-only children view would box an enumerator per object, every frame.
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            FindCanvases(child.SceneObject, into);
+            FindCanvases(t.GetChild(i).SceneObject, into);
         }
     }
 
@@ -163,10 +176,12 @@ public sealed class UiRouter
             }
         }
 
-        foreach (var child in o.Transform.Children)
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var nested = child.SceneObject.GetComponent<Canvas>();
-            Walk(child.SceneObject, nested ?? canvas, into);
+            var child = t.GetChild(i).SceneObject;
+            var nested = child.GetComponent<Canvas>();
+            Walk(child, nested ?? canvas, into);
         }
     }
 }

@@ -128,7 +128,6 @@ public sealed partial class LevelTemplateBuilder
         {
             b.Mass = ChipMass;
             b.Drag = 2.5f;
-            b.ContinuousCollision = true;
             b.AngularDrag = 1f;
         });
 

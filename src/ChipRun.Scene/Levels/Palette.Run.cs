@@ -21,7 +21,7 @@ public sealed partial class Palette
     public Material StickCap { get; } = new("StickCap") { Color = Color.FromHex("#A50F24") };
 
     /// <summary>The magnet's soft glow on the felt, stretched to its reach.</summary>
-    public Material MagnetGlow { get; } = new("MagnetGlow", "Unlit") { Color = new Color(1f, 0.86f, 0.35f, 0.28f) };
+    public Material MagnetGlow { get; } = new("MagnetGlow", "Unlit") { Color = new Color(1f, 0.84f, 0.3f, 0.18f) };
 
     private static Material ChipMaterial(string name, string hex)
     {

@@ -177,6 +177,21 @@ public sealed class MagnetTests
     }
 
     [Fact]
+    public void Pull_SkipsChipsDestroyedWithTheirLevel_UntilTheLoadClearsTheList()
+    {
+        var m = Build();
+        var gone = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 1f), "Gone");
+        var kept = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 2f), "Kept");
+        m.Chips.Add(gone);
+        m.Chips.Add(kept);
+        m.Host.Scene.Destroy(gone);
+        m.Host.RunFrames(3);
+
+        Assert.Equal(0, m.Host.Log.ErrorCount);
+        Assert.Equal(2, m.Count.Value);
+    }
+
+    [Fact]
     public void CaughtChipWithoutManager_IsAConfigurationFault()
     {
         var m = Build();
