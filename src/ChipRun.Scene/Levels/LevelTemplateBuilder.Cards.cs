@@ -30,7 +30,7 @@ public sealed partial class LevelTemplateBuilder
                 board.AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = Mesh.Primitive(PrimitiveShape.Quad);
-                    r.SharedMaterial = art.MaterialFor(art.HandBoard(hand), "Unlit");
+                    r.SharedMaterial = art.UprightMaterialFor(art.HandBoard(hand));
                     r.CastShadow = false;
                 });
                 return board.Transform;
@@ -101,7 +101,7 @@ public sealed partial class LevelTemplateBuilder
             face.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = Mesh.Primitive(PrimitiveShape.Plane);
-                r.SharedMaterial = art.MaterialFor(art.Card(cards[i]));
+                r.SharedMaterial = art.UprightMaterialFor(art.Card(cards[i]), "Lit");
                 r.CastShadow = false;
             });
             var back = Child(card, "Back", new Vector3(0f, -0.0065f, 0f));

@@ -21,29 +21,27 @@ public sealed partial class LevelTemplateBuilder
     // towards a point on the ball pivot, so that turning the pivot carries the ball from pocket to pocket.
     private RoulleteManager AddRoulette(SceneObject props)
     {
+        // The bowl stands still: a base under the wheel and a ring of wall segments around it.
         var bowl = Child(props, "Bowl", Vector3.Zero);
-        var rim = Child(bowl, "Body", new Vector3(0f, 0.22f, 0f));
-        rim.Transform.LocalScale = new Vector3(3.05f, 0.44f, 3.05f);
-        rim.AddComponent<MeshRenderer>(r =>
+        var bowlBase = Child(bowl, "Base", new Vector3(0f, 0.14f, 0f));
+        bowlBase.Transform.LocalScale = new Vector3(3.05f, 0.28f, 3.05f);
+        bowlBase.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Primitive(PrimitiveShape.Cylinder);
             r.SharedMaterial = Palette.Mahogany;
         });
-        var rimTrim = Child(bowl, "Trim", new Vector3(0f, 0.445f, 0f));
-        rimTrim.Transform.LocalScale = new Vector3(3.12f, 0.02f, 3.12f);
-        rimTrim.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Cylinder);
-            r.SharedMaterial = Palette.Gold;
-        });
         const int wallSegments = 24;
+        const float wallRadius = 1.4f;
+        var wallLength = (MathF.Tau * wallRadius / wallSegments) + 0.04f;
         for (var i = 0; i < wallSegments; i++)
         {
             var a = i * MathF.Tau / wallSegments;
-            var wall = Child(bowl, $"Wall {i + 1}", new Vector3(MathF.Cos(a) * 1.38f, WheelTop + 0.12f, MathF.Sin(a) * 1.38f));
+            var wall = Child(bowl, $"Wall {i + 1}", new Vector3(MathF.Cos(a) * wallRadius, WheelTop + 0.1f, MathF.Sin(a) * wallRadius));
             wall.Layer = Layers.Props;
             wall.Transform.LocalRotation = RadialRotation(a);
-            wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.4f, 0.3f, 0.1f));
+            wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(wallLength, 0.36f, 0.14f));
+            Box(wall, "Wood", Vector3.Zero, new Vector3(wallLength, 0.36f, 0.14f), Palette.Mahogany, Layers.Props, collider: false);
+            Box(wall, "Cap", new Vector3(0f, 0.19f, 0f), new Vector3(wallLength, 0.03f, 0.16f), Palette.Gold, Layers.Props, collider: false);
         }
 
         var wheelObject = Child(props, "Wheel", Vector3.Zero);

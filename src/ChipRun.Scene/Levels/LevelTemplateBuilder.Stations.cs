@@ -95,6 +95,7 @@ public sealed partial class LevelTemplateBuilder
     private (SceneObject Red, SceneObject Black) AddGates(SceneObject station, float trackWidth, bool handsAbove)
     {
         var made = new List<SceneObject>(2);
+        var triggers = new List<Collider>(2);
         var gates = Child(station, "Gates", Vector3.Zero);
         var half = trackWidth / 2f;
         var art = Palette.StationArt;
@@ -107,12 +108,13 @@ public sealed partial class LevelTemplateBuilder
             var gate = Child(gates, name, new Vector3(x, 0f, 0f));
             gate.Tag = tag;
             gate.Layer = Layers.Props;
-            gate.AddComponent<BoxCollider>(c =>
+            triggers.Add(gate.AddComponent<BoxCollider>(c =>
             {
                 c.IsTrigger = true;
                 c.Center = new Vector3(0f, GateHeight / 2f, 0f);
                 c.Size = new Vector3(half, GateHeight, GateDepth);
-            });
+            }));
+            gate.AddComponent<GatePairLatch>(l => l.gates = triggers);
 
             // Posts at both ends of the gate's half, a beam on top, a sill on the felt and the suit above.
             var outer = MathF.Sign(x) * (half / 2f);
@@ -130,7 +132,7 @@ public sealed partial class LevelTemplateBuilder
             sign.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = Mesh.Primitive(PrimitiveShape.Quad);
-                r.SharedMaterial = art.MaterialFor(art.SuitSign(suit), "Unlit");
+                r.SharedMaterial = art.UprightMaterialFor(art.SuitSign(suit));
                 r.CastShadow = false;
             });
             made.Add(gate);
@@ -205,13 +207,13 @@ public sealed partial class LevelTemplateBuilder
     // Closer and lower than the follow camera: the lined-up chips, the hole and the props.
     private static VirtualCamera AddStationCamera(SceneObject station)
     {
-        var o = Child(station, "StationCamera", new Vector3(0f, 5.4f, 1.2f));
-        var target = station.Transform.TransformPoint(new Vector3(0f, 0.3f, 9.6f));
+        var o = Child(station, "StationCamera", new Vector3(0f, 5.3f, -0.6f));
+        var target = station.Transform.TransformPoint(new Vector3(0f, 0.3f, 8.8f));
         o.Transform.LookAt(target);
         return o.AddComponent<VirtualCamera>(c =>
         {
             c.Priority = 0;
-            c.FieldOfView = 52f;
+            c.FieldOfView = 46f;
         });
     }
 
@@ -229,7 +231,7 @@ public sealed partial class LevelTemplateBuilder
             {
                 r.AnchorMin = new Vector2(0.5f, 1f);
                 r.AnchorMax = new Vector2(0.5f, 1f);
-                r.AnchoredPosition = new Vector2(0f, -400f);
+                r.AnchoredPosition = new Vector2(0f, -640f);
                 r.SizeDelta = new Vector2(200f, 200f);
             });
             o.AddComponent<Image>(i =>

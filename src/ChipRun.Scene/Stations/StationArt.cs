@@ -94,6 +94,27 @@ public sealed partial class StationArt
         return s;
     });
 
+    /// <summary>
+    /// A material showing <paramref name="sprite"/> upright on a quad, or on a plane read from its near (-z) edge:
+    /// a texture's first row lands on the mesh's low v, which is those meshes' bottom edge, so the material carries
+    /// the sprite flipped top to bottom.
+    /// </summary>
+    public Material UprightMaterialFor(Sprite sprite, string shader = "Unlit")
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        return MaterialFor(Cached(sprite.Name + "-flipped", () =>
+        {
+            var flipped = new Sprite(sprite.Name + "-flipped", sprite.Width, sprite.Height);
+            var row = sprite.Width * 4;
+            for (var y = 0; y < sprite.Height; y++)
+            {
+                Array.Copy(sprite.Pixels, y * row, flipped.Pixels, (sprite.Height - 1 - y) * row, row);
+            }
+
+            return flipped;
+        }), shader);
+    }
+
     /// <summary>A material drawing <paramref name="sprite"/> (shared per sprite and shader).</summary>
     public Material MaterialFor(Sprite sprite, string shader = "Lit")
     {

@@ -58,6 +58,7 @@ public sealed class DiceProcessManagerTests
     [InlineData(PlayerGateChoice.Red, 6, 1, false, true)]
     [InlineData(PlayerGateChoice.Black, 4, 4, false, false)]
     [InlineData(PlayerGateChoice.Black, 3, 0, true, true)]
+    [InlineData(PlayerGateChoice.Red, -1, 1, true, false)]
     public void TheDiceTotal_DecidesWhateverWasDrawn(PlayerGateChoice bet, int first, int second, bool win, bool blackImage)
     {
         using var f = Station(winnerChance: 100);
