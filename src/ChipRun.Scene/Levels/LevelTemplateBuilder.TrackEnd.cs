@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ChipRun.Engine;
+using ChipRun.Engine.Audio;
 using ChipRun.Engine.Cameras;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
@@ -25,6 +26,8 @@ public sealed partial class LevelTemplateBuilder
     private const float MachineDepth = 1.6f;
     private const float MachineHeight = 2.6f;
     private const float MouthHeight = 0.75f;
+
+    private (AudioClip Tick, AudioClip Fanfare, AudioClip Horn)? machineClips;
 
     partial void AddTrackEnd(LevelDefinition level, SceneObject root)
     {
@@ -156,6 +159,17 @@ public sealed partial class LevelTemplateBuilder
             m.onLevelWin = a.LevelWin;
             m.onLevelLose = a.LevelLose;
             m.endTrackCamera = camera;
+        });
+
+        var (tick, fanfare, horn) = machineClips ??= MachineSounds.MakeClips();
+        var source = machine.AddComponent<AudioSource>();
+        machine.AddComponent<MachineSounds>(m =>
+        {
+            m.machine = controller;
+            m.source = source;
+            m.tick = tick;
+            m.fanfare = fanfare;
+            m.horn = horn;
         });
 
         Wiring.BindMachine(a, controller);

@@ -78,6 +78,8 @@ public sealed class TrackEndSceneTests : IDisposable
         Assert.Equal(string.Empty, scene.LevelLabel.label.Text);
         Assert.False(scene.LoseScreen.IsShown);
         Assert.Equal(0, scene.Assets.NumberOfChips.Value);
+        var sounds = scene.Machine.GetComponent<ChipRun.Engine.Audio.AudioSource>()!.History;
+        Assert.Equal([.. Enumerable.Repeat("machine tick", counted), "machine fanfare"], sounds);
 
         host.Pointer.Release();
         host.Step(Frame);
@@ -104,6 +106,7 @@ public sealed class TrackEndSceneTests : IDisposable
         Assert.Equal(GameScene.NotEnoughChipsTitle, scene.LoseScreen.title.Text);
         Assert.EndsWith("/50", scene.LoseScreen.detail.Text, StringComparison.Ordinal);
         Assert.Equal([MachineController.LoseTrigger], scene.Machine!.machineAnimator.FiredTriggers);
+        Assert.Equal("machine horn", scene.Machine.GetComponent<ChipRun.Engine.Audio.AudioSource>()!.History[^1]);
 
         host.Pointer.Release();
         host.Step(Frame);
