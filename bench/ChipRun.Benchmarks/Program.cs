@@ -19,6 +19,12 @@ public static class Program
             return RunFrameCost.Run();
         }
 
+        // "physics [chips...]": raw Jitter2 against the engine's physics layer, timed side by side (headless).
+        if (args.Length > 0 && args[0] == "physics")
+        {
+            return PhysicsStepCost.Run(args.Skip(1));
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -82,6 +82,7 @@ public sealed partial class GameScene
         {
             t.drag = a.InputDirection;
             t.steering = a.StickInput;
+            t.allowStickMovement = a.AllowStickMovement;
         });
 
         PlayerRig = s.CreateObject("PlayerFollow");
@@ -105,18 +106,21 @@ public sealed partial class GameScene
             m.useLimit = false;
         });
 
-        var sensor = s.CreateObject("RigSensor", PlayerRig.Transform);
+        BuildStick();
+        BuildPlayerManager();
+
+        // The rig's sensor rides on the stick: the stick meets a gate before its sensor meets the station behind
+        // it, and when the stick is moved before the station the sensor passes the station's trigger at once, so
+        // the rig stops before the chips are lined up in front of the stick.
+        var sensor = s.CreateObject("RigSensor", Stick.Transform);
         sensor.Layer = RigSensorLayer;
-        sensor.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        sensor.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         sensor.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
             c.Size = new Vector3(0.6f, 0.8f, 0.4f);
         });
         RigSensor = sensor.AddComponent<CameraFollowSensor>();
-
-        BuildStick();
-        BuildPlayerManager();
 
         var cameraTarget = s.CreateObject("CameraTarget", PlayerRig.Transform);
         cameraTarget.Transform.LocalPosition = new Vector3(0f, 0f, 5.5f);
@@ -164,10 +168,9 @@ public sealed partial class GameScene
         StickLimiter = Stick.AddComponent<StickLimiter>(l =>
         {
             l.body = body;
-            l.controller = StickController;
             l.rig = PlayerMovement;
-            l.min = new Vector2(-(TrackHalfWidthForStick), -0.6f);
-            l.max = new Vector2(TrackHalfWidthForStick, 0.4f);
+            l.min = new Vector2(-TrackHalfWidthForStick, -0.3f);
+            l.max = new Vector2(TrackHalfWidthForStick, 0.2f);
         });
         StickSensor = Stick.AddComponent<StickSensor>();
 

@@ -16,9 +16,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly GameHost host;
     private readonly World world;
     private readonly ContactFilter filter;
-    private const int ParallelWriteBackThreshold = 512;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
-    private readonly Action<Jitter2.Parallelization.Parallel.Batch> writeBackBatch;
     private uint rayMask;
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private bool disposed;
@@ -36,8 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
         rayFilter = AcceptsRay;
-        writeBackBatch = WriteBackBatch;
-        world.PostStep += WriteBack;
+        world.PreStep += BeforeStep;
+        world.PostStep += AfterStep;
         confirmTouching = StillTouching;
         host.Scene.ComponentRegistered += OnComponentRegistered;
         host.Scene.ObjectReparented += OnObjectReparented;
@@ -121,11 +119,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
         Synchronise();
         SyncStatics();
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].PreStep(dt);
-        }
-
         filter.Touching.Clear();
         world.Step(dt, MultiThreaded);
         StepCount++;
@@ -146,8 +139,18 @@ public sealed partial class PhysicsWorld : IDisposable
         world.Dispose();
     }
 
-    // Runs inside Jitter's step, while its workers are still spinning, so a parallel write-back costs little.
-    private void WriteBack(TimeStep step)
+    // Body work runs inside Jitter's step, where its workers (when multi-threaded) are already awake and waiting.
+    private void BeforeStep(TimeStep step)
+    {
+        var dt = step.StepDt;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].PreStep(dt);
+        }
+    }
+
+    // Ends move requests and writes poses back to transforms. Serial: a parallel write-back measured slower.
+    private void AfterStep(TimeStep step)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -156,39 +159,8 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 b.EndMoves();
             }
-        }
 
-        if (MultiThreaded && bodies.Count >= ParallelWriteBackThreshold)
-        {
-            Jitter2.Parallelization.Parallel.ForBatch(0, bodies.Count, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount, writeBackBatch);
-            for (var i = 0; i < bodies.Count; i++)
-            {
-                var b = bodies[i];
-                if (b.Transform.Parent is not null)
-                {
-                    b.PostStep();
-                }
-            }
-        }
-        else
-        {
-            for (var i = 0; i < bodies.Count; i++)
-            {
-                bodies[i].PostStep();
-            }
-        }
-    }
-
-    // Root bodies only: their transforms depend on no other transform, so they can be written side by side.
-    private void WriteBackBatch(Jitter2.Parallelization.Parallel.Batch batch)
-    {
-        for (var i = batch.Start; i < batch.End; i++)
-        {
-            var b = bodies[i];
-            if (b.Transform.Parent is null)
-            {
-                b.PostStep();
-            }
+            b.PostStep();
         }
     }
 

@@ -27,6 +27,9 @@ public sealed partial class RigidBody
     private long syncedChainVersion = long.MinValue;
 
     [NonSerialized]
+    private Transform? transform;
+
+    [NonSerialized]
     private Vector3 moveTarget;
 
     [NonSerialized]
@@ -142,8 +145,8 @@ public sealed partial class RigidBody
     /// <summary>Teleports the body to its transform if code moved the transform since the last sync.</summary>
     internal void PullTransform()
     {
-        var t = Transform;
-        var v = t.ChainVersion;
+        var t = transform ??= Transform;
+        var v = t.Parent is null ? t.Version : t.ChainVersion;
         if (v == syncedChainVersion || Native is null)
         {
             return;
@@ -259,23 +262,23 @@ public sealed partial class RigidBody
     /// <summary>True while a one-step move request is being carried out.</summary>
     internal bool IsMoving => movedThisStep || rotatedThisStep;
 
-    /// <summary>Writes the body's pose back to its transform. Touches only this body's own state, so root bodies may run side by side.</summary>
+    /// <summary>Writes the body's pose back to its transform after a step.</summary>
     internal void PostStep()
     {
-        var b = Native!;
-        if (!b.IsActive)
+        ref var d = ref Native!.Data;
+        if (!d.IsActive)
         {
             return;
         }
 
-        var t = Transform;
+        var t = transform ??= Transform;
         if (t.Parent is null)
         {
-            syncedChainVersion = t.SetRootPose(b.Position.ToNumerics(), b.Orientation.ToNumerics());
+            syncedChainVersion = t.SetRootPose(d.Position.ToNumerics(), d.Orientation.ToNumerics());
         }
         else
         {
-            t.SetPositionAndRotation(b.Position.ToNumerics(), b.Orientation.ToNumerics());
+            t.SetPositionAndRotation(d.Position.ToNumerics(), d.Orientation.ToNumerics());
             syncedChainVersion = t.ChainVersion;
         }
     }
@@ -284,9 +287,10 @@ public sealed partial class RigidBody
     // the body moves about its own thinnest extent or more.
     private void UpdateSweep(JBody b, float dt)
     {
+        ref var d = ref b.Data;
         var limit = SweepFraction * thinnest / dt;
-        var linear = b.Velocity.Length();
-        var angular = b.AngularVelocity.Length() * 0.5f * widest;
+        var linear = d.Velocity.Length();
+        var angular = d.AngularVelocity.Length() * 0.5f * widest;
         var speed = linear + angular;
         var fast = sweeping ? speed > 0.7f * limit : speed > limit;
         if (fast != sweeping)

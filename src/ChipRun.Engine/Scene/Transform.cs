@@ -246,11 +246,11 @@ public sealed class Transform : Component
         Version++;
     }
 
-    /// <summary>Sets the world pose of a root transform in one write (physics write-back); returns the new version.</summary>
+    /// <summary>Sets the world pose of a root transform in one write (physics write-back, rotation already unit); returns the new version.</summary>
     internal int SetRootPose(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
-        localRotation = Quaternion.Normalize(rotation);
+        localRotation = rotation;
         return ++Version;
     }
 

@@ -17,6 +17,7 @@ public sealed partial class PlayerManager
     // neither drag the new level's stick nor call back into a station that is gone.
     private readonly List<Tween> sequenceTweens = [];
     private readonly HashSet<GeneralMiniGameManager> playedStations = [];
+    private readonly HashSet<GeneralMiniGameManager> betStations = [];
 
     /// <summary>Tweens the chips into rows of <see cref="numberOfColumns"/>, centred on x = 0, growing forward from the magnet point.</summary>
     public void OrganizeChips(List<SceneObject> chips)
@@ -102,6 +103,14 @@ public sealed partial class PlayerManager
 
     private void EnterGate(Collider gate, PlayerGateChoice choice)
     {
+        // The first gate of a pair is the bet: a stick that straddles both gates must not bet twice, move twice
+        // and announce twice in one step.
+        var station = gate.SceneObject.GetComponentInParent<GeneralMiniGameManager>();
+        if (station is not null && !betStations.Add(station))
+        {
+            return;
+        }
+
         var gateCollider = gate.SceneObject.GetComponent<Collider>();
         if (gateCollider is not null)
         {

@@ -166,6 +166,7 @@ public sealed partial class PlayerManager : Behaviour
     {
         KillSequences();
         playedStations.Clear();
+        betStations.Clear();
         allChips.Clear();
         PlayerFollow.Position = originalPosition;
         Stick.LocalPosition = stickOriginalPosition;

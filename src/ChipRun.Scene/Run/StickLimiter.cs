@@ -9,15 +9,12 @@ namespace ChipRun.Scene.Run;
 /// is given the rig's motion on top of its steering (a child body is not carried by its parent in the physics step);
 /// its steering is trimmed so that its place relative to the rig stays inside a box, and a stick outside the box
 /// (after the player manager moved it before a station) comes back at a gentle pace. While frozen the stick only
-/// rides with the rig. Runs after the stick's controller in each physics step.
+/// rides with the rig (its controller still turns it). Runs after the stick's controller in each physics step.
 /// </summary>
 public sealed class StickLimiter : Behaviour
 {
     /// <summary>The stick's kinematic body.</summary>
     public RigidBody body = null!;
-
-    /// <summary>The steering, switched off while the stick is frozen.</summary>
-    public StickController controller = null!;
 
     /// <summary>The rig's movement (a physics-step method: its vector is the rig's velocity).</summary>
     public PlayerMovement rig = null!;
@@ -34,16 +31,8 @@ public sealed class StickLimiter : Behaviour
     /// <summary>True while the stick is frozen.</summary>
     public bool Frozen { get; private set; }
 
-    /// <summary>Handler of the stick-permission changes: false freezes the stick where it stands.</summary>
-    public void SetAllowed(bool allowed)
-    {
-        Frozen = !allowed;
-        controller.Enabled = allowed;
-        if (!allowed)
-        {
-            body.Velocity = Vector3.Zero;
-        }
-    }
+    /// <summary>Handler of the stick-permission changes: false freezes the stick where it stands (it still turns).</summary>
+    public void SetAllowed(bool allowed) => Frozen = !allowed;
 
     protected override void FixedUpdate()
     {

@@ -62,6 +62,24 @@ public sealed class PlayerManagerTests
     }
 
     [Fact]
+    public void StickStraddlingBothGates_BetsOnTheFirst_AndRunsTheSequenceOnce()
+    {
+        using var f = new PlayerRigFixture();
+        f.CatchChips(2);
+        f.Manager.OnTriggerEntered(f.BlackGate);
+        f.Manager.OnTriggerEntered(f.RedGate);
+
+        Assert.Equal(PlayerGateChoice.Black, f.Manager.myChoice);
+        Assert.True(f.RedGate.Enabled);
+        Assert.Equal(["entered gate Station", "player choice Black"], f.Calls);
+
+        // The next level's gates are new stations: they decide again.
+        f.Manager.OnLevelLoad();
+        f.Manager.OnTriggerEntered(f.RedGate);
+        Assert.Equal(PlayerGateChoice.Red, f.Manager.myChoice);
+    }
+
+    [Fact]
     public void Contacts_OtherThanGates_AreIgnored()
     {
         using var f = new PlayerRigFixture();
