@@ -23,8 +23,8 @@ public sealed partial class RaylibBackend
     private Rendering.Camera? camera;
     private ViewVolume view;
 
-    /// <summary>Pixels across below which a mesh with a far detail draws that instead; default 14.</summary>
-    public float FarDetailPixels { get; set; } = 14f;
+    /// <summary>Pixels across below which a mesh with a far detail draws that instead; default 28.</summary>
+    public float FarDetailPixels { get; set; } = 28f;
 
     /// <summary>Renderers left out last frame because they were outside the view.</summary>
     public int LastCulledCount { get; private set; }
