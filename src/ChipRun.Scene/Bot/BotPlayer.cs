@@ -158,7 +158,12 @@ public sealed class BotPlayer
         }
 
         var a = scene.Assets;
-        if (!a.IsGamePlayStarted.Value || !a.AllowStickMovement.Value)
+        if (!a.IsGamePlayStarted.Value)
+        {
+            return;
+        }
+
+        if (!a.AllowStickMovement.Value)
         {
             stickWasFrozen = true;
             return;
