@@ -113,4 +113,35 @@ public sealed class BodyLifetimeTests
         s.Run(0.1f);
         Assert.True(chip.Transform.Position.Y < y);
     }
+
+    [Fact]
+    public void ColliderReparentedUnderABody_JoinsIt_AndAChildMovedOnItsBodyMovesItsShape()
+    {
+        using var s = new PhysicsScene();
+        s.Host.Physics.Gravity = Vector3.Zero;
+        var carrier = s.Scene.CreateObject("Carrier");
+        carrier.Transform.Position = new Vector3(0, 3f, 0);
+        var body = carrier.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var plate = s.Scene.CreateObject("Plate");
+        plate.Transform.Position = new Vector3(0, 3f, 0);
+        var box = plate.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.1f, 0.5f));
+        s.Run(0.02f);
+        Assert.Null(box.AttachedRigidBody);
+
+        plate.Transform.SetParent(carrier.Transform);
+        s.Run(0.02f);
+        Assert.Same(body, box.AttachedRigidBody);
+        Assert.Equal(1, s.Host.Physics.BodyCount);
+
+        plate.Transform.LocalPosition = new Vector3(2f, 0, 0);
+        s.Run(0.02f);
+        Assert.True(s.Host.Physics.Raycast(new Vector3(2f, 5f, 0), -Vector3.UnitY, out var hit, 10f, LayerMask.Everything));
+        Assert.Same(box, hit.Collider);
+
+        body.MovePosition(new Vector3(0, 3f, 4f));
+        s.Run(0.02f);
+        Assert.Equal(new Vector3(2f, 3f, 4f), plate.Transform.Position);
+        Assert.True(s.Host.Physics.Raycast(new Vector3(2f, 5f, 4f), -Vector3.UnitY, out hit, 10f, LayerMask.Everything));
+        Assert.Same(box, hit.Collider);
+    }
 }
