@@ -1,3 +1,6 @@
+using ChipRun.Scene.TrackEnd;
+using Orvel.LevelManager;
+
 namespace ChipRun.Scene;
 
 /// <summary>
@@ -6,6 +9,21 @@ namespace ChipRun.Scene;
 /// </summary>
 public static class Wiring
 {
+    /// <summary>
+    /// The machine's row of the table (player reached the end -> MachineController.OnPlayerReachedEnd), bound inside
+    /// each level template: the binding is made when the level instance is created and ends with it.
+    /// </summary>
+    public static void BindMachine(SceneAssets assets, MachineController machine)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(machine);
+        machine.SceneObject.AddComponent<ChannelListener>(l =>
+        {
+            l.channel = assets.OnPlayerReachedTheEnd;
+            l.response.Add(machine, nameof(MachineController.OnPlayerReachedEnd));
+        });
+    }
+
     public static void Bind(GameScene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -24,7 +42,7 @@ public static class Wiring
         a.OnLevelLoaded.Bind(scene.PlayerMovement.OnLevelLoad, scene.PlayerMovement);
         a.OnLevelLoaded.Bind(scene.PlayerManager.OnLevelLoad, scene.PlayerManager);
         a.OnLevelLoaded.Bind(scene.ChoiceDisplay.OnLevelLoad, scene.ChoiceDisplay);
-        // (track end: VirtualCameraManager.OnLevelLoad)
+        a.OnLevelLoaded.Bind(scene.CameraDirector.OnLevelLoad, scene.CameraDirector);
 
         // Level request controller -> unlockedNewLevel -> progress store UpdatePlayerTotalLevel.
         a.UnlockedNewLevel.Bind(scene.ProgressStore.UpdatePlayerTotalLevel, scene.ProgressStore);
@@ -44,7 +62,7 @@ public static class Wiring
         scene.StickSensor.onSensorTriggered.Add(scene.PlayerManager, nameof(PlayerManager.OnTriggerEntered));
 
         // Player manager -> entered gate -> VirtualCameraManager.OnPlayerStartMiniGame.
-        // (track end)
+        a.OnPlayerEnteredGate.Bind(scene.CameraDirector.OnPlayerStartMiniGame, scene.CameraDirector);
 
         // Player manager -> player choice -> PlayerChoiceUI.UserEnteredGate.
         a.ShowUIPlayerChoice.Bind(scene.ChoiceDisplay.UserEnteredGate, scene.ChoiceDisplay);
@@ -61,31 +79,47 @@ public static class Wiring
         // Station -> OnMiniGameFinished -> PlayerManager.FinishedMiniGame, VirtualCameraManager.OnMiniGameFinished,
         // PlayerChoiceUI.OnMiniGameFinished.
         a.OnMiniGameFinished.Bind(scene.PlayerManager.FinishedMiniGame, scene.PlayerManager);
-        // (track end: VirtualCameraManager.OnMiniGameFinished)
+        a.OnMiniGameFinished.Bind(scene.CameraDirector.OnMiniGameFinished, scene.CameraDirector);
         a.OnMiniGameFinished.Bind(scene.ChoiceDisplay.OnMiniGameFinished, scene.ChoiceDisplay);
 
         // Player manager -> player reached the end -> MachineController.OnPlayerReachedEnd, VirtualCameraManager.OnTrackEndStarted.
-        // (track end)
+        // (the machine comes with each level instance: see BindMachine)
+        a.OnPlayerReachedTheEnd.Bind(scene.CameraDirector.OnTrackEndStarted, scene.CameraDirector);
 
         // Chip machine -> onLevelWin, onLevelLose -> EndPanelBehaviour.ShowWinPanel, ShowLosePanel;
         // PauseMangerBehaviour.HideOnEndScreen, UpdateLabelBehaviour.HideLabel; Varlo_LevelComplete, Varlo_LevelFail.
-        // (track end: end panels, level label)
+        a.LevelWin.Bind(scene.EndPanels.ShowWinPanel, scene.EndPanels);
+        a.LevelLose.Bind(scene.EndPanels.ShowLosePanel, scene.EndPanels);
         a.LevelWin.Bind(scene.PauseManager.HideOnEndScreen, scene.PauseManager);
         a.LevelLose.Bind(scene.PauseManager.HideOnEndScreen, scene.PauseManager);
+        a.LevelWin.Bind(scene.LevelLabel.HideLabel, scene.LevelLabel);
+        a.LevelLose.Bind(scene.LevelLabel.HideLabel, scene.LevelLabel);
         a.LevelWin.Bind(scene.Analytics.Varlo_LevelComplete, scene.Analytics);
         a.LevelLose.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
 
-        // Player manager -> onLevelFail (a station reached with no chips) -> the failure report; the lose panel
-        // joins it with the end panels, so that the run never just stops.
+        // Player manager -> onLevelFail (a station reached with no chips) -> the lose panel, the level label and the
+        // failure report, as the machine's lose channel, so that the run never just stops.
+        a.OnPlayerLevelFail.Bind(scene.EndPanels.ShowLosePanel, scene.EndPanels);
+        a.OnPlayerLevelFail.Bind(scene.LevelLabel.HideLabel, scene.LevelLabel);
         a.OnPlayerLevelFail.Bind(scene.Analytics.Varlo_LevelFail, scene.Analytics);
 
         // End panels -> win screen, lose screen -> the panels; their buttons call NextLevelRaise and ReloadLevelRaise.
-        // (ui shell)
+        a.OnActivateWinScreen.Bind(scene.WinScreen.Show, scene.WinScreen);
+        a.OnActivateLoseScreen.Bind(scene.LoseScreen.Show, scene.LoseScreen);
+        scene.WinScreen.button.OnClick.Add(scene.WinScreen, nameof(EndScreen.Hide)).Add(scene.LevelRequest, nameof(LevelManagerDebugger.NextLevelRaise));
+        scene.LoseScreen.button.OnClick.Add(scene.LoseScreen, nameof(EndScreen.Hide)).Add(scene.LevelRequest, nameof(LevelManagerDebugger.ReloadLevelRaise));
 
         // Pause menu -> isOpen changed -> PauseBehaviour.SetPauseState.
         a.IsOpen.Changed.Bind(scene.PauseTime.SetPauseState, scene.PauseTime);
 
         // Scene bindings outside the table.
+
+        // OnGameplayStart (a level starts) -> the level label shows the level's number.
+        a.OnGameplayStart.Bind(scene.LevelLabel.ShowLabel, scene.LevelLabel);
+
+        // onLevelLoaded -> the end panels hide, so that each level starts clean.
+        a.OnLevelLoaded.Bind(scene.WinScreen.Hide, scene.WinScreen);
+        a.OnLevelLoaded.Bind(scene.LoseScreen.Hide, scene.LoseScreen);
 
         // allowStickMovement changed -> the stick freezes while the player manager withholds it.
         a.AllowStickMovement.Changed.Bind(scene.StickLimiter.SetAllowed, scene.StickLimiter);

@@ -11,6 +11,7 @@ public static class Program
         var root = RunCommand.Create();
         root.Subcommands.Add(LevelsCommand.Create());
         root.Subcommands.Add(SandboxCommand.Create());
+        root.Subcommands.Add(PlayCommand.Create());
         return root.Parse(args).Invoke();
     }
 }

@@ -28,6 +28,13 @@ public sealed partial class PhysicsWorld
             overlaps.Clear();
             var sink = new ProxySink(overlaps);
             world.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
+
+            // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
+            if (overlaps.Count > 1)
+            {
+                overlaps.Sort(static (x, y) => ProxyOrder(x).CompareTo(ProxyOrder(y)));
+            }
+
             for (var j = 0; j < overlaps.Count; j++)
             {
                 if (overlaps[j] is not IColliderShape os)
@@ -94,6 +101,8 @@ public sealed partial class PhysicsWorld
             collisionPairs.Diff(step, ContactKind.CollisionEnter, events);
         }
     }
+
+    private static ulong ProxyOrder(IDynamicTreeProxy proxy) => proxy is Jitter2.Collision.Shapes.RigidBodyShape s ? s.ShapeId : ulong.MaxValue;
 
     // A pair the narrow phase did not report still touches while Jitter keeps its contact (resting, asleep).
     private bool StillTouching(ContactPair p) => world.GetArbiter(p.ShapeA.ShapeId, p.ShapeB.ShapeId, out _);

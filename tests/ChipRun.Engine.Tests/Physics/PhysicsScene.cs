@@ -23,7 +23,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public GameHost Host { get; }
 
-    public Scene Scene => Host.Scene;
+    public global::ChipRun.Engine.Scene Scene => Host.Scene;
 
     public SceneObject Track { get; }
 

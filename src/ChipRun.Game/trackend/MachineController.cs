@@ -1,0 +1,133 @@
+using System.Collections;
+using ChipRun.Engine;
+using ChipRun.Engine.Cameras;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.Rendering;
+using ChipRun.Engine.State;
+using ChipRun.Engine.Tweening;
+
+/// <summary>
+/// The chip machine at the track end. When the run reaches it, it takes every chip the player still holds, throws
+/// them one after another into its hole at an even pace while counting them on its label, and then decides the
+/// level: won when the count reaches the target. It comes with each level instance and runs once.
+/// </summary>
+public sealed class MachineController : Behaviour
+{
+    /// <summary>The "win" animator trigger.</summary>
+    public const string WinTrigger = "win";
+
+    /// <summary>The "lose" animator trigger.</summary>
+    public const string LoseTrigger = "lose";
+
+    /// <summary>The chips the player holds (the shared caught-chips list).</summary>
+    public SharedList<SceneObject> allChips = null!;
+
+    /// <summary>Where each chip is thrown to.</summary>
+    public Transform machineHolePosition = null!;
+
+    /// <summary>Flight time of one chip, seconds.</summary>
+    public float throwDuration;
+
+    /// <summary>Total time of the throw sequence, seconds, shared out evenly over the chips.</summary>
+    public ValueReference<float> chipsAnimationTime = new();
+
+    /// <summary>Seconds between the win or lose trigger and the outcome channel.</summary>
+    public float waitForWinLoseAnimation;
+
+    /// <summary>Chips counted into the machine.</summary>
+    public VariableInstancer<int> currentChipsIn = null!;
+
+    /// <summary>Chips still on the stick (the count the stick's label shows).</summary>
+    public SharedVariable<int> currentChipsInStick = null!;
+
+    /// <summary>The machine's animations, with triggers "win" and "lose".</summary>
+    public Animator machineAnimator = null!;
+
+    /// <summary>The counter label; its fields hold the values the decision compares.</summary>
+    public UIHandler uiHandler = null!;
+
+    /// <summary>Played on a win.</summary>
+    public ParticleSystem winFX = null!;
+
+    /// <summary>Played on a loss.</summary>
+    public ParticleSystem loseFX = null!;
+
+    /// <summary>Raised when the level is won.</summary>
+    public EventChannel onLevelWin = null!;
+
+    /// <summary>Raised when the level is lost.</summary>
+    public EventChannel onLevelLose = null!;
+
+    /// <summary>The machine's camera; the camera director raises its priority at the track end.</summary>
+    public VirtualCamera endTrackCamera = null!;
+
+    /// <summary>Handler of the player-reached-the-end channel: freezes the chips, resets the count, starts the throw.</summary>
+    public void OnPlayerReachedEnd()
+    {
+        for (var i = allChips.Count - 1; i >= 0; i--)
+        {
+            Freeze(allChips[i]);
+        }
+
+        currentChipsIn.Value = 0;
+        StartRoutine(StartThrowAnimation());
+    }
+
+    /// <summary>True when the chips counted in reach the level's target.</summary>
+    public bool CheckIsWinner() => uiHandler.currentChipsIn.Value >= uiHandler.numberOfChipsToWin.Value;
+
+    private IEnumerator StartThrowAnimation()
+    {
+        // The throw works on the chips held when it starts: a reload that clears the shared list mid-throw must
+        // not pull the list from under it.
+        var chips = allChips.ToList();
+        var interval = chipsAnimationTime.Value / (float)chips.Count;
+        for (var i = chips.Count - 1; i >= 0; i--)
+        {
+            var chip = chips[i];
+            if (chip.IsAlive())
+            {
+                chip.Transform.TweenPosition(machineHolePosition.Position, throwDuration);
+            }
+
+            yield return new WaitForSeconds(interval);
+            currentChipsIn.Value += 1;
+            currentChipsInStick.Value -= 1;
+            uiHandler.UpdateText();
+        }
+
+        currentChipsInStick.Value = 0;
+        var won = CheckIsWinner();
+        machineAnimator.SetTrigger(won ? WinTrigger : LoseTrigger);
+        yield return new WaitForSeconds(waitForWinLoseAnimation);
+        if (won)
+        {
+            winFX.Play();
+            onLevelWin.Raise();
+        }
+        else
+        {
+            loseFX.Play();
+            onLevelLose.Raise();
+        }
+    }
+
+    // Chips come in any collider shape: every collider of the chip goes, so that no shape fails the throw.
+    private static void Freeze(SceneObject chip)
+    {
+        if (!chip.IsAlive())
+        {
+            return;
+        }
+
+        if (chip.TryGetComponent<RigidBody>(out var body))
+        {
+            body.IsKinematic = true;
+        }
+
+        foreach (var collider in chip.GetComponents<Collider>())
+        {
+            collider.Enabled = false;
+        }
+    }
+}

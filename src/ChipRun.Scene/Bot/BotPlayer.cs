@@ -1,0 +1,416 @@
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Input;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.UI;
+using ChipRun.Scene.Levels;
+
+namespace ChipRun.Scene.Bot;
+
+/// <summary>
+/// Plays the game the way a person does, through the pointer only: a first press starts the run, sideways drags
+/// steer the stick towards the chips ahead and through the chosen gate of each pair, and the panels' buttons are
+/// pressed where they are drawn. It reads the scene to decide and never writes game state.
+/// </summary>
+public sealed class BotPlayer
+{
+    /// <summary>Pointer travel per frame while steering, pixels.</summary>
+    public const float DragPixelsPerFrame = 2f;
+
+    /// <summary>Distance before a gate pair from which the bot lines up with its chosen gate, metres.</summary>
+    public const float GateCommitDistance = 8f;
+
+    /// <summary>Frames the bot waits for a panel to settle before it presses its button.</summary>
+    public const int PanelSettleFrames = 40;
+
+    // The stick keeps moving for a few frames after the drag stops, so it is stopped this short of the target.
+    private const float Deadband = 0.4f;
+    private const float StickReach = 2.1f;
+    private const float LookAhead = 10f;
+    private const float CatchHalfWidth = 0.75f;
+    private const int FramesBeforeStart = 10;
+    private const float EdgeMargin = 60f;
+
+    // After a mini-game the chips are lined up wider than the stick: it holds still while the magnet gathers them.
+    private const int SettleFramesAfterMiniGame = 120;
+
+    private readonly GameScene scene;
+    private readonly PointerInput pointer;
+    private readonly Dictionary<GeneralMiniGameManager, SceneObject> chosenGates = [];
+    private readonly HashSet<SceneObject> caught = [];
+    private SceneObject? level;
+    private Vector2 position;
+    private bool held;
+    private bool repress;
+    private int phaseFrames;
+    private long levelStartFrame;
+    private double levelStartTime;
+    private int levelNumber;
+    private int levelIndex;
+    private float targetX;
+    private bool stickWasFrozen;
+    private int settleFrames;
+
+    public BotPlayer(GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        this.scene = scene;
+        pointer = scene.Host.Pointer;
+    }
+
+    /// <summary>Where the bot is in the current level.</summary>
+    public BotPhase Phase { get; private set; } = BotPhase.WaitingForLevel;
+
+    /// <summary>Levels that have ended (a panel showed) so far.</summary>
+    public int LevelsEnded { get; private set; }
+
+    /// <summary>Frames since the current level's instance appeared.</summary>
+    public long FramesInLevel => scene.Host.Clock.FrameCount - levelStartFrame;
+
+    /// <summary>Called when a level ends, with its report.</summary>
+    public event Action<LevelReport>? LevelEnded;
+
+    /// <summary>Decides this frame's pointer input; call before each frame of the host.</summary>
+    public void BeforeFrame()
+    {
+        phaseFrames++;
+        switch (Phase)
+        {
+            case BotPhase.WaitingForLevel:
+                WaitForLevel();
+                break;
+            case BotPhase.Starting:
+                if (phaseFrames >= FramesBeforeStart)
+                {
+                    position = new Vector2(pointer.ScreenWidth / 2f, pointer.ScreenHeight * 0.25f);
+                    Press();
+                    Enter(BotPhase.Playing);
+                }
+
+                break;
+            case BotPhase.Playing:
+                Play();
+                break;
+            case BotPhase.AtPanel:
+                if (phaseFrames >= PanelSettleFrames && PanelButton() is { } button)
+                {
+                    var r = button.SceneObject.GetComponent<RectTransform>()!.ResolveOnScreen();
+                    position = new Vector2(r.X + (r.Z / 2f), r.Y + (r.W / 2f));
+                    Press();
+                    Enter(BotPhase.Leaving);
+                }
+
+                break;
+            default:
+                Release();
+                Enter(BotPhase.WaitingForLevel);
+                break;
+        }
+    }
+
+    private void Enter(BotPhase phase)
+    {
+        Phase = phase;
+        phaseFrames = 0;
+    }
+
+    private void WaitForLevel()
+    {
+        var current = scene.Assets.CurrentLevelObject.Value;
+        if (!current.IsAlive() || ReferenceEquals(current, level))
+        {
+            return;
+        }
+
+        level = current;
+        chosenGates.Clear();
+        levelStartFrame = scene.Host.Clock.FrameCount;
+        levelStartTime = scene.Host.Clock.Time;
+        levelNumber = scene.Assets.LevelsPlayed.Value;
+        levelIndex = scene.Assets.CurrentLevel.Value;
+        targetX = 0f;
+        Enter(BotPhase.Starting);
+    }
+
+    private void Play()
+    {
+        if (scene.WinScreen.IsShown || scene.LoseScreen.IsShown)
+        {
+            Release();
+            ReportLevel();
+            Enter(BotPhase.AtPanel);
+            return;
+        }
+
+        if (repress)
+        {
+            // Back to the middle of the screen for more room to drag.
+            repress = false;
+            position = new Vector2(pointer.ScreenWidth / 2f, position.Y);
+            Press();
+            return;
+        }
+
+        if (!held)
+        {
+            Press();
+            return;
+        }
+
+        var a = scene.Assets;
+        if (!a.IsGamePlayStarted.Value)
+        {
+            return;
+        }
+
+        if (!a.AllowStickMovement.Value)
+        {
+            stickWasFrozen = true;
+            return;
+        }
+
+        if (stickWasFrozen)
+        {
+            stickWasFrozen = false;
+            settleFrames = SettleFramesAfterMiniGame;
+        }
+
+        if (settleFrames > 0)
+        {
+            settleFrames--;
+            return;
+        }
+
+        var stick = scene.Stick.Transform.Position;
+        targetX = Math.Clamp(ChooseTarget(stick), -StickReach, StickReach);
+        var error = targetX - stick.X;
+        if (MathF.Abs(error) <= Deadband)
+        {
+            return;
+        }
+
+        // A fuller magnet follows a gentler drag: the stick leans less into the turn and keeps its chips.
+        var dx = MathF.Sign(error) * DragPixels(a.ConnectedChips.Count);
+        var next = position.X + dx;
+        if (next < EdgeMargin || next > pointer.ScreenWidth - EdgeMargin)
+        {
+            Release();
+            repress = true;
+            return;
+        }
+
+        position = new Vector2(next, position.Y);
+        pointer.MoveTo(position);
+    }
+
+    private float ChooseTarget(Vector3 stick)
+    {
+        var next = NextStation(stick.Z);
+        if (next is not null && next.Transform.Position.Z - stick.Z < GateCommitDistance)
+        {
+            // Already well inside the chosen gate's half: stay, the chips stay with the stick.
+            var gateX = GateFor(next, stick.X).Transform.Position.X;
+            return MathF.Sign(gateX) == MathF.Sign(stick.X) && MathF.Abs(stick.X) >= 1f ? stick.X : gateX;
+        }
+
+        var limit = next is null ? stick.Z + LookAhead : Math.Min(stick.Z + LookAhead, next.Transform.Position.Z - 1f);
+        return BestChipLane(stick, limit);
+    }
+
+    // The first station ahead whose gates have not fired yet.
+    private GeneralMiniGameManager? NextStation(float stickZ)
+    {
+        GeneralMiniGameManager? best = null;
+        foreach (var station in level!.GetComponentsInChildren<GeneralMiniGameManager>())
+        {
+            var z = station.Transform.Position.Z;
+            if (station.HasStarted || z < stickZ - 1f || !GatesOpen(station))
+            {
+                continue;
+            }
+
+            if (best is null || z < best.Transform.Position.Z)
+            {
+                best = station;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool GatesOpen(GeneralMiniGameManager station)
+    {
+        foreach (var gate in Gates(station))
+        {
+            if (gate.GetComponent<Collider>() is { Enabled: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static IEnumerable<SceneObject> Gates(GeneralMiniGameManager station)
+    {
+        foreach (var t in station.SceneObject.GetComponentsInChildren<Transform>())
+        {
+            if (t.SceneObject.CompareTag(Tags.RedGate) || t.SceneObject.CompareTag(Tags.BlackGate))
+            {
+                yield return t.SceneObject;
+            }
+        }
+    }
+
+    // At a card station the gate with the stronger hand; elsewhere the nearer gate, so the stick travels least.
+    private SceneObject GateFor(GeneralMiniGameManager station, float stickX)
+    {
+        if (chosenGates.TryGetValue(station, out var chosen))
+        {
+            return chosen;
+        }
+
+        SceneObject? red = null;
+        SceneObject? black = null;
+        foreach (var g in Gates(station))
+        {
+            if (g.CompareTag(Tags.RedGate))
+            {
+                red ??= g;
+            }
+            else
+            {
+                black ??= g;
+            }
+        }
+
+        if (red is null || black is null)
+        {
+            chosen = red ?? black!;
+        }
+        else if (station.roulleteManager is CardGameProcessManager cards && cards.gatesManager.IsAlive())
+        {
+            chosen = cards.gatesManager.blackGate > cards.gatesManager.redGate ? black : red;
+        }
+        else
+        {
+            var dRed = MathF.Abs(red.Transform.Position.X - stickX);
+            var dBlack = MathF.Abs(black.Transform.Position.X - stickX);
+            chosen = dBlack < dRed ? black : red;
+        }
+
+        chosenGates[station] = chosen;
+        return chosen;
+    }
+
+    // The lane across the track where the most loose chips lie ahead, nearer ones counting more.
+    private float BestChipLane(Vector3 stick, float limitZ)
+    {
+        caught.Clear();
+        foreach (var c in scene.Assets.ConnectedChips)
+        {
+            caught.Add(c);
+        }
+
+        Span<float> scores = stackalloc float[29];
+        foreach (var chip in LevelTemplateBuilder.ChipsOf(level!))
+        {
+            if (!chip.IsAlive() || !chip.ActiveInHierarchy || caught.Contains(chip))
+            {
+                continue;
+            }
+
+            var p = chip.Transform.Position;
+            var dz = p.Z - stick.Z;
+            if (dz < 0.3f || p.Z > limitZ || p.Y < -0.2f)
+            {
+                continue;
+            }
+
+            var w = 1f / (1f + (0.3f * dz));
+            for (var i = 0; i < scores.Length; i++)
+            {
+                if (MathF.Abs(p.X - Lane(i)) <= CatchHalfWidth)
+                {
+                    scores[i] += w;
+                }
+            }
+        }
+
+        // Every lane change shakes some held chips loose, so far lanes must be worth more the more the stick holds.
+        var held = scene.Assets.ConnectedChips.Count;
+        var cost = 0.05f * (1f + (held / 8f));
+        var here = stick.X;
+        var hereScore = 0f;
+        var best = here;
+        var bestScore = float.MinValue;
+        for (var i = 0; i < scores.Length; i++)
+        {
+            var s = scores[i] - (cost * MathF.Abs(Lane(i) - stick.X));
+            if (MathF.Abs(Lane(i) - here) <= 0.08f)
+            {
+                hereScore = Math.Max(hereScore, s);
+            }
+
+            if (s > bestScore + 1e-4f)
+            {
+                bestScore = s;
+                best = Lane(i);
+            }
+        }
+
+        return bestScore > hereScore + 0.2f ? best : here;
+    }
+
+    private static float DragPixels(int held) => held switch
+    {
+        0 => DragPixelsPerFrame * 1.5f,
+        < 8 => DragPixelsPerFrame,
+        < 20 => DragPixelsPerFrame / 2f,
+        _ => DragPixelsPerFrame * 0.35f,
+    };
+
+    private static float Lane(int i) => -StickReach + (i * 0.15f);
+
+    private void ReportLevel()
+    {
+        var won = scene.WinScreen.IsShown;
+        var machine = scene.Machine;
+        var counted = machine?.currentChipsIn.Value ?? 0;
+        var stations = new List<StationReport>();
+        var played = level!.GetComponentsInChildren<GeneralMiniGameManager>()
+            .Where(s => s.HasStarted)
+            .OrderBy(s => s.Transform.Position.Z);
+        foreach (var s in played)
+        {
+            var gate = s.roulleteManager.IsAlive() ? s.roulleteManager.GetGateName(s.playerChoose).ToString() : string.Empty;
+            stations.Add(new StationReport(s.miniGameType.ToString().ToLowerInvariant(), s.playerChoose.ToString(), gate, s.isWinner));
+        }
+
+        var reason = won ? "target" : machine is not null && machine.currentChipsIn.Value > 0 ? "short" : "no chips";
+        var name = levelIndex >= 0 && levelIndex < scene.Levels.Count ? scene.Levels[levelIndex].Name : string.Empty;
+        var frames = scene.Host.Clock.FrameCount - levelStartFrame;
+        var seconds = scene.Host.Clock.Time - levelStartTime;
+        LevelsEnded++;
+        LevelEnded?.Invoke(new LevelReport(
+            levelNumber, levelIndex, name, won ? "win" : "lose", reason, counted, scene.Assets.NumberOfChipsToWin.Value, stations, frames, Math.Round(seconds, 2)));
+    }
+
+    private Button? PanelButton() =>
+        scene.WinScreen.IsShown ? scene.WinScreen.button : scene.LoseScreen.IsShown ? scene.LoseScreen.button : null;
+
+    private void Press()
+    {
+        pointer.Press(position);
+        held = true;
+    }
+
+    private void Release()
+    {
+        if (held)
+        {
+            pointer.Release();
+            held = false;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using ChipRun.Engine;
+
+namespace ChipRun.Scene.Bot;
+
+/// <summary>
+/// Plays a number of levels with a <see cref="BotPlayer"/> on a headless host at a fixed frame, from wherever the
+/// saved progress stands. Each ended level is reported; a level that does not end within the frame bound stops the
+/// session as hung.
+/// </summary>
+public sealed class BotSession
+{
+    /// <summary>The fixed frame of a bot run, seconds.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Default bound on the frames of one level: ten minutes of play.</summary>
+    public const int DefaultMaxFramesPerLevel = 60 * 60 * 10;
+
+    // After the last panel's button the next level is loaded, so that the saved progress is what a restart finds.
+    private const int FramesAfterLastLevel = 10;
+
+    private readonly GameScene scene;
+
+    public BotSession(GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        this.scene = scene;
+        Bot = new BotPlayer(scene);
+    }
+
+    public BotPlayer Bot { get; }
+
+    /// <summary>Bound on the frames of one level, from its load to its panel.</summary>
+    public int MaxFramesPerLevel { get; init; } = DefaultMaxFramesPerLevel;
+
+    /// <summary>
+    /// Plays <paramref name="levels"/> levels, calling <paramref name="onLevel"/> as each ends. Returns null when
+    /// every level ended, or a message naming the level that hung.
+    /// </summary>
+    public string? Play(int levels, Action<LevelReport>? onLevel = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(levels);
+        var host = scene.Host;
+        var ended = 0;
+        void Ended(LevelReport r)
+        {
+            ended++;
+            onLevel?.Invoke(r);
+        }
+
+        Bot.LevelEnded += Ended;
+        try
+        {
+            var framesInPhase = 0L;
+            var lastEnded = 0;
+            while (ended < levels)
+            {
+                Bot.BeforeFrame();
+                host.Step(FrameSeconds);
+                framesInPhase = ended == lastEnded ? framesInPhase + 1 : 0;
+                lastEnded = ended;
+                if (framesInPhase > MaxFramesPerLevel)
+                {
+                    var index = scene.Assets.CurrentLevel.Value;
+                    return $"Level {scene.Assets.LevelsPlayed.Value} (index {index}) did not end within {MaxFramesPerLevel} frames.";
+                }
+            }
+
+            for (var i = 0; i < FramesAfterLastLevel + BotPlayer.PanelSettleFrames && levels > 0; i++)
+            {
+                Bot.BeforeFrame();
+                host.Step(FrameSeconds);
+            }
+
+            return null;
+        }
+        finally
+        {
+            Bot.LevelEnded -= Ended;
+        }
+    }
+}

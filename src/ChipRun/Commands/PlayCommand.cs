@@ -1,0 +1,173 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using ChipRun.Engine;
+using ChipRun.Scene;
+using ChipRun.Scene.Bot;
+using ChipRun.Scene.Levels;
+
+namespace ChipRun.Commands;
+
+/// <summary>
+/// <c>chiprun play --headless --bot --levels N [--seed S] [--data-dir D]</c>: a bot plays N levels from the saved
+/// progress through the pointer alone and prints one JSON line per level. Without <c>--headless</c> the bot plays
+/// in the window, to watch it.
+/// </summary>
+public static class PlayCommand
+{
+    public static Command Create()
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window; without it the bot plays in the window." };
+        var bot = new Option<bool>("--bot") { Description = "Let the bot play." };
+        var levels = new Option<int>("--levels")
+        {
+            Description = "How many levels to play.",
+            DefaultValueFactory = _ => 1,
+        };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
+        var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files to play instead of the shipped ones." };
+        var maxFrames = new Option<int>("--max-frames")
+        {
+            Description = "Frames one level may take before the run counts as hung.",
+            DefaultValueFactory = _ => BotSession.DefaultMaxFramesPerLevel,
+        };
+        var frames = new Option<int?>("--frames") { Description = "Window: stop after this many frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
+        levels.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0)
+            {
+                r.AddError("--levels must be 0 or more.");
+            }
+        });
+        maxFrames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1)
+            {
+                r.AddError("--max-frames must be 1 or more.");
+            }
+        });
+
+        var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
+        {
+            headless, bot, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot,
+        };
+        play.SetAction(parse =>
+        {
+            var output = parse.InvocationConfiguration.Output;
+            var error = parse.InvocationConfiguration.Error;
+            if (!parse.GetValue(bot))
+            {
+                error.WriteLine("play needs --headless --bot (or --bot to watch it in the window); to play yourself, run chiprun.");
+                return 2;
+            }
+
+            var (definitions, levelErrors) = LevelLibrary.Check([parse.GetValue(levelFiles) ?? GameSceneOptions.DefaultLevelsDirectory]);
+            if (levelErrors.Count > 0)
+            {
+                foreach (var e in levelErrors)
+                {
+                    error.WriteLine(e);
+                }
+
+                error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
+                return 1;
+            }
+
+            var options = new HostOptions
+            {
+                Seed = parse.GetValue(seed),
+                DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
+                DeterministicPhysics = parse.GetValue(seed) is not null,
+            };
+            var sceneOptions = new GameSceneOptions { Levels = definitions };
+            return parse.GetValue(headless)
+                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error)
+                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output);
+        });
+        return play;
+    }
+
+    /// <summary>Builds the game on a headless host, lets the bot play and writes the lines; returns the exit code.</summary>
+    public static int Run(HostOptions options, GameSceneOptions sceneOptions, int levels, int maxFramesPerLevel, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        using var host = new GameHost(options);
+        var scene = GameScene.Build(host, sceneOptions);
+        var session = new BotSession(scene) { MaxFramesPerLevel = maxFramesPerLevel };
+        var hung = session.Play(levels, r => output.WriteLine(ToJson(r)));
+        if (hung is not null)
+        {
+            error.WriteLine(hung);
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>Lets the bot play in the window; the game quits once the levels are played.</summary>
+    public static int RunInWindow(HostOptions options, GameSceneOptions sceneOptions, int levels, int? frames, string? screenshot, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        BotPlayer? player = null;
+        return WindowRunner.Run(
+            options,
+            (host, _) =>
+            {
+                player = new BotPlayer(GameScene.Build(host, sceneOptions));
+                player.LevelEnded += r => output.WriteLine(ToJson(r));
+                player.BeforeFrame();
+            },
+            frames,
+            screenshot,
+            afterFrame: (host, _) =>
+            {
+                if (player!.LevelsEnded >= levels && player.Phase == BotPhase.WaitingForLevel)
+                {
+                    host.Quit();
+                    return;
+                }
+
+                player.BeforeFrame();
+            });
+    }
+
+    /// <summary>One level as a JSON line.</summary>
+    public static string ToJson(LevelReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level", report.Level);
+            w.WriteNumber("index", report.Index);
+            w.WriteString("name", report.Name);
+            w.WriteString("outcome", report.Outcome);
+            w.WriteString("reason", report.Reason);
+            w.WriteNumber("chips", report.Chips);
+            w.WriteNumber("target", report.Target);
+            w.WriteStartArray("stations");
+            foreach (var s in report.Stations)
+            {
+                w.WriteStartObject();
+                w.WriteString("game", s.Game);
+                w.WriteString("bet", s.Bet);
+                w.WriteString("gate", s.Gate);
+                w.WriteBoolean("won", s.Won);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteNumber("frames", report.Frames);
+            w.WritePropertyName("simSeconds");
+            w.WriteRawValue(report.SimSeconds.ToString("0.0#", CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,20 @@
+using System.CommandLine;
+using ChipRun.Commands;
+
+namespace ChipRun.EndToEnd.Tests.Bot;
+
+/// <summary>Runs <c>chiprun</c> in-process with captured output.</summary>
+internal static class BotCli
+{
+    public static (int Code, string[] Lines, string Error) Run(params string[] args)
+    {
+        var root = RunCommand.Create();
+        root.Subcommands.Add(PlayCommand.Create());
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), error.ToString());
+    }
+
+    public static string Preferences(string dataDir) => File.ReadAllText(Path.Combine(dataDir, "preferences.json"));
+}
