@@ -210,7 +210,7 @@ public sealed partial class GameScene
         var zoneBox = zone.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(StickWidth + 1f, 0.4f, 1f + MagnetReach.Behind);
+            c.Size = new Vector3(StickWidth + 2.4f, 0.4f, 1f + MagnetReach.Behind);
             c.Center = new Vector3(0f, 0.2f, (1f - MagnetReach.Behind) / 2f);
         });
         zone.AddComponent<MagneticSensor>();

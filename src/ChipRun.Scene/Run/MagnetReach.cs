@@ -18,7 +18,7 @@ public sealed class MagnetReach : Behaviour
     public BoxCollider zone = null!;
 
     /// <summary>How far the zone reaches behind the magnet point, metres: a chip pulled onto the point stays inside.</summary>
-    public const float Behind = 0.6f;
+    public const float Behind = 1.0f;
 
     /// <summary>Depth granularity, metres.</summary>
     public float step = 0.25f;

@@ -8,29 +8,11 @@ public sealed class BotProgressTests : IDisposable
 
     public void Dispose() => Directory.Delete(work, recursive: true);
 
-    // The shipped levels with a first target the bot reaches: this checks the loop (win, NEXT, saved progress,
-    // restart), not the balance of the shipped first level.
-    private string LevelsWithAnEasyFirstTarget()
-    {
-        var levels = Directory.CreateDirectory(Path.Combine(work, "levels")).FullName;
-        foreach (var f in ChipRun.Scene.Levels.LevelLibrary.FilesIn(ChipRun.Scene.GameSceneOptions.DefaultLevelsDirectory))
-        {
-            File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
-        }
-
-        var first = Path.Combine(levels, "level-001.json");
-        var text = File.ReadAllText(first);
-        Assert.Contains("\"target\": 20", text, StringComparison.Ordinal);
-        File.WriteAllText(first, text.Replace("\"target\": 20", "\"target\": 8", StringComparison.Ordinal));
-        return levels;
-    }
-
     [Fact]
     public void Bot_WinsTheFirstLevelFromAFreshFolder_AndARestartResumesAtTheNext()
     {
         var data = Path.Combine(work, "data");
-        var levels = LevelsWithAnEasyFirstTarget();
-        var (code, lines, error) = BotCli.Run("play", "--headless", "--bot", "--levels", "1", "--seed", "1", "--data-dir", data, "--level-files", levels);
+        var (code, lines, error) = BotCli.Run("play", "--headless", "--bot", "--levels", "1", "--seed", "1", "--data-dir", data);
 
         Assert.True(code == 0, error);
         var first = JsonDocument.Parse(Assert.Single(lines)).RootElement;
@@ -43,7 +25,7 @@ public sealed class BotProgressTests : IDisposable
         Assert.Contains("\"LevelIndex\": 1", BotCli.Preferences(data), StringComparison.Ordinal);
 
         // A new process on the same folder carries on with the second level.
-        var (again, next, error2) = BotCli.Run("play", "--headless", "--bot", "--levels", "1", "--seed", "1", "--data-dir", data, "--level-files", levels);
+        var (again, next, error2) = BotCli.Run("play", "--headless", "--bot", "--levels", "1", "--seed", "1", "--data-dir", data);
 
         Assert.True(again == 0, error2);
         var second = JsonDocument.Parse(Assert.Single(next)).RootElement;
