@@ -167,6 +167,7 @@ public sealed partial class LevelTemplateBuilder
         {
             m.machine = controller;
             m.source = source;
+            m.audioStatus = Assets.AudioStatus;
             m.tick = tick;
             m.fanfare = fanfare;
             m.horn = horn;

@@ -1,5 +1,6 @@
 using ChipRun.Engine;
 using ChipRun.Engine.Audio;
+using ChipRun.Engine.State;
 
 namespace ChipRun.Scene.TrackEnd;
 
@@ -11,6 +12,9 @@ public sealed class MachineSounds : Behaviour
 
     /// <summary>Where the sounds play.</summary>
     public AudioSource source = null!;
+
+    /// <summary>The player's sound switch; the machine is silent while it is off.</summary>
+    public SharedVariable<bool> audioStatus = null!;
 
     public AudioClip tick = null!;
 
@@ -31,15 +35,23 @@ public sealed class MachineSounds : Behaviour
     protected override void OnCreate()
     {
         machine.currentChipsIn.Variable.Changed.Bind(Counted, this);
-        machine.onLevelWin.Bind(() => source.PlayOneShot(fanfare), this);
-        machine.onLevelLose.Bind(() => source.PlayOneShot(horn), this);
+        machine.onLevelWin.Bind(() => Play(fanfare, 1f), this);
+        machine.onLevelLose.Bind(() => Play(horn, 1f), this);
     }
 
     private void Counted(int count)
     {
         if (count > 0)
         {
-            source.PlayOneShot(tick, 0.7f);
+            Play(tick, 0.7f);
+        }
+    }
+
+    private void Play(AudioClip clip, float volume)
+    {
+        if (audioStatus.Value)
+        {
+            source.PlayOneShot(clip, volume);
         }
     }
 }

@@ -123,6 +123,18 @@ public sealed class TrackEndSceneTests : IDisposable
     }
 
     [Fact]
+    public void ChipMachine_IsSilent_WhileTheSoundSwitchIsOff()
+    {
+        using var host = NewHost();
+        var scene = GameScene.Build(host, new GameSceneOptions { Levels = [ShortLevel(50, "A")] });
+        scene.Assets.AudioStatus.Value = false;
+        StartRun(host);
+
+        RunUntil(host, () => scene.LoseScreen.IsShown);
+        Assert.Empty(scene.Machine!.GetComponent<ChipRun.Engine.Audio.AudioSource>()!.History);
+    }
+
+    [Fact]
     public void StationReachedWithoutChips_ShowsTheLosePanel_AndReportsTheFailure()
     {
         using var host = NewHost();
