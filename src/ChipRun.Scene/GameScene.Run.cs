@@ -26,6 +26,9 @@ public sealed partial class GameScene
     /// <summary>Width of the stick's bar, metres.</summary>
     public const float StickWidth = 1.6f;
 
+    // How far the magnet point sits ahead of the magnet, metres.
+    private const float MagnetPointAhead = 0.6f;
+
     // How far the stick's centre may go from the centre line: its caps stay clear of the 3 m half-width rails.
     private const float TrackHalfWidthForStick = 3f - (StickWidth / 2f) - 0.05f;
 
@@ -192,10 +195,11 @@ public sealed partial class GameScene
         var magnet = s.CreateObject("Magnet", Stick.Transform);
         magnet.Transform.LocalPosition = new Vector3(0f, -StickHome.Y, 0.08f);
         var point = s.CreateObject("MagneticPoint", magnet.Transform);
-        point.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
+        // The point sits well ahead of the bar: the pile lags the moving point, and it should settle in front of the bar.
+        point.Transform.LocalPosition = new Vector3(0f, 0f, MagnetPointAhead);
         Magnet = magnet.AddComponent<MagneticManager>(m =>
         {
-            m.forceFactor = 2f;
+            m.forceFactor = 10f;
             m.connectedChips = a.ConnectedChips;
             m.magneticPoint = point.Transform;
             m.scaleFactor = 1.5f;
@@ -206,7 +210,8 @@ public sealed partial class GameScene
         // step); it follows the reach in coarse steps instead.
         var zone = s.CreateObject("MagnetZone", magnet.Transform);
         zone.Layer = MagnetZoneLayer;
-        zone.Transform.LocalPosition = point.Transform.LocalPosition;
+        // The zone starts at the bar, not at the point, so that it still holds the chips just behind the bar.
+        zone.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
         var zoneBox = zone.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;

@@ -127,8 +127,10 @@ public sealed partial class LevelTemplateBuilder
         chip.AddComponent<RigidBody>(b =>
         {
             b.Mass = ChipMass;
-            b.Drag = 2.5f;
+            // Enough drag and grip that a chip the bar strikes stays in the pile rather than skating off.
+            b.Drag = 5f;
             b.AngularDrag = 1f;
+            b.Friction = 0.6f;
         });
 
         // The chip's origin is its bottom face, so a chip placed at height 0 rests on the felt.
