@@ -85,6 +85,7 @@ public sealed partial class GameScene
         scene.BuildTrackEnd();
         scene.BuildLevelTemplates();
         scene.BuildShell();
+        scene.BuildAids();
         Wiring.Bind(scene);
         return scene;
     }

@@ -1,3 +1,4 @@
+using ChipRun.Engine;
 using ChipRun.Engine.State;
 
 namespace ChipRun.Scene;
@@ -26,6 +27,9 @@ public sealed partial class SceneAssets
 
     /// <summary>Raised to show the lose panel.</summary>
     public EventChannel OnActivateLoseScreen { get; } = new("OnActivateLoseScreen");
+
+    /// <summary>The live level's chip machine object; the machine publishes itself when its level is created.</summary>
+    public SharedVariable<SceneObject> CurrentMachine { get; } = new("currentMachine");
 
     /// <summary>Whether the level label is blanked when the level ends.</summary>
     public SharedConstant<bool> IsToHideAtLevelEnd { get; } = new("isToHideAtLevelEnd", true);

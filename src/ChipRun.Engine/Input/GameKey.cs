@@ -8,4 +8,7 @@ public enum GameKey
     ToggleGizmos,
     Restart,
     Quit,
+
+    /// <summary>Development runs: select the next marked object (Tab).</summary>
+    SelectNext,
 }

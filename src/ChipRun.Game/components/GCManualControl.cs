@@ -3,7 +3,7 @@ using ChipRun.Engine;
 /// <summary>
 /// Takes collections off the runtime's hands: on create the collector goes to manual mode, and a short young
 /// collection runs each time game time enters a new interval, so memory stays bounded between them. An interval
-/// of 0 or less leaves collection automatic. Leaving manual mode when destroyed restores the mode it found.
+/// of 0 or less leaves collection automatic. Destroying it, or quitting, restores the mode it found.
 /// </summary>
 public sealed class GCManualControl : Behaviour
 {
@@ -45,6 +45,9 @@ public sealed class GCManualControl : Behaviour
     }
 
     protected override void OnDestroy() => Host.Gc.ExitManualMode();
+
+    // The collector's mode belongs to the process: it must not outlive the host.
+    protected override void OnApplicationQuit() => Host.Gc.ExitManualMode();
 
     private long IntervalNow() => (long)Math.Floor((Time.Time + GameClock.Epsilon) / collectInterval);
 }

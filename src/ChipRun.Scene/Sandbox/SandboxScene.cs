@@ -38,6 +38,14 @@ public static class SandboxScene
         });
         camera.Transform.Position = new Vector3(0f, 6.5f, -6f);
         camera.Transform.LocalEulerAngles = new Vector3(40f, 0f, 0f);
+        if (host.IsDevelopmentRun)
+        {
+            // A development run circles the camera round the chips, to look at them from every side.
+            var pivot = scene.CreateObject("Dev Camera Pivot");
+            pivot.Transform.Position = new Vector3(0f, 0f, 6f);
+            camera.Transform.SetParent(pivot.Transform);
+            pivot.AddComponent<DevCameraRotator>();
+        }
 
         var sun = scene.CreateObject("Sun");
         sun.AddComponent<DirectionalLight>();
@@ -138,7 +146,14 @@ public static class SandboxScene
         crate.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         crate.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
         crate.AddComponent<MeshRenderer>(r => r.SharedMaterial = red);
-        crate.AddComponent<Spinner>();
+        // Turning and bobbing, so that the lighting shows the shape.
+        crate.AddComponent<AutoRotator>(r => r.Speed = new Vector3(0f, 45f, 0f));
+        crate.AddComponent<PingPongMover>(m =>
+        {
+            m.speed = 0.6f;
+            m.magnitude = 0.3f;
+            m.easeCurve = new AnimationCurve((0f, 0f), (1f, 1f));
+        });
 
         var die = scene.CreateObject("Die");
         die.Transform.Position = new Vector3(1.8f, 0.3f, 7f);

@@ -25,9 +25,10 @@ public static class RunCommand
             Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
         };
 
+        var dev = DevelopmentOption.Create();
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed, levelsDir, level, screenshot,
+            headless, frames, dataDir, seed, levelsDir, level, screenshot, dev,
         };
         level.Validators.Add(r =>
         {
@@ -51,6 +52,8 @@ public static class RunCommand
                 Seed = parse.GetValue(seed),
                 DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
                 DeterministicPhysics = parse.GetValue(seed) is not null,
+                DevelopmentRun = parse.GetValue(dev),
+                DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
 
             // A bad level file stops the game before it starts, with one line per problem.

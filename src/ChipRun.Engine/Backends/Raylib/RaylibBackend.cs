@@ -121,6 +121,11 @@ public sealed partial class RaylibBackend : IHostBackend
             keys.PressNow(GameKey.ToggleGizmos);
         }
 
+        if (IsKeyPressed(KeyboardKey.Tab))
+        {
+            keys.PressNow(GameKey.SelectNext);
+        }
+
         if (IsKeyPressed(KeyboardKey.R))
         {
             keys.PressNow(GameKey.Restart);
