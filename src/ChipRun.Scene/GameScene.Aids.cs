@@ -18,6 +18,9 @@ public sealed partial class GameScene
     /// <summary>Takes the collector's young collections at an even pace during play.</summary>
     public GCManualControl GcControl { get; private set; } = null!;
 
+    /// <summary>The object of notes and tools kept in development builds; a release build takes it out before the first frame.</summary>
+    public SceneObject DevelopmentAids { get; private set; } = null!;
+
     /// <summary>The development tools; null outside a development run.</summary>
     public DevTools? DevTools { get; private set; }
 
@@ -41,7 +44,7 @@ public sealed partial class GameScene
             r.gizmoColor = Color.Gold;
         });
 
-        var aids = s.CreateObject("Development Aids");
+        var aids = DevelopmentAids = s.CreateObject("Development Aids");
         aids.AddComponent<DestroyOnReleaseBuild>();
         aids.AddComponent<DevCommentary>(c => c.commentaryText =
             "F3 shows the gizmos: green trigger volumes, the gold magnet range and lines from the rig to each station " +

@@ -26,11 +26,15 @@ public sealed class LookAtCamera : Behaviour
             worldUp = Vector3.UnitY;
         }
 
-        // The scene search walks every object, so the camera found is kept while it lives.
+        // The scene search walks every object, so the camera found is kept while it lives; with none there is
+        // nothing to face.
         if (!mainCamera.IsAlive())
         {
-            mainCamera = Scene!.FindWithTag(Tags.MainCamera)?.Transform
-                ?? throw new InvalidOperationException($"{nameof(LookAtCamera)} on '{Name}' needs a camera tagged {Tags.MainCamera}.");
+            mainCamera = Scene!.FindWithTag(Tags.MainCamera)?.Transform;
+            if (mainCamera is null)
+            {
+                return;
+            }
         }
 
         Transform.LookAt(mainCamera.Position, worldUp);
