@@ -32,10 +32,10 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Seconds a result badge stays before it fades.</summary>
     public const float ResultShowSeconds = 1.2f;
 
-    /// <summary>How far the beam of the gate taken glows.</summary>
+    /// <summary>How far the trim of the gate taken glows.</summary>
     public const float GateGlow = 0.6f;
 
-    /// <summary>Seconds the beam of the gate taken takes to reach its glow.</summary>
+    /// <summary>Seconds the trim of the gate taken takes to reach its glow.</summary>
     public const float GateGlowSeconds = 0.35f;
 
     private int stationCount;
@@ -128,20 +128,21 @@ public sealed partial class LevelTemplateBuilder
                 Box(gate, post, new Vector3(px, GateHeight / 2f, 0f), new Vector3(0.14f, GateHeight, 0.2f), material, Layers.Props, collider: false);
             }
 
-            var beam = Box(gate, "Beam", new Vector3(0f, GateHeight, 0f), new Vector3(half, 0.22f, 0.24f), material, Layers.Props, collider: false)
+            Box(gate, "Beam", new Vector3(0f, GateHeight, 0f), new Vector3(half, 0.22f, 0.24f), material, Layers.Props, collider: false);
+            var trim = Box(gate, "BeamTrim", new Vector3(0f, GateHeight + 0.13f, 0f), new Vector3(half + 0.04f, 0.05f, 0.28f), Palette.Gold, Layers.Props, collider: false)
                 .GetComponent<MeshRenderer>()!;
 
-            // The gate taken lights its beam: full colour at once, then a glow.
+            // The gate taken lights its gold trim: full colour at once, then a glow.
             var glow = gate.AddComponent<MaterialFloatPropertySetter>(f =>
             {
                 f.propertyName = Material.EmissionProperty;
                 f.duration = GateGlowSeconds;
-                f.renderer = beam;
+                f.renderer = trim;
             });
             var lit = gate.AddComponent<MaterialIntPropertySetter>(i =>
             {
                 i.propertyName = Material.UnlitProperty;
-                i.renderer = beam;
+                i.renderer = trim;
             });
             gate.AddComponent<GatePairLatch>(l =>
             {
@@ -149,7 +150,6 @@ public sealed partial class LevelTemplateBuilder
                 l.onTaken.Add(lit, nameof(MaterialIntPropertySetter.SetInt), 1)
                     .Add(glow, nameof(MaterialFloatPropertySetter.SetFloatTween), GateGlow);
             });
-            Box(gate, "BeamTrim", new Vector3(0f, GateHeight + 0.13f, 0f), new Vector3(half + 0.04f, 0.05f, 0.28f), Palette.Gold, Layers.Props, collider: false);
             Box(gate, "Sill", new Vector3(0f, 0.006f, 0f), new Vector3(half - 0.1f, 0.012f, GateDepth), material, Layers.Props, collider: false);
             // Over a card gate the hand's board takes the top; the suit sits on the beam.
             var sign = Picture(

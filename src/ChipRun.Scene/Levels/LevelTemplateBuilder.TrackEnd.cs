@@ -204,7 +204,7 @@ public sealed partial class LevelTemplateBuilder
     // A big chip over the crown, turning and bobbing while the machine waits; off the cabinet, so its animations leave it be.
     private void AddTopper(SceneObject machine)
     {
-        var topper = Child(machine, "Topper", new Vector3(0f, 0.4f + MachineHeight + 1.05f, MachineDepth / 2f));
+        var topper = Child(machine, "Topper", new Vector3(0f, 0.4f + MachineHeight + 0.85f, MachineDepth / 2f));
         topper.AddComponent<PingPongMover>(m =>
         {
             m.speed = 0.6f;
@@ -214,8 +214,8 @@ public sealed partial class LevelTemplateBuilder
         topper.AddComponent<AutoRotator>(r => r.Speed = new Vector3(0f, TopperDegreesPerSecond, 0f));
         var chip = Child(topper, "Chip", Vector3.Zero);
         chip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        Picture(chip, "Rim", Vector3.Zero, new Vector3(1.1f, 0.16f, 1.1f), PrimitiveShape.Cylinder, Palette.Gold);
-        Picture(chip, "Inlay", Vector3.Zero, new Vector3(0.82f, 0.18f, 0.82f), PrimitiveShape.Cylinder, Palette.CasinoRed);
-        Picture(chip, "Spot", Vector3.Zero, new Vector3(0.42f, 0.2f, 0.42f), PrimitiveShape.Cylinder, Palette.White);
+        Picture(chip, "Rim", Vector3.Zero, new Vector3(0.8f, 0.13f, 0.8f), PrimitiveShape.Cylinder, Palette.Gold);
+        Picture(chip, "Inlay", Vector3.Zero, new Vector3(0.6f, 0.15f, 0.6f), PrimitiveShape.Cylinder, Palette.CasinoRed);
+        Picture(chip, "Spot", Vector3.Zero, new Vector3(0.3f, 0.17f, 0.3f), PrimitiveShape.Cylinder, Palette.White);
     }
 }

@@ -84,7 +84,7 @@ public sealed class ComponentsSceneTests
     }
 
     [Fact]
-    public void GateTaken_LightsItsBeam_AndNotTheOther()
+    public void GateTaken_LightsItsTrim_AndNotTheOther()
     {
         var (host, scene) = Build(stations: new StationDefinition { Kind = MiniGamesType.Roulette, GateZ = 12f });
         using var _ = host;
@@ -99,12 +99,12 @@ public sealed class ComponentsSceneTests
 
         Assert.True(entered);
         host.RunFrames(30, Frame);
-        var beams = new[] { "RedGate", "BlackGate" }
-            .Select(g => Named(Named(Level(scene), g), "Beam").GetComponent<MeshRenderer>()!)
+        var trims = new[] { "RedGate", "BlackGate" }
+            .Select(g => Named(Named(Level(scene), g), "BeamTrim").GetComponent<MeshRenderer>()!)
             .Select(r => (r.DrawMaterial!.DrawsUnlit, r.DrawMaterial.Emission))
             .ToList();
-        Assert.Single(beams, b => b == (true, LevelTemplateBuilder.GateGlow));
-        Assert.Single(beams, b => b == (false, 0f));
+        Assert.Single(trims, b => b == (true, LevelTemplateBuilder.GateGlow));
+        Assert.Single(trims, b => b == (false, 0f));
     }
 
     [Fact]
