@@ -51,17 +51,28 @@ public sealed partial class GameScene
             "and machine ahead. With --dev, Tab selects the next marked object; a selected gate shows its trigger.");
         if (Host.IsDevelopmentRun)
         {
-            DevTools = aids.AddComponent<DevTools>(t => t.rig = PlayerRig.Transform);
+            DevTools = aids.AddComponent<DevTools>(t =>
+            {
+                t.rig = PlayerRig.Transform;
+                t.landmarks = Assets.Landmarks;
+            });
         }
     }
 
     // Stations and the machine are measured from the rig; their triggers show their volumes, a gate's only while it
     // is selected, and a gate's suit sign selects its gate.
-    private static void MarkTriggers(SceneObject o)
+    private void MarkTriggers(SceneObject o)
     {
         if (o.GetComponent<GeneralMiniGameManager>() is not null || o.GetComponent<MachineController>() is not null)
         {
+            // Measured from the rig while alive: each enters the landmark list when enabled and leaves it when disabled.
             o.AddComponent<DistanceChecler>();
+            var list = o.AddComponent<SceneObjectListAdapter>(l => l.sceneObjectList = Assets.Landmarks);
+            o.AddComponent<LifecycleCallbacks>(l =>
+            {
+                l.OnEnableCallback.Add(list, nameof(SceneObjectListAdapter.Add), o);
+                l.OnDisableCallback.Add(list, nameof(SceneObjectListAdapter.Remove), o);
+            });
         }
 
         if (o.GetComponent<BoxCollider>() is { IsTrigger: true })

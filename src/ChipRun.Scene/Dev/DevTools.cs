@@ -2,18 +2,22 @@ using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Input;
 using ChipRun.Engine.Rendering;
+using ChipRun.Engine.State;
 
 namespace ChipRun.Scene.Dev;
 
 /// <summary>
 /// The development run's tools: Tab selects the next marked object (a part marked with <see cref="SelectParent"/>
 /// selects what it names instead), and the gizmo overlay shows every <see cref="RangeGizmo"/>'s range and a line
-/// from the rig to each <see cref="DistanceChecler"/> ahead of it.
+/// from the rig to each landmark ahead of it that carries a <see cref="DistanceChecler"/>.
 /// </summary>
 public sealed class DevTools : Behaviour
 {
     /// <summary>The player rig, where measured distances start.</summary>
     public Transform rig = null!;
+
+    /// <summary>The live objects measured from the rig (stations and the machine, each with a <see cref="DistanceChecler"/>).</summary>
+    public SharedList<SceneObject> landmarks = null!;
 
     protected override void Update()
     {
@@ -59,9 +63,14 @@ public sealed class DevTools : Behaviour
 
         gizmos.Color = Color.White;
         var from = rig.Position;
-        foreach (var marker in Scene.FindAllOfType<DistanceChecler>())
+        foreach (var landmark in landmarks)
         {
-            var to = marker.Transform.Position;
+            if (landmark.GetComponent<DistanceChecler>() is null)
+            {
+                continue;
+            }
+
+            var to = landmark.Transform.Position;
             if (to.Z > from.Z)
             {
                 gizmos.DrawLine(from + Vector3.UnitY, to + Vector3.UnitY);

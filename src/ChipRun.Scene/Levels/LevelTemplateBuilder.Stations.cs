@@ -193,10 +193,9 @@ public sealed partial class LevelTemplateBuilder
             Box(fx, "Glow" + name, pos, size, Palette.HoleGlow, Layers.Track, collider: false);
         }
 
-        fx.AddComponent<ParticleSystem>(p =>
+        var sparks = fx.AddComponent<ParticleSystem>(p =>
         {
             p.Loop = true;
-            p.PlayOnAwake = true;
             p.Burst = 0;
             p.RatePerSecond = 40f;
             p.Lifetime = 0.9f;
@@ -208,6 +207,15 @@ public sealed partial class LevelTemplateBuilder
             p.EndColor = Color.FromHex("#FF5A1F").WithAlpha(0f);
             p.Shape = ParticleShape.Rectangle;
             p.ShapeSize = new Vector3(width - 0.3f, 0.02f, StationHoleDepth - 0.3f);
+        });
+
+        // Sparks rise while the hole is open; a closed hole keeps none for the next opening.
+        var play = fx.AddComponent<ParticleSystemHelper>(h => h.particleSystemTarget = sparks);
+        var control = fx.AddComponent<ParticlesController>(c => c.particle = sparks);
+        fx.AddComponent<LifecycleCallbacks>(l =>
+        {
+            l.OnEnableCallback.Add(play, nameof(ParticleSystemHelper.PlayIfNotPlaying));
+            l.OnDisableCallback.Add(control, nameof(ParticlesController.Clear));
         });
 
         var trigger = Child(fx, "HoleTrigger", new Vector3(0f, 0.3f, 0f));

@@ -164,4 +164,56 @@ public sealed class ComponentsSceneTests
         host.DrawGizmos(gizmos);
         Assert.Equal(boxes + 1, gizmos.Shapes.Count(g => g.Kind == GizmoKind.Cube));
     }
+
+    [Fact]
+    public void Dice_Knock_WhenAThrownDieStrikesTheTray_ButNotWhileTheyRest()
+    {
+        var (host, scene) = Build(stations: new StationDefinition { Kind = MiniGamesType.Dice, GateZ = 20f });
+        using var _ = host;
+        host.RunFrames(30, Frame);
+        var sounds = Level(scene).GetComponentInChildren<ChipRun.Scene.Stations.DiceSounds>()!;
+        Assert.Equal(0, sounds.Knocks);
+
+        var die = Named(Level(scene), "Die 1").GetComponent<ChipRun.Engine.Physics.RigidBody>()!;
+        die.Position += new Vector3(0f, 0.8f, 0f);
+        host.RunFrames(60, Frame);
+
+        Assert.InRange(sounds.Knocks, 1, 10);
+    }
+
+    [Fact]
+    public void HoleSparks_RiseWhileTheHoleIsOpen_AndAClosedHoleKeepsNone()
+    {
+        var (host, scene) = Build(stations: new StationDefinition { Kind = MiniGamesType.Roulette, GateZ = 20f });
+        using var _ = host;
+        var fx = Named(Level(scene), "HoleFX");
+        var sparks = fx.GetComponent<ParticleSystem>()!;
+        Assert.False(sparks.IsPlaying);
+
+        fx.SetActive(true);
+        host.RunFrames(30, Frame);
+        Assert.True(sparks.IsPlaying);
+        Assert.NotEmpty(sparks.Particles);
+
+        fx.SetActive(false);
+        Assert.Empty(sparks.Particles);
+        fx.SetActive(true);
+        Assert.Equal(1, sparks.PlayCount);
+    }
+
+    [Fact]
+    public void Landmarks_HoldTheLiveLevelsStationsAndMachine_AndFollowAReload()
+    {
+        var (host, scene) = Build(stations: [new StationDefinition { Kind = MiniGamesType.Roulette, GateZ = 14f }, new StationDefinition { Kind = MiniGamesType.Dice, GateZ = 26f }]);
+        using var _ = host;
+        Assert.Equal(3, scene.Assets.Landmarks.Count);
+        var first = scene.Assets.Landmarks.ToList();
+
+        scene.Assets.Reload.Raise();
+        host.RunFrames(4, Frame);
+
+        Assert.Equal(3, scene.Assets.Landmarks.Count);
+        Assert.All(scene.Assets.Landmarks, l => Assert.True(l.IsAlive() && !first.Contains(l)));
+        Assert.Same(Level(scene), scene.Assets.Landmarks[0].Transform.Parent!.SceneObject);
+    }
 }
