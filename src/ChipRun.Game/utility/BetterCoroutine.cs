@@ -11,9 +11,9 @@ namespace Orvel.Utility;
 /// </summary>
 public sealed class BetterCoroutine
 {
-    private readonly Behaviour _behaviour;
     private Routine? _routine;
     private bool _running;
+    private readonly Behaviour _behaviour;
     private float _delay;
     private float _time;
     private float _step;
