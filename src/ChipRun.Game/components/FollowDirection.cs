@@ -1,4 +1,3 @@
-using System.Numerics;
 using ChipRun.Engine;
 
 /// <summary>Each physics step, copies a target's world x onto the object; y and z stay its own.</summary>
@@ -7,9 +6,5 @@ public sealed class FollowDirection : Behaviour
     /// <summary>Whose sideways position to copy (required).</summary>
     public Transform specificObjectToFollow = null!;
 
-    protected override void FixedUpdate()
-    {
-        var p = Transform.Position;
-        Transform.Position = new Vector3(specificObjectToFollow.Position.X, p.Y, p.Z);
-    }
+    protected override void FixedUpdate() => Transform.SetPosition(x: specificObjectToFollow.Position.X);
 }

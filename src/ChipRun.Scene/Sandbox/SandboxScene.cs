@@ -146,14 +146,7 @@ public static class SandboxScene
         crate.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         crate.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
         crate.AddComponent<MeshRenderer>(r => r.SharedMaterial = red);
-        // Turning and bobbing, so that the lighting shows the shape.
-        crate.AddComponent<AutoRotator>(r => r.Speed = new Vector3(0f, 45f, 0f));
-        crate.AddComponent<PingPongMover>(m =>
-        {
-            m.speed = 0.6f;
-            m.magnitude = 0.3f;
-            m.easeCurve = new AnimationCurve((0f, 0f), (1f, 1f));
-        });
+        crate.AddComponent<Spinner>();
 
         var die = scene.CreateObject("Die");
         die.Transform.Position = new Vector3(1.8f, 0.3f, 7f);
