@@ -216,4 +216,20 @@ public sealed class ComponentsSceneTests
         Assert.All(scene.Assets.Landmarks, l => Assert.True(l.IsAlive() && !first.Contains(l)));
         Assert.Same(Level(scene), scene.Assets.Landmarks[0].Transform.Parent!.SceneObject);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sandbox_CirclesItsCamera_OnlyInADevelopmentRun(bool developmentRun)
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1, DevelopmentRun = developmentRun });
+        ChipRun.Scene.Sandbox.SandboxScene.Build(host, new ChipRun.Scene.Sandbox.SandboxOptions { Chips = 10 });
+        var camera = host.Scene.FindWithTag(Tags.MainCamera)!.Transform;
+        var start = camera.Position;
+
+        host.RunFrames(45, Frame);
+
+        Assert.Equal(developmentRun, camera.Parent?.GetComponent<DevCameraRotator>() is not null);
+        Assert.Equal(developmentRun, Vector3.Distance(start, camera.Position) > 1f);
+    }
 }
