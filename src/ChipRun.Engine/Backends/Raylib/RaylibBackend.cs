@@ -229,6 +229,10 @@ public sealed partial class RaylibBackend : IHostBackend
 
             var image = LoadImageFromTexture(target.Texture);
             ImageFlipVertical(ref image);
+
+            // Translucent overlays leave the view's alpha below 1; the window shows it over black, so the file does too.
+            ImageAlphaPremultiply(ref image);
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var ok = ExportImage(image, path);
             UnloadImage(image);
             if (ok)
