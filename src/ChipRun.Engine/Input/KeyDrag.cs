@@ -7,8 +7,8 @@ namespace ChipRun.Engine.Input;
 /// </summary>
 public sealed class KeyDrag
 {
-    /// <summary>Sideways travel while a steer key is held, in screen widths per second of real time. Default 0.45.</summary>
-    public float ScreenWidthsPerSecond { get; set; } = 0.45f;
+    /// <summary>Sideways travel while a steer key is held, in screen widths per second of real time. Default 0.35.</summary>
+    public float ScreenWidthsPerSecond { get; set; } = 0.35f;
 
     internal void Apply(KeyboardInput keys, PointerInput pointer, float unscaledDeltaSeconds)
     {

@@ -54,6 +54,23 @@ public sealed class ControlsWindowTests : IDisposable
         Assert.True(stderr.Split('\n').Count(l => l.Contains("silent", StringComparison.Ordinal)) <= 1, stderr);
     }
 
+    [WindowFact]
+    public void Window_WithFullscreenAndMute_FillsTheScreenHeight_AndSaysNothingOfASoundDevice()
+    {
+        var data = Path.Combine(work.FullName, "data");
+        var shot = Path.Combine(work.FullName, "full.png");
+
+        var (code, stdout, stderr) = AppProcess.Run(underXvfb: true, ["--fullscreen", "--mute", "--screenshot", shot, "--frames", "5", "--data-dir", data]);
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var (width, height, _) = PngReader.Read(shot);
+
+        // The virtual screen is 1280x1024; the 9:16 view is letterboxed inside it.
+        Assert.Equal((576, 1024), (width, height));
+        Assert.DoesNotContain("silent", stderr, StringComparison.Ordinal);
+        Assert.Contains("Sound is off for this run", File.ReadAllText(Path.Combine(data, "chiprun.log")), StringComparison.Ordinal);
+    }
+
     // Mean channel level of the lowest tenth of the view, where the pause card never reaches.
     private static double BottomBandLevel(string png)
     {
