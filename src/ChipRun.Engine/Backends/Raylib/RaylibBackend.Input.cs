@@ -8,27 +8,9 @@ namespace ChipRun.Engine.Backends.Raylib;
 
 public sealed partial class RaylibBackend
 {
-    // Which device key works which game key; the steer keys also count as held.
-    private static readonly (KeyboardKey Device, GameKey Game)[] KeyMap =
-    [
-        (KeyboardKey.Escape, GameKey.Pause),
-        (KeyboardKey.P, GameKey.Pause),
-        (KeyboardKey.F12, GameKey.Screenshot),
-        (KeyboardKey.F3, GameKey.ToggleGizmos),
-        (KeyboardKey.R, GameKey.Restart),
-        (KeyboardKey.F11, GameKey.ToggleFullscreen),
-        (KeyboardKey.Left, GameKey.SteerLeft),
-        (KeyboardKey.A, GameKey.SteerLeft),
-        (KeyboardKey.Right, GameKey.SteerRight),
-        (KeyboardKey.D, GameKey.SteerRight),
-    ];
-
     private readonly List<bool> rawEdges = [];
     private readonly LostTapFilter lostTaps = new();
     private X11RawButtons? rawButtons;
-
-    /// <summary>Whether the window covers its monitor (F11 toggles it).</summary>
-    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Switches between the window and a borderless window that covers the monitor.</summary>
     public void ToggleFullscreenView()
@@ -46,21 +28,20 @@ public sealed partial class RaylibBackend
         var keys = host.Keys;
         for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
-            foreach (var (device, game) in KeyMap)
+            if (GameKeyOf((KeyboardKey)code) is { } game)
             {
-                if ((int)device == code)
-                {
-                    keys.PressNow(game);
-                }
+                keys.PressNow(game);
             }
         }
 
-        foreach (var (device, game) in KeyMap)
+        if (IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A))
         {
-            if (game is GameKey.SteerLeft or GameKey.SteerRight && IsKeyDown(device))
-            {
-                keys.HoldNow(game);
-            }
+            keys.HoldNow(GameKey.SteerLeft);
+        }
+
+        if (IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D))
+        {
+            keys.HoldNow(GameKey.SteerRight);
         }
 
         if (keys.WasPressed(GameKey.ToggleGizmos))
@@ -78,6 +59,18 @@ public sealed partial class RaylibBackend
             RequestScreenshot(DefaultScreenshotPath(host));
         }
     }
+
+    private static GameKey? GameKeyOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape or KeyboardKey.P => GameKey.Pause,
+        KeyboardKey.F12 => GameKey.Screenshot,
+        KeyboardKey.F3 => GameKey.ToggleGizmos,
+        KeyboardKey.R => GameKey.Restart,
+        KeyboardKey.F11 => GameKey.ToggleFullscreen,
+        KeyboardKey.Left or KeyboardKey.A => GameKey.SteerLeft,
+        KeyboardKey.Right or KeyboardKey.D => GameKey.SteerRight,
+        _ => null,
+    };
 
     /// <summary>
     /// Feeds the X server's raw button events of this frame to the lost-tap filter; true, with the pointer's
