@@ -17,6 +17,10 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     private const int LeftButton = 1;
     private const uint Button1Mask = 1 << 8;
 
+    // Errors reported by the X error handler while the selection is made. Xlib's handler is process-wide and its
+    // default ends the process, so one is set just around the selection; it can only reach static state.
+    private static int selectErrors;
+
     private readonly nint display;
     private readonly nint root;
     private readonly int opcode;
@@ -37,26 +41,37 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             return null;
         }
 
+        nint display;
         try
         {
-            var display = XOpenDisplay(null);
-            if (display == 0)
-            {
-                return null;
-            }
-
-            var watcher = Select(display);
-            if (watcher is null)
-            {
-                _ = XCloseDisplay(display);
-            }
-
-            return watcher;
+            display = XOpenDisplay(null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
+
+        if (display == 0)
+        {
+            return null;
+        }
+
+        X11RawButtons? watcher = null;
+        try
+        {
+            watcher = Select(display);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // libX11 is there but libXi is not.
+        }
+
+        if (watcher is null)
+        {
+            _ = XCloseDisplay(display);
+        }
+
+        return watcher;
     }
 
     /// <summary>Reads every event that arrived since the last call into <paramref name="edges"/>: the left button's presses (true) and releases (false), oldest first.</summary>
@@ -138,13 +153,19 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         bits[XiRawButtonPress >> 3] |= 1 << (XiRawButtonPress & 7);
         bits[XiRawButtonRelease >> 3] |= 1 << (XiRawButtonRelease & 7);
         var mask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLen = 4, Mask = bits };
-        if (XISelectEvents(display, root, &mask, 1) != 0)
-        {
-            return null;
-        }
+        selectErrors = 0;
+        var previous = XSetErrorHandler(&CountError);
+        var status = XISelectEvents(display, root, &mask, 1);
+        _ = XSync(display, 0);
+        _ = XSetErrorHandler(previous);
+        return status == 0 && selectErrors == 0 ? new X11RawButtons(display, root, opcode) : null;
+    }
 
-        _ = XFlush(display);
-        return new X11RawButtons(display, root, opcode);
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int CountError(nint display, nint error)
+    {
+        selectErrors++;
+        return 0;
     }
 
     // XEvent is a union padded to 24 longs.
@@ -215,7 +236,10 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     private static partial void XFreeEventData(nint display, XGenericEventCookie* cookie);
 
     [LibraryImport(LibX11)]
-    private static partial int XFlush(nint display);
+    private static partial int XSync(nint display, int discard);
+
+    [LibraryImport(LibX11)]
+    private static partial delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
 
     [LibraryImport(LibX11)]
     private static partial int XQueryPointer(
