@@ -9,6 +9,15 @@ public enum GameKey
     Restart,
     Quit,
 
+    /// <summary>Full screen on and off.</summary>
+    ToggleFullscreen,
+
+    /// <summary>Held: steers as a drag to the left.</summary>
+    SteerLeft,
+
+    /// <summary>Held: steers as a drag to the right.</summary>
+    SteerRight,
+
     /// <summary>Development runs: select the next marked object (Tab).</summary>
     SelectNext,
 }
