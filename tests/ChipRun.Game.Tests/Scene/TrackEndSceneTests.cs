@@ -9,6 +9,9 @@ namespace ChipRun.Game.Tests.Scene;
 public sealed class TrackEndSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
+
+    // A level swap: the cover comes in, the loader's two frames, a frame to spare.
+    private const int SwapFrames = (int)(GameScene.TransitionSeconds * 60f) + 4;
     private readonly string dataDir = Directory.CreateTempSubdirectory("chiprun-trackend-").FullName;
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
@@ -84,7 +87,7 @@ public sealed class TrackEndSceneTests : IDisposable
         host.Pointer.Release();
         host.Step(Frame);
         PressButton(host, scene.WinScreen.button);
-        host.RunFrames(3);
+        host.RunFrames(SwapFrames);
 
         Assert.False(scene.WinScreen.IsShown);
         Assert.Equal(1, scene.Assets.CurrentLevel.Value);
@@ -111,7 +114,7 @@ public sealed class TrackEndSceneTests : IDisposable
         host.Pointer.Release();
         host.Step(Frame);
         PressButton(host, scene.LoseScreen.button);
-        host.RunFrames(3);
+        host.RunFrames(SwapFrames);
 
         Assert.False(scene.LoseScreen.IsShown);
         Assert.Equal(0, scene.Assets.CurrentLevel.Value);
@@ -162,7 +165,7 @@ public sealed class TrackEndSceneTests : IDisposable
         Assert.Same(scene.Machine.currentChipsIn, scene.Machine.uiHandler.currentChipsIn);
 
         scene.LevelRequest.NextLevelRaise();
-        host.RunFrames(3);
+        host.RunFrames(SwapFrames);
 
         Assert.Equal(11, scene.Assets.NumberOfChipsToWin.Value);
         Assert.Single(host.Scene.FindAllOfType<MachineController>());
