@@ -177,6 +177,13 @@ public static class Wiring
         // onLevelFail (no chips at a station) ends the level as the machine's lose channel does.
         a.OnPlayerLevelFail.Bind(pause.HideOnEndScreen, pause);
 
+        // The stick's count badge shows while a level plays: onLevelLoaded shows it; the level's end hides it.
+        var badge = scene.ChipCountBadge;
+        a.OnLevelLoaded.Bind(() => badge.SetState(true), badge);
+        a.LevelWin.Bind(() => badge.SetState(false), badge);
+        a.LevelLose.Bind(() => badge.SetState(false), badge);
+        a.OnPlayerLevelFail.Bind(() => badge.SetState(false), badge);
+
         // Feedback, through the sound and haptics behaviours so that the switches govern it. Sound sets are raised
         // on the playSound channel, which the sound player plays.
         var sound = scene.SoundPlayer;
