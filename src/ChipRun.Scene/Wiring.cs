@@ -125,6 +125,19 @@ public static class Wiring
         a.AllowStickMovement.Changed.Bind(scene.StickLimiter.SetAllowed, scene.StickLimiter);
 
         BindShell(scene);
+        BindThrowArc(scene);
+    }
+
+    // The machine's throw arc: player reached the end -> aimed and shown, before the machine's own handler (bound later,
+    // with each level) starts the throw; the level's end or a new level -> gone.
+    private static void BindThrowArc(GameScene scene)
+    {
+        var a = scene.Assets;
+        var arc = scene.ThrowArc;
+        a.OnPlayerReachedTheEnd.Bind(arc.OnTrackEndStarted, arc);
+        a.LevelWin.Bind(arc.OnThrowOver, arc);
+        a.LevelLose.Bind(arc.OnThrowOver, arc);
+        a.OnLevelLoaded.Bind(arc.OnThrowOver, arc);
     }
 
     // The shell's scene bindings: panel, buttons, switches, fades and feedback.
