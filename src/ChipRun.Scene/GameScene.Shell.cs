@@ -91,12 +91,11 @@ public sealed partial class GameScene
             c.playSound = a.PlaySound;
             c.sound = a.CatchSound;
         });
-        ButtonFeedback = feedback.AddComponent<ButtonFeedback>(f =>
-        {
-            f.playSound = a.PlaySound;
-            f.vibration = Vibration;
-            f.sound = a.ButtonSound;
-        });
+        // Every shell button shares the host's one feedback.
+        ButtonFeedback = Singleton<ButtonFeedback>.Instance(Host)!;
+        ButtonFeedback.playSound = a.PlaySound;
+        ButtonFeedback.vibration = Vibration;
+        ButtonFeedback.sound = a.ButtonSound;
         foreach (var set in new[] { a.CatchSound, a.GateSound, a.StationWinSound, a.StationLoseSound, a.ButtonSound, a.LevelStartSound })
         {
             a.ShellSoundSets.Add(set);
@@ -112,7 +111,8 @@ public sealed partial class GameScene
     private void BuildTutorial()
     {
         var a = Assets;
-        var hand = a.TutorialHand;
+        // The game's one hint, as the scene has loaded it.
+        var hand = SingletonDataAsset<TutorialType>.Instance(Host)!;
         hand.sprites = [.. ShellSprites.Shared.HandFrames];
         hand.times = [.. Enumerable.Repeat(3f, ShellArt.HandFrames)];
         hand.text = TutorialText;
