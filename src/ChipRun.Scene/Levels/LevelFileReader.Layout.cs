@@ -40,6 +40,26 @@ public sealed partial class LevelFileReader
         return cluster.Spacing * MathF.Sqrt(cluster.Columns) / 2f;
     }
 
+    /// <summary>
+    /// Where a spawn area may put its chips' centres: its rectangle, cut back so that every chip lies wholly on the
+    /// felt (within the rails, and from the start to the machine's area). Centre and size in metres.
+    /// </summary>
+    public static (float X, float Z, float Width, float Depth) SpawnRectangle(LevelDefinition level, SpawnAreaDefinition area)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(area);
+        var half = (level.Track.Width / 2f) - ChipRadius;
+        var x0 = Math.Max(area.X - (area.Width / 2f), -half);
+        var x1 = Math.Min(area.X + (area.Width / 2f), half);
+        var z0 = Math.Max(area.Z - (area.Depth / 2f), ChipRadius);
+        var z1 = Math.Min(area.Z + (area.Depth / 2f), level.Track.Length - LevelRules.TrackEndDepth);
+        return ((x0 + x1) / 2f, (z0 + z1) / 2f, Math.Max(0f, x1 - x0), Math.Max(0f, z1 - z0));
+    }
+
+    /// <summary>How many chips a spaced spawn area may ask for: a count its sampler reaches with a wide margin.</summary>
+    public static int SpacedCapacity(float width, float depth, float spacing) =>
+        spacing <= 0f ? int.MaxValue : (int)MathF.Floor(LevelRules.SpacedDensity * width * depth / (spacing * spacing));
+
     private void CheckLayout(LevelDefinition level)
     {
         var length = level.Track.Length;
@@ -56,7 +76,11 @@ public sealed partial class LevelFileReader
         for (var i = 0; i < level.SpawnAreas.Count; i++)
         {
             var s = level.SpawnAreas[i];
-            CheckFootprint($"$.spawnAreas[{i}]", s.X - (s.Width / 2f), s.X + (s.Width / 2f), s.Z - (s.Depth / 2f), s.Z + (s.Depth / 2f), half, chipsEnd);
+            var path = $"$.spawnAreas[{i}]";
+            if (CheckFootprint(path, s.X - (s.Width / 2f), s.X + (s.Width / 2f), s.Z - (s.Depth / 2f), s.Z + (s.Depth / 2f), half, chipsEnd) && s.Spacing > 0f)
+            {
+                CheckSpacedArea(path, level, s);
+            }
         }
 
         var lastGate = length - LevelRules.TrackEndDepth - LevelRules.StationDepth;
@@ -117,16 +141,39 @@ public sealed partial class LevelFileReader
         }
     }
 
-    private void CheckFootprint(string path, float x0, float x1, float z0, float z1, float half, float chipsEnd)
+    private bool CheckFootprint(string path, float x0, float x1, float z0, float z1, float half, float chipsEnd)
     {
+        var ok = true;
         if (x0 < -half - 0.001f || x1 > half + 0.001f)
         {
             Error(path, $"reaches past the rail (x {Num(x0)} to {Num(x1)}; the felt spans {Num(-half)} to {Num(half)})");
+            ok = false;
         }
 
         if (z0 < -0.001f || z1 > chipsEnd + 0.001f)
         {
             Error(path, $"lies off the track (z {Num(z0)} to {Num(z1)}; chips go between 0 and {Num(chipsEnd)})");
+            ok = false;
+        }
+
+        return ok;
+    }
+
+    // The spaced scatter takes what its sampler finds; the area must be roomy enough that it always finds the count.
+    private void CheckSpacedArea(string path, LevelDefinition level, SpawnAreaDefinition area)
+    {
+        var (_, _, width, depth) = SpawnRectangle(level, area);
+        var side = 2f * area.Spacing;
+        if (width < side || depth < side)
+        {
+            Error(path, $"chips {Num(area.Spacing)} m apart need at least {Num(side)} x {Num(side)} m of felt, the area has {Num(width)} x {Num(depth)} m");
+            return;
+        }
+
+        var capacity = SpacedCapacity(width, depth, area.Spacing);
+        if (area.Count > capacity)
+        {
+            Error($"{path}.count", $"{area.Count} chips {Num(area.Spacing)} m apart do not fit in {Num(width)} x {Num(depth)} m of felt (at most {capacity})");
         }
     }
 }
