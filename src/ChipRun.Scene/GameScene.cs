@@ -83,6 +83,7 @@ public sealed partial class GameScene
         scene.BuildRun();
         scene.BuildStations();
         scene.BuildTrackEnd();
+        scene.BuildAmbience();
         scene.BuildLevelTemplates();
         scene.BuildShell();
         Wiring.Bind(scene);
@@ -100,6 +101,9 @@ public sealed partial class GameScene
 
     /// <summary>The user-interface shell: fader, pause menu, hint, sounds and haptics.</summary>
     partial void BuildShell();
+
+    /// <summary>The ambient particles fitted to each level.</summary>
+    partial void BuildAmbience();
 
     private void BuildLevelFlow()
     {
