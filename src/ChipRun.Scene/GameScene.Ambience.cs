@@ -10,7 +10,7 @@ public sealed partial class GameScene
     public const float DustPerSquareMetre = 0.12f;
 
     /// <summary>Sparkles per square metre over the felt and around it.</summary>
-    public const float SparklesPerSquareMetre = 0.02f;
+    public const float SparklesPerSquareMetre = 0.04f;
 
     /// <summary>Dust in the air and a few sparkles over the felt, refitted to each level as it loads.</summary>
     public EnvironmentParticleAdapter Ambience { get; private set; } = null!;
@@ -32,10 +32,10 @@ public sealed partial class GameScene
             p.Speed = 0.08f;
             p.SpreadDegrees = 180f;
             p.GravityModifier = 0f;
-            p.Size = 0.025f;
+            p.Size = 0.045f;
             p.SizeOverLifetime = fade;
-            p.StartColor = new Color(1f, 0.93f, 0.78f, 0.45f);
-            p.EndColor = new Color(1f, 0.93f, 0.78f, 0.45f);
+            p.StartColor = new Color(1f, 0.93f, 0.78f, 0.6f);
+            p.EndColor = new Color(1f, 0.93f, 0.78f, 0.6f);
             p.MaxParticles = 100;
         });
         dust.AddBurst(0f, (int)(DustPerSquareMetre * 100f));
@@ -53,7 +53,7 @@ public sealed partial class GameScene
             p.Speed = 0.03f;
             p.SpreadDegrees = 20f;
             p.GravityModifier = 0f;
-            p.Size = 0.07f;
+            p.Size = 0.1f;
             p.SizeOverLifetime = new AnimationCurve((0f, 0f), (0.5f, 1f), (1f, 0f));
             p.StartColor = new Color(1f, 0.9f, 0.55f, 0.9f);
             p.EndColor = new Color(1f, 0.82f, 0.4f, 0.6f);
