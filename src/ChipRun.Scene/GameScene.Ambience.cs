@@ -27,7 +27,7 @@ public sealed partial class GameScene
             p.ShapeSize = new Vector3(10f, 3f, 10f);
             p.Loop = true;
             p.Duration = 10f;
-            p.Lifetime = 10f;
+            p.Lifetime = 9.9f;
             p.Burst = 0;
             p.Speed = 0.08f;
             p.SpreadDegrees = 180f;
@@ -48,7 +48,7 @@ public sealed partial class GameScene
             p.ShapeSize = new Vector3(10f, 10f, 1f);
             p.Loop = true;
             p.Duration = 4f;
-            p.Lifetime = 4f;
+            p.Lifetime = 3.9f;
             p.Burst = 0;
             p.Speed = 0.03f;
             p.SpreadDegrees = 20f;
