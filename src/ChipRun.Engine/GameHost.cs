@@ -108,6 +108,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Haptic presets; on the desktop they are logged.</summary>
     public IHaptics Haptics { get; set; }
 
+    /// <summary>The data assets the scene has loaded, for searches by asset type.</summary>
+    public State.AssetRegistry Assets { get; } = new();
+
     /// <summary>Garbage collector settings for play.</summary>
 
     public GcControl Gc { get; } = new();

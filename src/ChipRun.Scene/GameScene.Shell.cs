@@ -85,12 +85,11 @@ public sealed partial class GameScene
             c.audio = SoundPlayer;
             c.sound = a.CatchSound;
         });
-        ButtonFeedback = feedback.AddComponent<ButtonFeedback>(f =>
-        {
-            f.audio = SoundPlayer;
-            f.vibration = Vibration;
-            f.sound = a.ButtonSound;
-        });
+        // Every shell button shares the host's one feedback.
+        ButtonFeedback = Singleton<ButtonFeedback>.Instance(Host)!;
+        ButtonFeedback.audio = SoundPlayer;
+        ButtonFeedback.vibration = Vibration;
+        ButtonFeedback.sound = a.ButtonSound;
 
         BuildTutorial();
         BuildPauseMenu();
@@ -100,7 +99,8 @@ public sealed partial class GameScene
     private void BuildTutorial()
     {
         var a = Assets;
-        var hand = a.TutorialHand;
+        // The game's one hint, as the scene has loaded it.
+        var hand = SingletonDataAsset<TutorialType>.Instance(Host)!;
         hand.sprites = [.. ShellSprites.Shared.HandFrames];
         hand.times = [.. Enumerable.Repeat(3f, ShellArt.HandFrames)];
         hand.text = TutorialText;

@@ -79,6 +79,11 @@ public sealed partial class GameScene
         ArgumentNullException.ThrowIfNull(options);
         var levels = options.Levels ?? LevelLibrary.LoadDirectory(options.LevelsDirectory ?? GameSceneOptions.DefaultLevelsDirectory);
         var scene = new GameScene(host, options, levels);
+        foreach (var asset in scene.Assets.ByName.Values)
+        {
+            host.Assets.Load(asset);
+        }
+
         scene.BuildLevelFlow();
         scene.BuildRun();
         scene.BuildStations();
