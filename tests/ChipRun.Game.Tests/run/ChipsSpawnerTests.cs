@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChipRun.Engine;
+using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Run;
@@ -128,5 +129,16 @@ public sealed class ChipsSpawnerTests
 
         Assert.InRange(container.Transform.Children.Count, 1, 10);
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("of 50 chips", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Gizmo_DrawsTheRectangle_AsARedWireBoxOnTheSpawner()
+    {
+        var (host, _, _) = Build(1, new Vector2(4f, 6f));
+        var gizmos = new Gizmos();
+
+        host.DrawGizmos(gizmos);
+
+        Assert.Contains(new GizmoShape(GizmoKind.WireCube, new Vector3(1f, 0.5f, 20f), new Vector3(4f, 0.1f, 6f), Color.Red), gizmos.Shapes);
     }
 }
