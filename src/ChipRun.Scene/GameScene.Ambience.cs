@@ -6,7 +6,7 @@ namespace ChipRun.Scene;
 
 public sealed partial class GameScene
 {
-    /// <summary>Dust motes per square metre of the level's floor plan (about 560 on the longest shipped track).</summary>
+    /// <summary>Dust motes per square metre of the level's floor plan (356 on the 90 m track, 516 on the 140 m one).</summary>
     public const float DustPerSquareMetre = 0.12f;
 
     /// <summary>Sparkles per square metre over the felt and around it.</summary>
