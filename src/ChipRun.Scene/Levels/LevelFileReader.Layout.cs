@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace ChipRun.Scene.Levels;
 
 /// <summary>Checks that need the whole level: things stay on the track, stations keep apart, the target can be met.</summary>
@@ -5,6 +7,9 @@ public sealed partial class LevelFileReader
 {
     /// <summary>Radius of a chip, metres, for the footprint of a cluster.</summary>
     private const float ChipRadius = 0.2f;
+
+    /// <summary>How far outside a spaced area another chip's centre must be to stay clear of every scattered chip.</summary>
+    private const float ChipDiameterClear = 2f * ChipRadius - 0.01f;
 
     /// <summary>Chips a cluster holds.</summary>
     public static int ChipCount(ChipClusterDefinition cluster)
@@ -121,6 +126,11 @@ public sealed partial class LevelFileReader
             }
         }
 
+        if (errors.Count == 0 && level.Clusters.Count + level.SpawnAreas.Count > 1)
+        {
+            CheckOverlaps(level);
+        }
+
         var chips = ChipCount(level);
         if (chips == 0)
         {
@@ -157,6 +167,71 @@ public sealed partial class LevelFileReader
         }
 
         return ok;
+    }
+
+    // Chips made on top of each other burst apart at the first physics step. The layout's records place every hand-laid
+    // chip; a cluster's own chips may touch (piles are heaped), but two groups must not lie on each other, and a spaced
+    // area keeps its promise only if nothing else lies in it.
+    private void CheckOverlaps(LevelDefinition level)
+    {
+        var plan = LevelLayout.Plan(level);
+        var chips = plan.levelGeneratorData.Where(r => r.parentName == LevelLayout.ChipsParent).ToList();
+        var owner = new int[chips.Count];
+        for (int c = 0, at = 0; c < level.Clusters.Count; c++)
+        {
+            var n = ChipCount(level.Clusters[c]);
+            Array.Fill(owner, c, at, n);
+            at += n;
+        }
+
+        var reported = new HashSet<(int, int)>();
+        var apart = LevelTemplateBuilder.ChipDiameter - 0.01f;
+        for (var i = 0; i < chips.Count; i++)
+        {
+            for (var j = i + 1; j < chips.Count; j++)
+            {
+                if (owner[i] != owner[j] && Vector3.Distance(chips[i].position, chips[j].position) < apart && reported.Add((owner[i], owner[j])))
+                {
+                    Error($"$.clusters[{owner[j]}]", $"its chips lie on those of clusters[{owner[i]}] (chips closer than {Num(LevelTemplateBuilder.ChipDiameter)} m at x {Num(chips[j].position.X)}, z {Num(chips[j].position.Z)})");
+                }
+            }
+        }
+
+        for (var a = 0; a < level.SpawnAreas.Count; a++)
+        {
+            var area = level.SpawnAreas[a];
+            if (area.Spacing <= 0f)
+            {
+                continue;
+            }
+
+            // Scattered centres keep inside the rectangle; another chip is clear once it is a chip's width outside.
+            var (x, z, width, depth) = SpawnRectangle(level, area);
+            var hx = (width / 2f) + ChipDiameterClear;
+            var hz = (depth / 2f) + ChipDiameterClear;
+            var hit = chips.FindIndex(r => MathF.Abs(r.position.X - x) < hx && MathF.Abs(r.position.Z - z) < hz);
+            if (hit >= 0)
+            {
+                Error($"$.spawnAreas[{a}]", $"chips of clusters[{owner[hit]}] lie in the area, where its spaced chips could land on them");
+                continue;
+            }
+
+            for (var b = 0; b < level.SpawnAreas.Count; b++)
+            {
+                var other = level.SpawnAreas[b];
+                if (b == a)
+                {
+                    continue;
+                }
+
+                var (ox, oz, ow, od) = SpawnRectangle(level, other);
+                if (MathF.Abs(ox - x) < ((ow + width) / 2f) + ChipDiameterClear && MathF.Abs(oz - z) < ((od + depth) / 2f) + ChipDiameterClear)
+                {
+                    Error($"$.spawnAreas[{a}]", $"overlaps spawnAreas[{b}], so its spaced chips could land on the other area's");
+                    break;
+                }
+            }
+        }
     }
 
     // The spaced scatter takes what its sampler finds; the area must be roomy enough that it always finds the count.
