@@ -78,6 +78,9 @@ public sealed class GameHost : IDisposable
 
     public KeyboardInput Keys { get; } = new();
 
+    /// <summary>Turns the held steer keys into a drag of the pointer, each frame after the devices are read.</summary>
+    public KeyDrag KeyDrag { get; } = new();
+
     /// <summary>Runs behaviours' routines.</summary>
 
     public RoutineScheduler Routines { get; }
@@ -144,6 +147,7 @@ public sealed class GameHost : IDisposable
         Pointer.BeginFrame();
         Keys.BeginFrame();
         Backend.PollInput(this);
+        KeyDrag.Apply(Keys, Pointer, Clock.UnscaledDeltaTime);
 
         StartPending();
         Ui.Route();

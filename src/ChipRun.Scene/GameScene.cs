@@ -147,6 +147,11 @@ public sealed partial class GameScene
             g.hideTutorial = a.HideTutorial;
             g.isGamePlayStarted = a.IsGamePlayStarted;
         });
+        GameplayStarter.SceneObject.AddComponent<Run.RunLog>(l =>
+        {
+            l.isGamePlayStarted = a.IsGamePlayStarted;
+            l.currentLevel = a.CurrentLevel;
+        });
 
         PauseMenuReload = s.CreateObject("Pause Menu Reload").AddComponent<UIPauseMenuReload>(r => r.reload = a.Reload);
 
