@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
@@ -44,7 +45,7 @@ public sealed class ChipsSpawner : Behaviour
             if (points is not null && i >= points.Count)
             {
                 // Never squeeze a chip in where it would overlap another: the area was too small for the count.
-                Log.Warning($"'{Name}' fitted only {points.Count} of {numberOfChipsToSpawn.Value} chips {minimumSpacing} m apart in {maxPositions.X} x {maxPositions.Y} m.", this);
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"'{Name}' fitted only {points.Count} of {numberOfChipsToSpawn.Value} chips {minimumSpacing} m apart in {maxPositions.X} x {maxPositions.Y} m."), this);
                 return;
             }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
@@ -78,7 +79,7 @@ public sealed class EnvironmentParticleAdapter : Behaviour
 
         if (!(area > 0f))
         {
-            Log.Error($"Ambient emitter '{system.Name}' has a flat size of {shape.X} x {(system.Shape == ParticleShape.Box ? shape.Z : shape.Y)}, so it has no density to keep; it keeps its shape.", system);
+            Log.Error(string.Create(CultureInfo.InvariantCulture, $"Ambient emitter '{system.Name}' has a flat size of {shape.X} x {(system.Shape == ParticleShape.Box ? shape.Z : shape.Y)}, so it has no density to keep; it keeps its shape."), system);
             return;
         }
 
