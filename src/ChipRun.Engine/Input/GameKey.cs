@@ -17,4 +17,7 @@ public enum GameKey
 
     /// <summary>Held: steers as a drag to the right.</summary>
     SteerRight,
+
+    /// <summary>Development runs: select the next marked object (Tab).</summary>
+    SelectNext,
 }

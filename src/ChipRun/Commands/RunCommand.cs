@@ -29,9 +29,10 @@ public static class RunCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Window: start full screen (F11 switches)." };
         var mute = new Option<bool>("--mute") { Description = "Window: play without sound; the saved sound switch is left as it is." };
 
+        var dev = DevelopmentOption.Create();
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute,
+            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute, dev,
         };
         level.Validators.Add(r =>
         {
@@ -55,6 +56,8 @@ public static class RunCommand
                 Seed = parse.GetValue(seed),
                 DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
                 DeterministicPhysics = parse.GetValue(seed) is not null,
+                DevelopmentRun = parse.GetValue(dev),
+                DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
 
             // A bad level file stops the game before it starts, with one line per problem.

@@ -65,6 +65,7 @@ public sealed partial class RaylibBackend
         KeyboardKey.Escape or KeyboardKey.P => GameKey.Pause,
         KeyboardKey.F12 => GameKey.Screenshot,
         KeyboardKey.F3 => GameKey.ToggleGizmos,
+        KeyboardKey.Tab => GameKey.SelectNext,
         KeyboardKey.R => GameKey.Restart,
         KeyboardKey.F11 => GameKey.ToggleFullscreen,
         KeyboardKey.Left or KeyboardKey.A => GameKey.SteerLeft,
