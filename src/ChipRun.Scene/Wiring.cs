@@ -121,6 +121,9 @@ public static class Wiring
         a.OnLevelLoaded.Bind(scene.WinScreen.Hide, scene.WinScreen);
         a.OnLevelLoaded.Bind(scene.LoseScreen.Hide, scene.LoseScreen);
 
+        // onLevelLoaded -> the ambient dust and sparkles refit to the new level's size.
+        a.OnLevelLoaded.Bind(scene.Ambience.Resize, scene.Ambience);
+
         // allowStickMovement changed -> the stick freezes while the player manager withholds it.
         a.AllowStickMovement.Changed.Bind(scene.StickLimiter.SetAllowed, scene.StickLimiter);
 
