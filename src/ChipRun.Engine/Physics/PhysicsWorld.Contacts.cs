@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                host.Log.Exception(ex, b);
+                host.Guard.Report(ex, b);
             }
         }
     }

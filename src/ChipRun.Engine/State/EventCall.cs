@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace ChipRun.Engine.State;
 
 /// <summary>One entry of an event list: a target object and the name of one of its public methods.</summary>
@@ -24,6 +26,35 @@ public sealed class EventCall
 
     public string Method { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Calls the method through the guard of its target's host, so that a throwing handler is logged with its target;
+    /// a target outside a live scene has no host, and its exception is kept in <paramref name="unowned"/> (the first).
+    /// </summary>
+    internal void Invoke<TDelegate, TArg>(Type? argumentType, TArg argument, Action<TDelegate, TArg> call, ref ExceptionDispatchInfo? unowned)
+        where TDelegate : Delegate
+    {
+        var scene = Target switch
+        {
+            Component c => c.Scene,
+            SceneObject o => o.Scene,
+            _ => null,
+        };
+        if (scene is not null)
+        {
+            scene.Host.Guard.Run(static x => x.self.Call(x.argumentType, x.argument, x.call), (self: this, argumentType, argument, call), Target);
+            return;
+        }
+
+        try
+        {
+            Call(argumentType, argument, call);
+        }
+        catch (Exception e)
+        {
+            unowned ??= ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
     internal TDelegate? Resolve<TDelegate>(Type? argument)
         where TDelegate : Delegate
     {
@@ -43,5 +74,14 @@ public sealed class EventCall
         cached = Delegate.CreateDelegate(typeof(TDelegate), Target, m);
         cachedFor = Target;
         return (TDelegate)cached;
+    }
+
+    private void Call<TDelegate, TArg>(Type? argumentType, TArg argument, Action<TDelegate, TArg> call)
+        where TDelegate : Delegate
+    {
+        if (Resolve<TDelegate>(argumentType) is { } d)
+        {
+            call(d, argument);
+        }
     }
 }
