@@ -166,14 +166,8 @@ public sealed partial class Scene
         so.RefreshActive();
         DestroyRecursive(so);
         var parent = so.Transform.Parent;
-        if (parent is null)
-        {
-            roots.Remove(so);
-        }
-        else
-        {
-            parent.DetachChildForDestroy(so.Transform);
-        }
+        RemoveRoot(so);
+        parent?.DetachChildForDestroy(so.Transform);
     }
 
     private void DestroyRecursive(SceneObject so)

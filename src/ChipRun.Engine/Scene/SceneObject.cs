@@ -261,8 +261,12 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>True while the object is in its scene's list of roots.</summary>
+    internal bool IsRoot { get; set; }
+
     internal void OnParentChanged()
     {
+        Scene?.OnParentChanged(this);
         Scene?.RaiseReparented(this);
         RefreshActive();
     }
