@@ -47,6 +47,12 @@ public sealed partial class GameScene
 
     public Button RestartButton { get; private set; } = null!;
 
+    /// <summary>Quits the game through the host's quit path (preferences are flushed).</summary>
+    public Button QuitButton { get; private set; } = null!;
+
+    /// <summary>What the QUIT button calls.</summary>
+    public QuitGame Quit { get; private set; } = null!;
+
     public ToggleButtonBehaviour SoundToggle { get; private set; } = null!;
 
     public ToggleButtonBehaviour VibrationToggle { get; private set; } = null!;
@@ -85,12 +91,11 @@ public sealed partial class GameScene
             c.audio = SoundPlayer;
             c.sound = a.CatchSound;
         });
-        ButtonFeedback = feedback.AddComponent<ButtonFeedback>(f =>
-        {
-            f.audio = SoundPlayer;
-            f.vibration = Vibration;
-            f.sound = a.ButtonSound;
-        });
+        // Every shell button shares the host's one feedback.
+        ButtonFeedback = Singleton<ButtonFeedback>.Instance(Host)!;
+        ButtonFeedback.audio = SoundPlayer;
+        ButtonFeedback.vibration = Vibration;
+        ButtonFeedback.sound = a.ButtonSound;
 
         BuildTutorial();
         BuildPauseMenu();
@@ -100,7 +105,8 @@ public sealed partial class GameScene
     private void BuildTutorial()
     {
         var a = Assets;
-        var hand = a.TutorialHand;
+        // The game's one hint, as the scene has loaded it.
+        var hand = SingletonDataAsset<TutorialType>.Instance(Host)!;
         hand.sprites = [.. ShellSprites.Shared.HandFrames];
         hand.times = [.. Enumerable.Repeat(3f, ShellArt.HandFrames)];
         hand.text = TutorialText;
@@ -142,7 +148,7 @@ public sealed partial class GameScene
             i.Sprite = ShellSprites.Shared.White;
             i.Color = new Color(0.03f, 0.02f, 0.06f, 0.66f);
         });
-        var card = ShellObject(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 600f));
+        var card = ShellObject(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 700f));
         card.AddComponent<Image>(i => i.Sprite = ShellSprites.Shared.Card);
         var title = ShellObject(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(400f, 70f));
         title.AddComponent<TextLabel>(t =>
@@ -153,10 +159,11 @@ public sealed partial class GameScene
         });
 
         var art = ShellSprites.Shared;
-        ResumeButton = PillButton(card, "RESUME", new Vector2(0f, 140f), art.Resume, art.ResumePressed);
-        RestartButton = PillButton(card, "RESTART", new Vector2(0f, 20f), art.Restart, art.RestartPressed);
-        SoundToggle = Switch(card, "SOUND", new Vector2(-100f, -150f), a.AudioStatus, (art.SoundOn, art.SoundOff, art.SoundPressed));
-        VibrationToggle = Switch(card, "VIBRATION", new Vector2(100f, -150f), a.VibrationStatus, (art.VibrationOn, art.VibrationOff, art.VibrationPressed));
+        ResumeButton = PillButton(card, "RESUME", new Vector2(0f, 170f), art.Resume, art.ResumePressed);
+        RestartButton = PillButton(card, "RESTART", new Vector2(0f, 60f), art.Restart, art.RestartPressed);
+        QuitButton = PillButton(card, "QUIT", new Vector2(0f, -50f), art.Quit, art.QuitPressed);
+        SoundToggle = Switch(card, "SOUND", new Vector2(-100f, -190f), a.AudioStatus, (art.SoundOn, art.SoundOff, art.SoundPressed));
+        VibrationToggle = Switch(card, "VIBRATION", new Vector2(100f, -190f), a.VibrationStatus, (art.VibrationOn, art.VibrationOff, art.VibrationPressed));
 
         PausePanel = holder.AddComponent<PausePanel>(p =>
         {
@@ -184,6 +191,7 @@ public sealed partial class GameScene
             p.imageButtonPause = buttonImage;
         });
         PauseTime = pause.AddComponent<PauseBehaviour>();
+        Quit = pause.AddComponent<QuitGame>();
         pause.AddComponent<PauseKeys>(k =>
         {
             k.pauseManager = PauseManager;

@@ -40,8 +40,8 @@ public sealed partial class GameScene
     public UpdateLabelBehaviour LevelLabel { get; private set; } = null!;
 
     /// <summary>The live level's chip machine, if the level has one.</summary>
-    public MachineController? Machine => Assets.CurrentLevelObject.Value is { } level && level.IsAlive()
-        ? level.GetComponentInChildren<MachineController>()
+    public MachineController? Machine => Assets.CurrentMachine.Value is { } machine && machine.IsAlive()
+        ? machine.GetComponent<MachineController>()
         : null;
 
     partial void BuildTrackEnd()

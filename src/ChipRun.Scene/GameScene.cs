@@ -79,12 +79,18 @@ public sealed partial class GameScene
         ArgumentNullException.ThrowIfNull(options);
         var levels = options.Levels ?? LevelLibrary.LoadDirectory(options.LevelsDirectory ?? GameSceneOptions.DefaultLevelsDirectory);
         var scene = new GameScene(host, options, levels);
+        foreach (var asset in scene.Assets.ByName.Values)
+        {
+            host.Assets.Load(asset);
+        }
+
         scene.BuildLevelFlow();
         scene.BuildRun();
         scene.BuildStations();
         scene.BuildTrackEnd();
         scene.BuildLevelTemplates();
         scene.BuildShell();
+        scene.BuildAids();
         Wiring.Bind(scene);
         return scene;
     }
@@ -137,6 +143,11 @@ public sealed partial class GameScene
             g.showTutorial = a.ShowTutorial;
             g.hideTutorial = a.HideTutorial;
             g.isGamePlayStarted = a.IsGamePlayStarted;
+        });
+        GameplayStarter.SceneObject.AddComponent<Run.RunLog>(l =>
+        {
+            l.isGamePlayStarted = a.IsGamePlayStarted;
+            l.currentLevel = a.CurrentLevel;
         });
 
         PauseMenuReload = s.CreateObject("Pause Menu Reload").AddComponent<UIPauseMenuReload>(r => r.reload = a.Reload);

@@ -41,7 +41,7 @@ public sealed partial class SceneAssets
     {
         soundsElements = [.. ShellSounds.Shared.Catch],
         isOnePlayShoot = true,
-        volume = 0.45f,
+        volume = 0.9f,
     };
 
     /// <summary>The stick passing a gate.</summary>
@@ -71,6 +71,6 @@ public sealed partial class SceneAssets
     {
         soundsElements = [ShellSounds.Shared.Button],
         isOnePlayShoot = true,
-        volume = 0.7f,
+        volume = 0.9f,
     };
 }

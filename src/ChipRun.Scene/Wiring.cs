@@ -144,6 +144,9 @@ public static class Wiring
         scene.RestartButton.OnClick.Add(pause, nameof(Orvel.UI.PauseMangerBehaviour.ClickedPauseButton))
             .Add(scene.PauseMenuReload, nameof(UIPauseMenuReload.Reload));
 
+        // QUIT (desktop) -> the app's quit path.
+        scene.QuitButton.OnClick.Add(scene.Quit, nameof(Shell.QuitGame.Quit));
+
         // reload from anywhere (the R key) -> the menu closes if it is still open.
         a.Reload.Bind(() =>
         {
@@ -182,7 +185,7 @@ public static class Wiring
         a.OnMiniGameLose.Bind(haptics.Failure, haptics);
         a.LevelWin.Bind(haptics.Success, haptics);
         a.LevelLose.Bind(haptics.Failure, haptics);
-        foreach (var button in new[] { scene.PauseButton, scene.ResumeButton, scene.RestartButton, scene.SoundToggle.button!, scene.VibrationToggle.button! })
+        foreach (var button in new[] { scene.PauseButton, scene.ResumeButton, scene.RestartButton, scene.QuitButton, scene.SoundToggle.button!, scene.VibrationToggle.button! })
         {
             button.OnPointerDown.Add(scene.ButtonFeedback, nameof(Shell.ButtonFeedback.Press));
         }

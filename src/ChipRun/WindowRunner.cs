@@ -36,8 +36,11 @@ public static class WindowRunner
             DataDirectory = options.DataDirectory,
             DeterministicPhysics = options.DeterministicPhysics,
             LogToConsole = options.LogToConsole,
+            DevelopmentRun = options.DevelopmentRun,
+            DevelopmentBuild = options.DevelopmentBuild,
             Backend = backend,
         });
+        backend.ShowGizmos = options.DevelopmentRun;
         build?.Invoke(host, backend);
 
         var fixedStep = screenshot is not null;

@@ -25,6 +25,12 @@ public sealed class Material
     /// <summary>The full-screen transition effect; reads the float "_Progress" (0 clear, 1 covered).</summary>
     public const string TransitionShader = "Transition";
 
+    /// <summary>Float read by every world shader: lifts the colour by this fraction (0 as painted, 1 twice as bright), a glow.</summary>
+    public const string EmissionProperty = "_Emission";
+
+    /// <summary>Int read by every world shader: non-zero draws the material without lighting, at its full colour.</summary>
+    public const string UnlitProperty = "_Unlit";
+
     /// <summary>A white material on <paramref name="shader"/> (default lit).</summary>
 
     public Material(string name = "Material", string shader = LitShader)
@@ -73,6 +79,12 @@ public sealed class Material
     /// <summary>Sets a named colour (shader parameter).</summary>
 
     public void SetColor(string name, Color value) => colors[name] = value;
+
+    /// <summary>How much the colour is lifted (<see cref="EmissionProperty"/>); 0 when unset.</summary>
+    public float Emission => floats.Count == 0 ? 0f : GetFloat(EmissionProperty);
+
+    /// <summary>Whether the material draws without lighting: the unlit shader, or <see cref="UnlitProperty"/> set non-zero.</summary>
+    public bool DrawsUnlit => Shader == UnlitShader || (ints.Count > 0 && GetInt(UnlitProperty) != 0);
 
     /// <summary>Every named float set.</summary>
 

@@ -15,6 +15,13 @@ public sealed class EventList
         return this;
     }
 
+    /// <summary>Appends a call of <paramref name="target"/>'s public method <paramref name="method"/> with the fixed <paramref name="argument"/>.</summary>
+    public EventList Add(EngineObject target, string method, object argument)
+    {
+        Calls.Add(new EventCall(target, method, argument));
+        return this;
+    }
+
     /// <summary>
     /// Makes every call in list order. A call that throws is logged with its target by the target's host and the rest
     /// still run; a target outside a live scene throws from here once the rest have run.

@@ -32,7 +32,9 @@ public sealed class UiRouter
     {
         var pointer = host.Pointer;
         CollectCanvases(pointer);
-        var hitButton = HitTest(pointer.Position, out var overUi);
+        // A drag made by the steer keys is no press of the pointer on anything drawn.
+        var overUi = false;
+        var hitButton = pointer.KeyDriven ? null : HitTest(pointer.Position, out overUi);
         PointerOverUi = overUi;
 
         // Button handlers are game code: one that throws is logged with its button and the frame goes on.

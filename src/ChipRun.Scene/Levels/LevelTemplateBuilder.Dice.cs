@@ -1,7 +1,9 @@
 using System.Numerics;
 using ChipRun.Engine;
+using ChipRun.Engine.Audio;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
+using ChipRun.Scene.Stations;
 
 namespace ChipRun.Scene.Levels;
 
@@ -15,6 +17,8 @@ public sealed partial class LevelTemplateBuilder
 
     /// <summary>The dice's upward throw, newtons over one physics step (about 4.5 m/s for a die of <see cref="DieMass"/>).</summary>
     public const float DieThrowForce = 3400f;
+
+    private AudioClip? diceKnock;
 
     // Local face normals and the number that counts when that face is up; opposite faces add up to seven.
     private static readonly (Vector3 Normal, int Number)[] DieFaces =
@@ -54,6 +58,14 @@ public sealed partial class LevelTemplateBuilder
             dice.Add(AddDie(props, name, pos, yaw));
         }
 
+        var source = props.AddComponent<AudioSource>();
+        props.AddComponent<DiceSounds>(d =>
+        {
+            d.dice = [.. dice.Select(die => die.SceneObject.AddComponent<CollisionCallbacks>())];
+            d.source = source;
+            d.audioStatus = Assets.AudioStatus;
+            d.knock = diceKnock ??= SoundSynth.Click("die knock", 760f);
+        });
         return props.AddComponent<DiceProcessManager>(m => m.diceController = dice);
     }
 

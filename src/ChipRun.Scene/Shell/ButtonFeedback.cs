@@ -3,8 +3,11 @@ using Orvel.Managers;
 
 namespace ChipRun.Scene.Shell;
 
-/// <summary>A click and a selection haptic for a press on a shell button, each behind its switch.</summary>
-public sealed class ButtonFeedback : Behaviour
+/// <summary>
+/// A click and a selection haptic for a press on a shell button, each behind its switch. One per host, reached
+/// through <see cref="Singleton{T}.Instance"/>.
+/// </summary>
+public sealed class ButtonFeedback : Singleton<ButtonFeedback>
 {
     public AudioBehaviour audio = null!;
 

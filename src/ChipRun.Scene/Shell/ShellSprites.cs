@@ -20,6 +20,8 @@ public sealed class ShellSprites
         ResumePressed = ShellArt.PillButton("RESUME Pressed", ShellArt.FeltDark);
         Restart = ShellArt.PillButton("RESTART", ShellArt.Ruby);
         RestartPressed = ShellArt.PillButton("RESTART Pressed", ShellArt.RubyDark);
+        Quit = ShellArt.PillButton("QUIT", ShellArt.Maroon);
+        QuitPressed = ShellArt.PillButton("QUIT Pressed", ShellArt.Plum);
         SoundOn = ShellArt.SoundSwitch(on: true);
         SoundOff = ShellArt.SoundSwitch(on: false);
         SoundPressed = ShellArt.SoundSwitch(on: true, pressed: true);
@@ -47,6 +49,10 @@ public sealed class ShellSprites
     public Sprite Restart { get; }
 
     public Sprite RestartPressed { get; }
+
+    public Sprite Quit { get; }
+
+    public Sprite QuitPressed { get; }
 
     public Sprite SoundOn { get; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChipRun.Engine.Rendering;
+using ChipRun.Engine.Input;
 using ChipRun.Engine.UI;
 
 namespace ChipRun.Engine.Tests.UI;
@@ -148,5 +149,24 @@ public sealed class UiRouterTests
         ui.Host.Step(1f / 60f);
 
         Assert.DoesNotContain("click", behind);
+    }
+
+    [Fact]
+    public void KeyDrag_OverAButton_NeitherPressesNorHoversIt()
+    {
+        using var ui = new UiTestScene();
+        var (_, calls) = ui.AddButton("Play", Vector2.Zero, new Vector2(200f, 100f));
+        ui.Host.Pointer.MoveTo(Centre);
+        ui.Host.Keys.Hold(GameKey.SteerRight);
+
+        ui.Host.RunFrames(3);
+        var pressed = ui.Host.Ui.PressedButton;
+        var overUi = ui.Host.Ui.PointerOverUi;
+        ui.Host.Keys.Release(GameKey.SteerRight);
+        ui.Host.RunFrames(2);
+
+        Assert.Null(pressed);
+        Assert.False(overUi);
+        Assert.Empty(calls);
     }
 }

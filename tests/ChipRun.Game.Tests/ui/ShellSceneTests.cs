@@ -166,6 +166,24 @@ public sealed class ShellSceneTests : IDisposable
         Assert.True(scene.PauseButton.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void QuitButton_InThePauseMenu_QuitsThroughTheHost_WithTheSwitchesSaved()
+    {
+        using var host = NewHost();
+        var scene = GameScene.Build(host, new GameSceneOptions());
+        var quitHandlers = 0;
+        host.OnQuit(() => quitHandlers++);
+        host.RunFrames(3);
+        Click(host, scene.PauseButton);
+        Click(host, scene.SoundToggle.button!);
+
+        Click(host, scene.QuitButton);
+
+        Assert.True(host.QuitRequested);
+        Assert.Equal(1, quitHandlers);
+        Assert.Contains("\"audioON\": 0", File.ReadAllText(Path.Combine(dataDir, "preferences.json")), StringComparison.Ordinal);
+    }
+
     private static void Click(GameHost host, Engine.UI.Button button)
     {
         var r = button.SceneObject.GetComponent<Engine.UI.RectTransform>()!.ResolveOnScreen();
