@@ -25,11 +25,17 @@ public sealed partial class GameScene
     /// </summary>
     public const int PauseCanvasSortOrder = 200;
 
-    /// <summary>The full-screen fader; levels fade in on load.</summary>
-    public FadeManager Fader { get; private set; } = null!;
+    /// <summary>Seconds of the level transition's cover coming in (and, the same curve backwards, going).</summary>
+    public const float TransitionSeconds = 0.4f;
 
-    /// <summary>Covers the screen on each level load and fades it in.</summary>
-    public LevelFade LevelFade { get; private set; } = null!;
+    /// <summary>Colour of the level transition's cover.</summary>
+    public static readonly Color TransitionColor = new(0.04f, 0.02f, 0.07f, 1f);
+
+    /// <summary>The full-screen material fade that covers every level swap.</summary>
+    public FadeManagerBehaviour Transition { get; private set; } = null!;
+
+    /// <summary>Brings the cover in on a level request and takes it away once the level is loaded.</summary>
+    public LevelTransition LevelTransition { get; private set; } = null!;
 
     /// <summary>The pause button and the persisted switches.</summary>
     public PauseMangerBehaviour PauseManager { get; private set; } = null!;
@@ -88,14 +94,20 @@ public sealed partial class GameScene
         Vibration = feedback.AddComponent<VibrationBehaviour>(v => v.vibrationStatus = a.VibrationStatus);
         CatchSounds = feedback.AddComponent<CatchSounds>(c =>
         {
-            c.audio = SoundPlayer;
+            c.playSound = a.PlaySound;
             c.sound = a.CatchSound;
         });
         // Every shell button shares the host's one feedback.
         ButtonFeedback = Singleton<ButtonFeedback>.Instance(Host)!;
-        ButtonFeedback.audio = SoundPlayer;
+        ButtonFeedback.playSound = a.PlaySound;
         ButtonFeedback.vibration = Vibration;
         ButtonFeedback.sound = a.ButtonSound;
+        foreach (var set in new[] { a.CatchSound, a.GateSound, a.StationWinSound, a.StationLoseSound, a.ButtonSound, a.LevelStartSound })
+        {
+            a.ShellSoundSets.Add(set);
+        }
+
+        feedback.AddComponent<SoundPreload>(p => p.sounds = a.ShellSoundSets);
 
         BuildTutorial();
         BuildPauseMenu();
@@ -201,24 +213,36 @@ public sealed partial class GameScene
 
     private void BuildFader()
     {
+        var a = Assets;
         var fadeCanvas = Host.Scene.CreateObject("Fade Canvas");
         fadeCanvas.AddComponent<Canvas>(c => c.SortOrder = FadeCanvasSortOrder);
         var cover = ShellObject(fadeCanvas, "Fade", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         cover.GetComponent<RectTransform>()!.Stretch();
         // The cover never takes a press: the buttons under a fading screen still work.
-        var image = cover.AddComponent<Image>(i =>
+        cover.AddComponent<Image>(i =>
         {
             i.Sprite = ShellSprites.Shared.White;
-            i.Color = new Color(0.04f, 0.02f, 0.07f, 0f);
             i.RaycastTarget = false;
         });
-        Fader = cover.AddComponent<FadeManager>(f =>
+        // The transition first: its step comes before the fade's in each frame.
+        LevelTransition = fadeCanvas.AddComponent<LevelTransition>(l =>
         {
-            f.fadeImage = image;
-            f.startFaded = true;
-            f.fadeDuration = ValueReference<float>.To(Assets.FadeDuration);
+            l.covered = a.LevelCovered;
+            l.uncovered = a.LevelUncovered;
         });
-        LevelFade = cover.AddComponent<LevelFade>(l => l.fader = Fader);
+        Transition = fadeCanvas.AddComponent<FadeManagerBehaviour>(f =>
+        {
+            f.fadeMaterial = new Material("Level Transition", Material.TransitionShader) { Color = TransitionColor };
+            f.transition = new AnimationCurve((0f, 0f), (TransitionSeconds, 1f));
+            f.timeScale = a.TransitionTimeScale;
+            f.startFaded = a.StartFaded;
+            // Idle until the first level request: the game starts behind the cover.
+            f.Enabled = false;
+        });
+        LevelTransition.fade = Transition;
+
+        // The loader waits for the cover before it swaps the level.
+        Loader.waitSignalBeforeLoad = true;
     }
 
     private static Button PillButton(SceneObject parent, string text, Vector2 position, Sprite normal, Sprite pressed)

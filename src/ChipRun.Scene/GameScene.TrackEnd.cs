@@ -52,6 +52,7 @@ public sealed partial class GameScene
         CameraDirector = FollowCamera.SceneObject.AddComponent<VirtualCameraManager>(m => m.followCamera = FollowCamera);
         BlendWatch = MainCamera.SceneObject.AddComponent<CheckForCameraBlending>();
         MainCamera.SceneObject.AddComponent<CameraAutoFOV>(f => f.referenceVerticalFOV = FollowCamera.FieldOfView);
+        BuildThrowArc();
 
         var canvas = Canvas.SceneObject;
         var labelObject = EndUiObject(canvas, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(460f, 72f));

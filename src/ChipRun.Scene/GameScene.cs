@@ -88,6 +88,7 @@ public sealed partial class GameScene
         scene.BuildRun();
         scene.BuildStations();
         scene.BuildTrackEnd();
+        scene.BuildAmbience();
         scene.BuildLevelTemplates();
         scene.BuildShell();
         scene.BuildAids();
@@ -106,6 +107,9 @@ public sealed partial class GameScene
 
     /// <summary>The user-interface shell: fader, pause menu, hint, sounds and haptics.</summary>
     partial void BuildShell();
+
+    /// <summary>The ambient particles fitted to each level.</summary>
+    partial void BuildAmbience();
 
     private void BuildLevelFlow()
     {

@@ -31,6 +31,14 @@ public sealed class Material
     /// <summary>Int read by every world shader: non-zero draws the material without lighting, at its full colour.</summary>
     public const string UnlitProperty = "_Unlit";
 
+    /// <summary>
+    /// The integer property with which a UI material picks its <see cref="DepthComparison"/> against the world. Screen
+    /// canvases lie at the near plane, in front of every world point: the comparisons that pass for a nearer fragment
+    /// (less, less-or-equal, not-equal, always, disabled) draw the graphic over the world; the others hide it. Unset,
+    /// a graphic draws.
+    /// </summary>
+    public const string UiDepthTestProperty = "_UIDepthTest";
+
     /// <summary>A white material on <paramref name="shader"/> (default lit).</summary>
 
     public Material(string name = "Material", string shader = LitShader)
@@ -97,6 +105,11 @@ public sealed class Material
     /// <summary>Every named colour set.</summary>
 
     public IReadOnlyDictionary<string, Color> Colors => colors;
+
+    /// <summary>Whether a UI graphic drawn with this material shows over the world (see <see cref="UiDepthTestProperty"/>).</summary>
+    public bool PassesUiDepthTest() =>
+        !ints.TryGetValue(UiDepthTestProperty, out var c) || (DepthComparison)c is DepthComparison.Disabled or DepthComparison.Less
+            or DepthComparison.LessEqual or DepthComparison.NotEqual or DepthComparison.Always;
 
     /// <summary>An independent copy.</summary>
     public Material Clone()

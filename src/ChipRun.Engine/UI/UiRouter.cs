@@ -175,11 +175,12 @@ public sealed class UiRouter
         {
             var image = o.GetComponent<Image>();
             var label = o.GetComponent<TextLabel>();
-            if ((image is { Enabled: true } || label is { Enabled: true }) && rt is not null)
+            var drawsImage = image is { Enabled: true } && (image.Material is null || image.Material.PassesUiDepthTest());
+            if ((drawsImage || label is { Enabled: true }) && rt is not null)
             {
                 var rect = rt.ResolveInCanvas() * canvas.ScaleFactor;
                 into.Add(new UiElement(
-                    image is { Enabled: true } ? image : null,
+                    drawsImage ? image : null,
                     label is { Enabled: true } ? label : null,
                     rect,
                     canvas.ScaleFactor));

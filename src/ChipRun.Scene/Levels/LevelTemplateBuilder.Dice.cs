@@ -15,6 +15,15 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Mass of a die, kg: heavy enough that the throw's random torque makes a lively but readable tumble.</summary>
     public const float DieMass = 15f;
 
+    /// <summary>A die's standing speed cap, m/s: a die knocked by chips or the stick never flies off the felt.</summary>
+    public const float DieMaxSpeed = 3f;
+
+    /// <summary>A die's cap while it is thrown, m/s: above the throw's 4.5 m/s and its tumble (under 5 m/s measured).</summary>
+    public const float DieThrowMaxSpeed = 8f;
+
+    /// <summary>Real-time seconds the throw's cap lasts: the rise and fall of the throw with its first bounces.</summary>
+    public const float DieThrowLimitSeconds = 1.5f;
+
     /// <summary>The dice's upward throw, newtons over one physics step (about 4.5 m/s for a die of <see cref="DieMass"/>).</summary>
     public const float DieThrowForce = 3400f;
 
@@ -78,6 +87,11 @@ public sealed partial class LevelTemplateBuilder
         Box(die, "Cube", Vector3.Zero, new Vector3(DieSize * 0.995f), Palette.DieIvory, Layers.Props, collider: false);
         die.AddComponent<BoxCollider>(c => c.Size = new Vector3(DieSize));
         var body = die.AddComponent<RigidBody>(b => b.Mass = DieMass);
+        var limiter = die.AddComponent<RigidbodyVelocityLimiter>(l =>
+        {
+            l.maxVelocity = DieMaxSpeed;
+            l.Body = body;
+        });
 
         foreach (var (normal, number) in DieFaces)
         {
@@ -93,6 +107,9 @@ public sealed partial class LevelTemplateBuilder
         {
             d.body = body;
             d.force = DieThrowForce;
+            d.speedLimiter = limiter;
+            d.throwMaxVelocity = DieThrowMaxSpeed;
+            d.throwLimitSeconds = DieThrowLimitSeconds;
             d.sidesLayer = LayerMask.Of(Layers.DiceFaces);
         });
     }

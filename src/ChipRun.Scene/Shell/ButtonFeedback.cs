@@ -9,7 +9,8 @@ namespace ChipRun.Scene.Shell;
 /// </summary>
 public sealed class ButtonFeedback : Singleton<ButtonFeedback>
 {
-    public AudioBehaviour audio = null!;
+    /// <summary>The channel the click is raised on.</summary>
+    public SoundSetEventChannel playSound = null!;
 
     public VibrationBehaviour vibration = null!;
 
@@ -18,7 +19,7 @@ public sealed class ButtonFeedback : Singleton<ButtonFeedback>
     /// <summary>Handler of a button's pointer down.</summary>
     public void Press()
     {
-        audio.PlaySound(sound);
+        playSound.Raise(sound);
         vibration.Selection();
     }
 }

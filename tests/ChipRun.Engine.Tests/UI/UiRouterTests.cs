@@ -21,6 +21,32 @@ public sealed class UiRouterTests
         Assert.Equal(["down", "up", "click"], calls);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(DepthComparison.Always, true)]
+    [InlineData(DepthComparison.Disabled, true)]
+    [InlineData(DepthComparison.LessEqual, true)]
+    [InlineData(DepthComparison.NotEqual, true)]
+    [InlineData(DepthComparison.Never, false)]
+    [InlineData(DepthComparison.Greater, false)]
+    [InlineData(DepthComparison.Equal, false)]
+    public void Image_DrawsAndTakesPresses_OnlyWhenItsMaterialsDepthTestPassesInFrontOfTheWorld(DepthComparison? comparison, bool draws)
+    {
+        using var ui = new UiTestScene();
+        var (button, calls) = ui.AddButton("Play", Vector2.Zero, new Vector2(200f, 100f));
+        var image = button.SceneObject.GetComponent<Image>()!;
+        image.Material = new Material("UI", Material.UnlitShader);
+        if (comparison is { } c)
+        {
+            image.Material.SetInt(Material.UiDepthTestProperty, (int)c);
+        }
+
+        ui.Tap(Centre);
+
+        Assert.Equal(draws, ui.Host.Ui.CollectDrawList().Any(e => ReferenceEquals(e.Image, image)));
+        Assert.Equal(draws ? 3 : 0, calls.Count);
+    }
+
     [Fact]
     public void Button_GetsDownAndUpButNoClick_WhenReleasedOutside()
     {

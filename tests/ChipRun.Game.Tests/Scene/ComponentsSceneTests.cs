@@ -210,7 +210,7 @@ public sealed class ComponentsSceneTests
         var first = scene.Assets.Landmarks.ToList();
 
         scene.Assets.Reload.Raise();
-        host.RunFrames(4, Frame);
+        host.RunFrames((int)(GameScene.TransitionSeconds * 60f) + 5, Frame);
 
         Assert.Equal(3, scene.Assets.Landmarks.Count);
         Assert.All(scene.Assets.Landmarks, l => Assert.True(l.IsAlive() && !first.Contains(l)));

@@ -33,7 +33,7 @@ public sealed class SteerKeysSceneTests
     {
         using var host = new GameHost(new HostOptions { Seed = 3, DeterministicPhysics = true });
         var scene = GameScene.Build(host, new GameSceneOptions());
-        host.RunFrames((int)(scene.Assets.FadeDuration.Value * 60f) + 5, Frame);
+        host.RunFrames((int)(GameScene.TransitionSeconds * 60f) * 2 + 5, Frame);
         var startX = scene.Stick.Transform.Position.X;
 
         begin(host);
