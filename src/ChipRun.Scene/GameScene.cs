@@ -152,6 +152,7 @@ public sealed partial class GameScene
         {
             l.isGamePlayStarted = a.IsGamePlayStarted;
             l.currentLevel = a.CurrentLevel;
+            l.levelUncovered = a.LevelUncovered;
         });
 
         PauseMenuReload = s.CreateObject("Pause Menu Reload").AddComponent<UIPauseMenuReload>(r => r.reload = a.Reload);

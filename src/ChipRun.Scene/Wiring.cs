@@ -117,8 +117,10 @@ public static class Wiring
         // OnGameplayStart (a level starts) -> the level label shows the level's number.
         a.OnGameplayStart.Bind(scene.LevelLabel.ShowLabel, scene.LevelLabel);
 
-        // onLevelLoaded -> the follow camera is back behind the stick's home, without a slide.
+        // onLevelLoaded -> the follow camera is back behind the stick's home, without a slide, and the main camera
+        // cuts to it: under the cover, a swoop from the old level's machine or station would greet the new level.
         a.OnLevelLoaded.Bind(scene.CameraSide.Snap, scene.CameraSide);
+        a.OnLevelLoaded.Bind(scene.CameraBrain.Cut, scene.CameraBrain);
 
         // onLevelLoaded -> the level title is large again until the run starts.
         a.OnLevelLoaded.Bind(scene.LevelTitle.ShowTitle, scene.LevelTitle);

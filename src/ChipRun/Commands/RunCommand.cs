@@ -19,7 +19,7 @@ public static class RunCommand
         };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
-        var levelsDir = new Option<string?>("--levels") { Description = "Folder of level files to play instead of the shipped ones." };
+        var levelsDir = new Option<string?>("--level-files") { Description = "Folder of level files to play instead of the shipped ones." };
         var level = new Option<int?>("--level") { Description = "Start at level N (1 = the first) instead of the saved one; it is saved as the new progress." };
         var screenshot = new Option<string?>("--screenshot")
         {

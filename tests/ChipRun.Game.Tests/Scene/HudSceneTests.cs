@@ -52,6 +52,11 @@ public sealed class HudSceneTests
         }
 
         Assert.Equal((0f, title), atLoad);
+
+        // The view cuts from the machine to the new level's start: no swoop from the old track end.
+        Assert.Same(scene.FollowCamera, scene.CameraBrain.ActiveCamera);
+        Assert.False(scene.CameraBrain.IsBlending);
+        Assert.Equal(scene.FollowCamera.Transform.Position, scene.MainCamera.Transform.Position);
     }
 
     // The title, at every frame where it shows, lies clear of every station prop, gate, machine part and of every other
@@ -126,6 +131,31 @@ public sealed class HudSceneTests
         }
 
         Assert.True(camera.Position.X - centreX < -0.6f * scene.CameraSide.share * 2f, $"camera at {camera.Position.X}");
+    }
+
+    [Fact]
+    public void RunLog_NotesEachLevelReadyAndEachRunStartOnce_WhenTheStartFlagIsSetAgain()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 3, DeterministicPhysics = true });
+        var scene = GameScene.Build(host, new GameSceneOptions());
+        int Count(string text) => host.Log.Entries.Count(e => e.Message == text);
+        host.RunFrames(CoverFrames, Frame);
+        Assert.Equal(1, Count("Level 1 is ready: press or steer to start."));
+        Assert.Equal(0, Count("Run started on level 1."));
+
+        host.Pointer.Press(new Vector2(270f, 300f));
+        host.Step(Frame);
+        host.Pointer.Release();
+        scene.Assets.IsGamePlayStarted.Value = true;
+        host.RunFrames(5, Frame);
+        Assert.Equal(1, Count("Run started on level 1."));
+
+        host.Keys.Press(GameKey.Restart);
+        host.RunFrames(CoverFrames, Frame);
+        host.Keys.Hold(GameKey.SteerLeft);
+        host.RunFrames(5, Frame);
+        Assert.Equal(2, Count("Level 1 is ready: press or steer to start."));
+        Assert.Equal(2, Count("Run started on level 1."));
     }
 
     [Fact]
