@@ -3,8 +3,8 @@ using ChipRun.Engine.Rendering;
 namespace ChipRun.Scene.Shell;
 
 /// <summary>
-/// Every sprite of the shell, painted once per process on first use and shared by every scene built after: they
-/// are never repainted, and painting them takes tens of milliseconds that each new host would otherwise pay.
+/// Every sprite of the shell, made once per process and shared by every scene built after: they are never
+/// repainted, and each is painted on its first draw (tens of milliseconds in all), so a headless host paints none.
 /// </summary>
 public sealed class ShellSprites
 {
