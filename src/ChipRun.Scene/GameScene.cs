@@ -36,7 +36,7 @@ public sealed partial class GameScene
     /// <summary>The levels in play order, as read from their files.</summary>
     public IReadOnlyList<LevelDefinition> Levels { get; }
 
-    /// <summary>The level templates, in the order of <see cref="Levels"/>.</summary>
+    /// <summary>The level templates, in the order of <see cref="Levels"/>; each builds its content when first instantiated.</summary>
     public IReadOnlyList<SceneObject> Templates => templates;
 
     /// <summary>The level request controller's object; the progress store and the loader are its children.</summary>
@@ -179,7 +179,7 @@ public sealed partial class GameScene
         Assets.SkippableLevelsIndex.Clear();
         for (var i = 0; i < Levels.Count; i++)
         {
-            var template = builder.Build(Levels[i], i);
+            var template = builder.BuildDeferred(Levels[i], i);
             templates.Add(template);
             Assets.LevelSet.Add(template);
             if (Levels[i].Skippable)

@@ -17,6 +17,7 @@ internal static class TemplateCloner
 
     public static SceneObject Clone(SceneObject original, Scene scene)
     {
+        original.EnsureContent();
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         var root = CloneObject(original, scene, null, map, pairs);
