@@ -25,6 +25,14 @@ public static class Program
             return PhysicsStepCost.Run(args.Skip(1));
         }
 
+        // "game": headless frames of the real game and reloads (quick check of two rows of "all").
+        if (args.Length > 0 && args[0] == "game")
+        {
+            Console.WriteLine(GameFrameCost.BotFrame());
+            Console.WriteLine(GameFrameCost.Reload());
+            return 0;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -18,11 +18,14 @@ public sealed partial class LevelTemplateBuilder
 
     private const float GoldenAngle = 2.3999632f;
 
+    /// <summary>Name of the object that holds a level's chips.</summary>
+    public const string ChipsName = "Chips";
+
     /// <summary>Every chip of a level template, under its "Chips" object.</summary>
     public static IEnumerable<SceneObject> ChipsOf(SceneObject levelRoot)
     {
         ArgumentNullException.ThrowIfNull(levelRoot);
-        var parent = levelRoot.Transform.Find("Chips");
+        var parent = levelRoot.Transform.Find(ChipsName);
         if (parent is null)
         {
             yield break;
@@ -45,7 +48,7 @@ public sealed partial class LevelTemplateBuilder
     {
         AddTrackEndTrigger(level, root);
 
-        var chips = Child(root, "Chips", Vector3.Zero);
+        var chips = Child(root, ChipsName, Vector3.Zero);
         chips.Tag = Tags.ChipsParent;
 
         // The layout is fixed by the level: the same file always gives the same chips.
