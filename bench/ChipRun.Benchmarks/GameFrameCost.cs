@@ -103,6 +103,39 @@ public static class GameFrameCost
         }
     }
 
+    /// <summary>Extra time of the first load of the 320-chip level (its template is built then) over as many normal frames, and its bytes.</summary>
+    public static (double ExtraMs, double NormalFrameMs, double Bytes) Load()
+    {
+        var data = Directory.CreateTempSubdirectory("chiprun-bench-").FullName;
+        var levels = Directory.CreateTempSubdirectory("chiprun-bench-levels-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(levels, "level-001.json"), ReloadLevelJson);
+            var definitions = LevelLibrary.LoadDirectory(levels);
+
+            // A first host warms every path; the second host's first load is the one measured.
+            for (var round = 0; ; round++)
+            {
+                using var host = new GameHost(new HostOptions { Seed = 1, DataDirectory = data, LogToConsole = false });
+                GameScene.Build(host, new GameSceneOptions { Levels = definitions });
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                var load = TimeFrames(host, 3);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+                host.RunFrames(FramesBetweenReloads, BotSession.FrameSeconds);
+                var normal = TimeFrames(host, 3);
+                if (round == 1)
+                {
+                    return (load - normal, normal / 3, bytes);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+            Directory.Delete(levels, recursive: true);
+        }
+    }
+
     // The request and the loader's three frames: destroy, instantiate, level loaded.
     private static double ReloadOnce(GameHost host, GameScene scene)
     {

@@ -30,6 +30,13 @@ public static class RenderFrameCost
             return 0;
         }
 
+        if (list is ["--one-json", var chipCount, var how])
+        {
+            var (median, p95) = Measure(int.Parse(chipCount, System.Globalization.CultureInfo.InvariantCulture), how == "physics");
+            Console.WriteLine(FormattableString.Invariant($"{{\"median\": {median}, \"p95\": {p95}}}"));
+            return 0;
+        }
+
         var counts = list.Count == 0 ? ["0", "300", "2000"] : list;
         Console.WriteLine("chips | chip physics | frame median ms | frame p95 ms | draw (CPU) median ms | draw calls | instances");
         Console.WriteLine("---:|---|---:|---:|---:|---:|---:");
@@ -55,7 +62,7 @@ public static class RenderFrameCost
         return 0;
     }
 
-    private static void Measure(int chips, bool physics)
+    private static (double Median, double P95) Measure(int chips, bool physics)
     {
         var backend = new RaylibBackend(new RaylibWindowOptions { TargetFps = 0, Audio = false });
         using var host = new GameHost(new HostOptions { Seed = 1, Backend = backend });
@@ -74,7 +81,8 @@ public static class RenderFrameCost
 
         Array.Sort(frames);
         Array.Sort(draws);
-        Console.WriteLine(FormattableString.Invariant(
+        Console.Error.WriteLine(FormattableString.Invariant(
             $"{chips} | {(physics ? "yes" : "no")} | {frames[MeasuredFrames / 2]:0.00} | {frames[MeasuredFrames * 95 / 100]:0.00} | {draws[MeasuredFrames / 2]:0.00} | {backend.LastDrawCalls} | {backend.LastInstanceCount}"));
+        return (frames[MeasuredFrames / 2], frames[MeasuredFrames * 95 / 100]);
     }
 }

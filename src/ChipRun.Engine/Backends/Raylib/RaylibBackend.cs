@@ -144,6 +144,27 @@ public sealed partial class RaylibBackend : IHostBackend
         ArgumentNullException.ThrowIfNull(host);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateView();
+        if (FillsWindow)
+        {
+            // No letterbox: drawing straight to the window saves a full-screen pass and its blit.
+            BeginDrawing();
+            DrawWorld(host);
+            DrawUi(host);
+            if (screenshotRequest is { } shot)
+            {
+                // What is batched must reach the window before its pixels are read.
+                screenshotRequest = null;
+                Rlgl.DrawRenderBatchActive();
+                SaveScreenshot(shot, fromScreen: true);
+            }
+
+            LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            EndDrawing();
+            LastFrameSeconds = GetFrameTime();
+            return;
+        }
+
+        EnsureTarget();
         BeginTextureMode(target);
         DrawWorld(host);
         DrawUi(host);
@@ -152,7 +173,7 @@ public sealed partial class RaylibBackend : IHostBackend
         if (screenshotRequest is { } path)
         {
             screenshotRequest = null;
-            SaveScreenshot(path);
+            SaveScreenshot(path, fromScreen: false);
         }
 
         BeginDrawing();
@@ -196,7 +217,17 @@ public sealed partial class RaylibBackend : IHostBackend
         letterbox = box;
         viewX = box.X;
         viewY = box.Y;
-        if (vw == viewWidth && vh == viewHeight && target.Id != 0)
+        viewWidth = vw;
+        viewHeight = vh;
+    }
+
+    // The game view covers the whole window, so nothing needs letterboxing.
+    private bool FillsWindow => viewX == 0 && viewY == 0 && viewWidth == GetScreenWidth() && viewHeight == GetScreenHeight();
+
+    // The view's render target, made (again) when the view's size changes.
+    private void EnsureTarget()
+    {
+        if (target.Id != 0 && target.Texture.Width == viewWidth && target.Texture.Height == viewHeight)
         {
             return;
         }
@@ -206,9 +237,7 @@ public sealed partial class RaylibBackend : IHostBackend
             UnloadRenderTexture(target);
         }
 
-        viewWidth = vw;
-        viewHeight = vh;
-        target = LoadRenderTexture(vw, vh);
+        target = LoadRenderTexture(viewWidth, viewHeight);
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
@@ -232,7 +261,7 @@ public sealed partial class RaylibBackend : IHostBackend
         }
     }
 
-    private void SaveScreenshot(string path)
+    private void SaveScreenshot(string path, bool fromScreen)
     {
         try
         {
@@ -242,8 +271,13 @@ public sealed partial class RaylibBackend : IHostBackend
                 Directory.CreateDirectory(dir);
             }
 
-            var image = LoadImageFromTexture(target.Texture);
-            ImageFlipVertical(ref image);
+            // The window's pixels come the right way up; a render target's come bottom row first.
+            var image = fromScreen ? LoadImageFromScreen() : LoadImageFromTexture(target.Texture);
+            if (!fromScreen)
+            {
+                ImageFlipVertical(ref image);
+            }
+
             var ok = ExportImage(image, path);
             UnloadImage(image);
             if (ok)
