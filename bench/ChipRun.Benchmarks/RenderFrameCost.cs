@@ -7,7 +7,8 @@ namespace ChipRun.Benchmarks;
 
 /// <summary>
 /// Frame-cost harness for the window backend: opens the sandbox uncapped with each chip count in turn, warms up,
-/// then times whole frames (input, update, drawing, buffer swap). Run under a virtual screen:
+/// then times whole frames (input, update, drawing, buffer swap), with physics on all cores as the app's window runs
+/// it. Run under a virtual screen:
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/ChipRun.Benchmarks -- render 0 300 2000</c>.
 /// </summary>
 public static class RenderFrameCost
@@ -67,6 +68,7 @@ public static class RenderFrameCost
         var backend = new RaylibBackend(new RaylibWindowOptions { TargetFps = 0, Audio = false });
         using var host = new GameHost(new HostOptions { Seed = 1, Backend = backend });
         SandboxScene.Build(host, new SandboxOptions { Chips = chips, Panel = true, Props = true, ChipPhysics = physics });
+        host.Physics.MultiThreaded = true;
         host.RunFrames(WarmupFrames);
 
         var frames = new double[MeasuredFrames];

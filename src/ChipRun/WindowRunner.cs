@@ -38,6 +38,9 @@ public static class WindowRunner
             LogToConsole = options.LogToConsole,
             Backend = backend,
         });
+
+        // The window's host is the only world in its process, so it may step on the physics engine's workers.
+        host.Physics.MultiThreaded = true;
         build?.Invoke(host, backend);
 
         var fixedStep = screenshot is not null;
