@@ -31,15 +31,20 @@ public static class AllFigures
         var hasDisplay = DisplayProbe.HasDisplay();
         if (hasDisplay)
         {
-            rows.Add(Collect("render, sandbox, 0 chips: frame median / raw Raylib-cs, same instances", "≤ 1.5x", r => r <= 1.5,
+            rows.Add(Collect("render, sandbox, 0 chips: frame median / raw Raylib-cs drawing the same instances", "≤ 1.5x", r => r <= 1.5,
                 () => (Window("render", "--one-json", "0", "drawing").Median, Window("raw", "0").Median, "ms")));
-            rows.Add(Collect("render, 300 chips: frame median / raw", "≤ 2x the 0-chip frame", null,
+            rows.Add(Collect("render, 300 chips: frame median / raw", "—", null,
                 () => (Window("render", "--one-json", "300", "drawing").Median, Window("raw", "300").Median, "ms")));
-            rows.Add(Collect("render, 2,000 chips: frame median / raw", "≤ 16.7 ms", null,
-                () => (Window("render", "--one-json", "2000", "drawing").Median, Window("raw", "2000").Median, "ms"), f => f <= 16.7));
-            rows.Add(Collect("render, 2,000 chips: frame p95 / raw p95", "≤ 20 ms", null,
-                () => (Window("render", "--one-json", "2000", "drawing").P95, Window("raw", "2000").P95, "ms"), f => f <= 20));
-            rows.Add(Collect("render, 2,000 chips with bodies: frame median / raw", "≥ 45 fps (≤ 22.2 ms)", null,
+            rows.AddRange(CollectPair(
+                "render, 2,000 chips: frame median / raw median", "≤ 16.7 ms (60 fps)", f => f <= 16.7,
+                "render, 2,000 chips: frame p95 / raw p95", "≤ 20 ms", f => f <= 20,
+                () =>
+                {
+                    var engine = Window("render", "--one-json", "2000", "drawing");
+                    var raw = Window("raw", "2000");
+                    return ((engine.Median, raw.Median), (engine.P95, raw.P95));
+                }));
+            rows.Add(Collect("render, 2,000 chips with bodies: frame median / raw (no bodies)", "≥ 45 fps (≤ 22.2 ms)", null,
                 () => (Window("render", "--one-json", "2000", "physics").Median, Window("raw", "2000").Median, "ms"), f => f <= 22.2));
         }
 
@@ -116,6 +121,29 @@ public static class AllFigures
         var row = new Row(name, GameFrameCost.Median(figures), GameFrameCost.Median(anchors), GameFrameCost.Median(ratios), unit, goal, ratioGoal, figureGoal);
         Console.Error.WriteLine(row.Format());
         return row;
+    }
+
+    // Two rows from the same measurements (a median and a p95 of one run each time).
+    private static Row[] CollectPair(
+        string firstName, string firstGoal, Func<double, bool> firstFigureGoal,
+        string secondName, string secondGoal, Func<double, bool> secondFigureGoal,
+        Func<((double Figure, double Anchor) First, (double Figure, double Anchor) Second)> measure)
+    {
+        var results = Enumerable.Range(0, Runs).Select(_ => measure()).ToList();
+        Row Make(string name, string goal, Func<double, bool> figureGoal, Func<((double, double), (double, double)), (double Figure, double Anchor)> pick)
+        {
+            var picked = results.Select(r => pick(r)).ToList();
+            var row = new Row(
+                name,
+                GameFrameCost.Median([.. picked.Select(p => p.Figure)]),
+                GameFrameCost.Median([.. picked.Select(p => p.Anchor)]),
+                GameFrameCost.Median([.. picked.Select(p => p.Figure / p.Anchor)]),
+                "ms", goal, null, figureGoal);
+            Console.Error.WriteLine(row.Format());
+            return row;
+        }
+
+        return [Make(firstName, firstGoal, firstFigureGoal, r => r.Item1), Make(secondName, secondGoal, secondFigureGoal, r => r.Item2)];
     }
 
     private static (double Median, double P95) Window(params string[] args)
