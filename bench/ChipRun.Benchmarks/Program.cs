@@ -27,6 +27,10 @@ public static class Program
                 Console.WriteLine(FormattableString.Invariant($"{{\"median\": {median}, \"p95\": {p95}, \"instances\": {instances}}}"));
                 return 0;
 
+            // "dressing": what the speed caps and the ambient particles add to a run frame (headless).
+            case "dressing":
+                return DressingCost.Run();
+
             // "raw-start": the raw anchor of the window's start-up: open the window, draw one frame, close.
             case "raw-start":
                 return RawRenderCost.OneFrame();

@@ -78,6 +78,9 @@ public sealed class GameHost : IDisposable
 
     public KeyboardInput Keys { get; } = new();
 
+    /// <summary>Turns the held steer keys into a drag of the pointer, each frame after the devices are read.</summary>
+    public KeyDrag KeyDrag { get; } = new();
+
     /// <summary>Runs behaviours' routines.</summary>
 
     public RoutineScheduler Routines { get; }
@@ -108,6 +111,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Haptic presets; on the desktop they are logged.</summary>
     public IHaptics Haptics { get; set; }
 
+    /// <summary>The data assets the scene has loaded, for searches by asset type.</summary>
+    public State.AssetRegistry Assets { get; } = new();
+
     /// <summary>Garbage collector settings for play.</summary>
 
     public GcControl Gc { get; } = new();
@@ -118,6 +124,15 @@ public sealed class GameHost : IDisposable
     /// <summary>The window and render backend, or the headless one.</summary>
 
     public IHostBackend Backend { get; }
+
+    /// <summary>A development run: development aids are present and the gizmo overlay starts on.</summary>
+    public bool IsDevelopmentRun => Options.DevelopmentRun;
+
+    /// <summary>A development build (or a development run): objects kept for development only stay.</summary>
+    public bool IsDevelopmentBuild => Options.DevelopmentBuild || Options.DevelopmentRun;
+
+    /// <summary>The object the development tools have selected; its gizmos draw in their selected form.</summary>
+    public SceneObject? Selection { get; set; }
 
     /// <summary>Set by <see cref="Quit"/>; the app's loop stops when it sees it.</summary>
     public bool QuitRequested { get; private set; }
@@ -141,6 +156,7 @@ public sealed class GameHost : IDisposable
         Pointer.BeginFrame();
         Keys.BeginFrame();
         Backend.PollInput(this);
+        KeyDrag.Apply(Keys, Pointer, Clock.UnscaledDeltaTime);
 
         StartPending();
         Ui.Route();
@@ -211,15 +227,21 @@ public sealed class GameHost : IDisposable
     /// <summary>Draws gizmos of every active behaviour (the backend calls this when its overlay is on).</summary>
     public void DrawGizmos(Rendering.Gizmos gizmos)
     {
+        ArgumentNullException.ThrowIfNull(gizmos);
+        gizmos.Selected = Selection.IsAlive() ? Selection : null;
         snapshot.Clear();
         snapshot.AddRange(Scene.Behaviours);
         foreach (var b in snapshot)
         {
             if ((b.Hooks & BehaviourHooks.Gizmos) != 0 && b.IsActiveAndEnabled)
             {
+                // One behaviour's colour or matrix never leaks into the next one's shapes.
+                gizmos.ResetSettings();
                 b.OnDrawGizmos(gizmos);
             }
         }
+
+        gizmos.ResetSettings();
     }
 
     private void StartPending()

@@ -16,6 +16,9 @@ public sealed partial class GameScene
 {
     private readonly List<SceneObject> templates = [];
 
+    // What the scene's parts add to each level template once its content is built (on the level's first load).
+    private readonly List<Action<SceneObject>> templateFinishers = [];
+
     private GameScene(GameHost host, GameSceneOptions options, IReadOnlyList<LevelDefinition> levels)
     {
         Host = host;
@@ -79,12 +82,19 @@ public sealed partial class GameScene
         ArgumentNullException.ThrowIfNull(options);
         var levels = options.Levels ?? LevelLibrary.LoadDirectory(options.LevelsDirectory ?? GameSceneOptions.DefaultLevelsDirectory);
         var scene = new GameScene(host, options, levels);
+        foreach (var asset in scene.Assets.ByName.Values)
+        {
+            host.Assets.Load(asset);
+        }
+
         scene.BuildLevelFlow();
         scene.BuildRun();
         scene.BuildStations();
         scene.BuildTrackEnd();
+        scene.BuildAmbience();
         scene.BuildLevelTemplates();
         scene.BuildShell();
+        scene.BuildAids();
         Wiring.Bind(scene);
         return scene;
     }
@@ -100,6 +110,9 @@ public sealed partial class GameScene
 
     /// <summary>The user-interface shell: fader, pause menu, hint, sounds and haptics.</summary>
     partial void BuildShell();
+
+    /// <summary>The ambient particles fitted to each level.</summary>
+    partial void BuildAmbience();
 
     private void BuildLevelFlow()
     {
@@ -138,6 +151,11 @@ public sealed partial class GameScene
             g.hideTutorial = a.HideTutorial;
             g.isGamePlayStarted = a.IsGamePlayStarted;
         });
+        GameplayStarter.SceneObject.AddComponent<Run.RunLog>(l =>
+        {
+            l.isGamePlayStarted = a.IsGamePlayStarted;
+            l.currentLevel = a.CurrentLevel;
+        });
 
         PauseMenuReload = s.CreateObject("Pause Menu Reload").AddComponent<UIPauseMenuReload>(r => r.reload = a.Reload);
 
@@ -172,6 +190,14 @@ public sealed partial class GameScene
         }
     }
 
+    private void FinishTemplate(SceneObject template)
+    {
+        foreach (var finish in templateFinishers)
+        {
+            finish(template);
+        }
+    }
+
     private void BuildLevelTemplates()
     {
         var builder = new LevelTemplateBuilder(Assets, Palette, this);
@@ -179,7 +205,7 @@ public sealed partial class GameScene
         Assets.SkippableLevelsIndex.Clear();
         for (var i = 0; i < Levels.Count; i++)
         {
-            var template = builder.BuildDeferred(Levels[i], i);
+            var template = builder.BuildDeferred(Levels[i], i, FinishTemplate);
             templates.Add(template);
             Assets.LevelSet.Add(template);
             if (Levels[i].Skippable)

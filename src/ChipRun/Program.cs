@@ -12,6 +12,7 @@ public static class Program
         root.Subcommands.Add(LevelsCommand.Create());
         root.Subcommands.Add(SandboxCommand.Create());
         root.Subcommands.Add(PlayCommand.Create());
+        root.Subcommands.Add(SoundsCommand.Create());
         return root.Parse(args).Invoke();
     }
 }

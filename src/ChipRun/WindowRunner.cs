@@ -36,8 +36,11 @@ public static class WindowRunner
             DataDirectory = options.DataDirectory,
             DeterministicPhysics = options.DeterministicPhysics,
             LogToConsole = options.LogToConsole,
+            DevelopmentRun = options.DevelopmentRun,
+            DevelopmentBuild = options.DevelopmentBuild,
             Backend = backend,
         });
+        backend.ShowGizmos = options.DevelopmentRun;
 
         // The window's host is the only world in its process, so it may step on the physics engine's workers.
         host.Physics.MultiThreaded = true;

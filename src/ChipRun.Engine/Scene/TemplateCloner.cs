@@ -7,7 +7,7 @@ namespace ChipRun.Engine;
 /// <summary>
 /// Copies a hierarchy into the live scene. Every component is constructed afresh (field initialisers run) and then
 /// gets the original's field values: engine objects inside the copied hierarchy are remapped to their copies,
-/// engine objects outside it (data assets, other scene objects) and art assets (meshes, materials, sprites, clips) are kept, collections are copied element by element,
+/// engine objects outside it (data assets, other scene objects) and art assets (meshes, materials, sprites, curves, clips) are kept, collections are copied element by element,
 /// and [Serializable] classes are copied deeply. Fields of any other class keep their initialiser value.
 /// </summary>
 internal static class TemplateCloner
@@ -102,7 +102,7 @@ internal static class TemplateCloner
                 copy = map.TryGetValue(eo, out var mapped) ? mapped : eo;
                 return true;
             case string:
-            case Rendering.Mesh or Rendering.Material or Rendering.Sprite or Audio.AudioClip:
+            case Rendering.Mesh or Rendering.Material or Rendering.Sprite or Rendering.AnimationCurve or Audio.AudioClip:
                 // Art assets are shared: every copy draws and plays the same one.
                 copy = value;
                 return true;

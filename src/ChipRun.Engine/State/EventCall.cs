@@ -20,9 +20,16 @@ public sealed class EventCall
         Method = method;
     }
 
+    /// <summary>A call that passes the fixed <paramref name="argument"/> to <paramref name="target"/>'s one-parameter method.</summary>
+    public EventCall(EngineObject target, string method, object argument)
+        : this(target, method) => Argument = argument;
+
     public EngineObject? Target { get; set; }
 
     public string Method { get; set; } = string.Empty;
+
+    /// <summary>A fixed argument the call passes, set by the designer; null calls a parameterless method.</summary>
+    public object? Argument { get; set; }
 
     internal TDelegate? Resolve<TDelegate>(Type? argument)
         where TDelegate : Delegate
@@ -37,11 +44,19 @@ public sealed class EventCall
             return d;
         }
 
-        var types = argument is null ? Type.EmptyTypes : [argument];
+        // A fixed argument is bound once into a parameterless call, so invoking it later allocates nothing.
+        var fixedArgument = argument is null ? Argument : null;
+        var parameter = fixedArgument?.GetType() ?? argument;
+        var types = parameter is null ? Type.EmptyTypes : [parameter];
         var m = Target.GetType().GetMethod(Method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, null, types, null)
-                ?? throw new InvalidOperationException($"{Target.GetType().Name} has no public method {Method}({argument?.Name}).");
-        cached = Delegate.CreateDelegate(typeof(TDelegate), Target, m);
+                ?? throw new InvalidOperationException($"{Target.GetType().Name} has no public method {Method}({parameter?.Name}).");
+        cached = fixedArgument is null
+            ? Delegate.CreateDelegate(typeof(TDelegate), Target, m)
+            : (Delegate)typeof(EventCall).GetMethod(nameof(BindArgument), System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!
+                .MakeGenericMethod(parameter!).Invoke(null, [Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter!), Target, m), fixedArgument])!;
         cachedFor = Target;
         return (TDelegate)cached;
     }
+
+    private static Action BindArgument<TArgument>(Action<TArgument> call, TArgument value) => () => call(value);
 }

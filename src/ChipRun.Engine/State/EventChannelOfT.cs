@@ -1,7 +1,10 @@
 namespace ChipRun.Engine.State;
 
-/// <summary>A named event with a payload of type T (int, bool, scene object, …). See <see cref="EventChannel"/>.</summary>
-public sealed class EventChannel<T> : DataAsset
+/// <summary>
+/// A named event with a payload of type T (int, bool, scene object, …). See <see cref="EventChannel"/>. Open, so that
+/// a game can name its own channel types for its own payloads.
+/// </summary>
+public class EventChannel<T> : DataAsset
 {
     private readonly ListenerSet<Action<T>> listeners = new();
 

@@ -13,6 +13,13 @@ public sealed class EventList
         return this;
     }
 
+    /// <summary>Appends a call of <paramref name="target"/>'s public method <paramref name="method"/> with the fixed <paramref name="argument"/>.</summary>
+    public EventList Add(EngineObject target, string method, object argument)
+    {
+        Calls.Add(new EventCall(target, method, argument));
+        return this;
+    }
+
     public void Invoke()
     {
         foreach (var c in Calls)

@@ -46,7 +46,9 @@ public sealed class UiRouter
     {
         var pointer = host.Pointer;
         CollectCanvases(pointer);
-        var hitButton = HitTest(pointer.Position, out var overUi);
+        // A drag made by the steer keys is no press of the pointer on anything drawn.
+        var overUi = false;
+        var hitButton = pointer.KeyDriven ? null : HitTest(pointer.Position, out overUi);
         PointerOverUi = overUi;
 
         if (!ReferenceEquals(hitButton, hovered))
@@ -236,11 +238,12 @@ public sealed class UiRouter
         {
             var image = o.GetComponent<Image>();
             var label = o.GetComponent<TextLabel>();
-            if ((image is { Enabled: true } || label is { Enabled: true }) && rt is not null)
+            var drawsImage = image is { Enabled: true } && (image.Material is null || image.Material.PassesUiDepthTest());
+            if ((drawsImage || label is { Enabled: true }) && rt is not null)
             {
                 var rect = rt.ResolveInCanvas() * canvas.ScaleFactor;
                 into.Add(new UiElement(
-                    image is { Enabled: true } ? image : null,
+                    drawsImage ? image : null,
                     label is { Enabled: true } ? label : null,
                     rect,
                     canvas.ScaleFactor));

@@ -277,7 +277,7 @@ public sealed class BotPlayer
             gates[station] = [.. gateScratch.Select(t => t.SceneObject).Where(o => o.CompareTag(Tags.RedGate) || o.CompareTag(Tags.BlackGate))];
         }
 
-        chips = current.Transform.Find(LevelTemplateBuilder.ChipsName);
+        chips = current.Transform.Find(LevelLayout.ChipsParent);
     }
 
     // At a card station the gate with the stronger hand; elsewhere the nearer gate, so the stick travels least.

@@ -15,8 +15,9 @@ public sealed class BotSession
     /// <summary>Default bound on the frames of one level: ten minutes of play.</summary>
     public const int DefaultMaxFramesPerLevel = 60 * 60 * 10;
 
-    // After the last panel's button the next level is loaded, so that the saved progress is what a restart finds.
-    private const int FramesAfterLastLevel = 10;
+    // After the last panel's button the next level is loaded (under the level transition's cover), so that the saved
+    // progress is what a restart finds.
+    private const int FramesAfterLastLevel = (int)(GameScene.TransitionSeconds / FrameSeconds) + 10;
 
     private readonly GameScene scene;
 

@@ -50,9 +50,10 @@ public static class PlayCommand
             }
         });
 
+        var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot,
+            headless, bot, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev,
         };
         play.SetAction(parse =>
         {
@@ -81,6 +82,8 @@ public static class PlayCommand
                 Seed = parse.GetValue(seed),
                 DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
                 DeterministicPhysics = parse.GetValue(seed) is not null,
+                DevelopmentRun = parse.GetValue(dev),
+                DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
             var sceneOptions = new GameSceneOptions { Levels = definitions };
             return parse.GetValue(headless)

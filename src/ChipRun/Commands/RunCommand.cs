@@ -1,5 +1,6 @@
 using System.CommandLine;
 using ChipRun.Engine;
+using ChipRun.Engine.Backends.Raylib;
 using ChipRun.Scene;
 using ChipRun.Scene.Levels;
 
@@ -25,9 +26,13 @@ public static class RunCommand
             Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
         };
 
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Window: start full screen (F11 switches)." };
+        var mute = new Option<bool>("--mute") { Description = "Window: play without sound; the saved sound switch is left as it is." };
+
+        var dev = DevelopmentOption.Create();
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed, levelsDir, level, screenshot,
+            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute, dev,
         };
         level.Validators.Add(r =>
         {
@@ -51,6 +56,8 @@ public static class RunCommand
                 Seed = parse.GetValue(seed),
                 DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
                 DeterministicPhysics = parse.GetValue(seed) is not null,
+                DevelopmentRun = parse.GetValue(dev),
+                DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
 
             // A bad level file stops the game before it starts, with one line per problem.
@@ -72,7 +79,8 @@ public static class RunCommand
             {
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.
                 var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
-                return WindowRunner.Run(options, (host, _) => GameScene.Build(host, sceneOptions), windowFrames, parse.GetValue(screenshot));
+                var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(fullscreen), Audio = !parse.GetValue(mute) };
+                return WindowRunner.Run(options, (host, _) => GameScene.Build(host, sceneOptions), windowFrames, parse.GetValue(screenshot), window);
             }
 
             using var host = new GameHost(options);

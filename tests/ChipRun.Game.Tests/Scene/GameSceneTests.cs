@@ -73,8 +73,9 @@ public sealed class GameSceneTests : IDisposable
 
         host.RunFrames(3);
         scene.LevelRequest.NextLevelRaise();
-        host.RunFrames(3);
+        host.RunFrames((int)(GameScene.TransitionSeconds * 60f) + 5);
 
+        Assert.Equal(scene.Templates[1].Name, scene.Assets.CurrentLevelObject.Value!.Name);
         Assert.Equal([false, false], scene.Templates.Take(2).Select(t => t.HasDeferredContent));
         Assert.All(scene.Templates.Skip(2), t => Assert.True(t.HasDeferredContent));
         Assert.Equal(0, host.Log.ErrorCount);
