@@ -64,7 +64,7 @@ public static class GameFrameCost
         }
     }
 
-    /// <summary>Extra time of a reload (all its frames) over as many normal frames, and the bytes it allocates.</summary>
+    /// <summary>Extra time of a reload (every frame from the request to the new level loaded) over as many normal frames, and the bytes it allocates.</summary>
     public static (double ExtraMs, double NormalFrameMs, double Bytes, int Chips) Reload()
     {
         var data = Directory.CreateTempSubdirectory("chiprun-bench-").FullName;
@@ -85,12 +85,11 @@ public static class GameFrameCost
             var bytes = new double[ReloadRounds];
             for (var r = 0; r < ReloadRounds; r++)
             {
-                var n = TimeFrames(host, 3);
-                normal[r] = n / 3;
+                normal[r] = TimeFrames(host, 10) / 10;
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
-                var reload = ReloadOnce(host, scene);
+                var (ms, frames) = ReloadOnce(host, scene);
                 bytes[r] = GC.GetAllocatedBytesForCurrentThread() - b0;
-                extra[r] = reload - n;
+                extra[r] = ms - (frames * normal[r]);
                 host.RunFrames(FramesBetweenReloads, BotSession.FrameSeconds);
             }
 
@@ -136,13 +135,30 @@ public static class GameFrameCost
         }
     }
 
-    // The request and the loader's three frames: destroy, instantiate, level loaded.
-    private static double ReloadOnce(GameHost host, GameScene scene)
+    // The request and every frame until the new instance has announced itself (the cover's frames included).
+    private static (double Ms, int Frames) ReloadOnce(GameHost host, GameScene scene)
     {
-        var t = Stopwatch.GetTimestamp();
-        scene.LevelRequest.ReloadLevelRaise();
-        host.RunFrames(3, BotSession.FrameSeconds);
-        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        var before = scene.Assets.CurrentLevelObject.Value;
+        var loaded = 0;
+        void Loaded() => loaded++;
+        scene.Assets.OnLevelLoaded.Bind(Loaded);
+        try
+        {
+            var t = Stopwatch.GetTimestamp();
+            scene.LevelRequest.ReloadLevelRaise();
+            var frames = 0;
+            while ((loaded == 0 || ReferenceEquals(scene.Assets.CurrentLevelObject.Value, before)) && frames < 600)
+            {
+                host.Step(BotSession.FrameSeconds);
+                frames++;
+            }
+
+            return (Stopwatch.GetElapsedTime(t).TotalMilliseconds, frames);
+        }
+        finally
+        {
+            scene.Assets.OnLevelLoaded.Unbind(Loaded);
+        }
     }
 
     private static double TimeFrames(GameHost host, int frames)
