@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine;
@@ -12,14 +13,17 @@ namespace ChipRun.Engine;
 /// </summary>
 internal static class TemplateCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+    private static readonly Dictionary<Type, FieldPlan> FieldCache = [];
     private static readonly Lock CacheLock = new();
 
     public static SceneObject Clone(SceneObject original, Scene scene)
     {
         original.EnsureContent();
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
+
+        // Sized up front: a level of hundreds of chips would otherwise regrow both many times over.
+        var (objects, components) = CountHierarchy(original);
+        var map = new Dictionary<EngineObject, EngineObject>(objects + components, ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>(components);
         var root = CloneObject(original, scene, null, map, pairs);
         foreach (var (from, to) in pairs)
         {
@@ -78,9 +82,26 @@ internal static class TemplateCloner
         return copy;
     }
 
+    private static (int Objects, int Components) CountHierarchy(SceneObject o)
+    {
+        var objects = 1;
+        var components = o.Components.Count;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var (childObjects, childComponents) = CountHierarchy(t.GetChild(i).SceneObject);
+            objects += childObjects;
+            components += childComponents;
+        }
+
+        return (objects, components);
+    }
+
     private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in FieldsOf(from.GetType()))
+        var plan = FieldsOf(from.GetType());
+        plan.CopyValues(from, to);
+        foreach (var f in plan.References)
         {
             if (!TryCopy(f.GetValue(from), f.FieldType, map, out var value))
             {
@@ -169,7 +190,7 @@ internal static class TemplateCloner
         return false;
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static FieldPlan FieldsOf(Type type)
     {
         lock (CacheLock)
         {
@@ -178,21 +199,45 @@ internal static class TemplateCloner
                 return cached;
             }
 
-            var fields = new List<FieldInfo>();
+            var values = new List<FieldInfo>();
+            var references = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (!f.IsDefined(typeof(NonSerializedAttribute), inherit: false))
                     {
-                        fields.Add(f);
+                        (f.FieldType.IsValueType ? values : references).Add(f);
                     }
                 }
             }
 
-            var result = fields.ToArray();
-            FieldCache[type] = result;
-            return result;
+            var plan = new FieldPlan(ValueCopier(type, values), [.. references]);
+            FieldCache[type] = plan;
+            return plan;
         }
     }
+
+    // Copies every value-typed field in one call, without boxing each value as reflection would; a level's
+    // hundreds of chips otherwise allocate a box per number they carry on every load.
+    private static Action<object, object> ValueCopier(Type type, List<FieldInfo> fields)
+    {
+        var method = new DynamicMethod("CopyValues", null, [typeof(object), typeof(object)], typeof(TemplateCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var f in fields)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    }
+
+    /// <summary>How one type's fields are copied: value-typed ones together, the others one by one.</summary>
+    private sealed record FieldPlan(Action<object, object> CopyValues, FieldInfo[] References);
 }
