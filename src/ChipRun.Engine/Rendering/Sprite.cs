@@ -116,15 +116,16 @@ public sealed class Sprite
                 return;
             }
 
+            // A painter that throws leaves the sprite unpainted, so the next read (the draw) tries again and fails loudly.
             painting = true;
             try
             {
                 painter!(this);
+                painted = true;
             }
             finally
             {
                 painting = false;
-                painted = true;
             }
         }
     }

@@ -67,6 +67,9 @@ public sealed class BotPlayer
     /// <summary>Where the bot is in the current level.</summary>
     public BotPhase Phase { get; private set; } = BotPhase.WaitingForLevel;
 
+    /// <summary>The scene the bot plays.</summary>
+    public GameScene Scene => scene;
+
     /// <summary>Levels that have ended (a panel showed) so far.</summary>
     public int LevelsEnded { get; private set; }
 

@@ -75,6 +75,13 @@ public sealed class ShellSprites
     /// <summary>A plain white sprite for tinted covers.</summary>
     public Sprite White { get; }
 
+    /// <summary>Every sprite of the shell.</summary>
+    public IEnumerable<Sprite> All =>
+    [
+        .. HandFrames, PauseUp, PauseDown, Card, Resume, ResumePressed, Restart, RestartPressed,
+        SoundOn, SoundOff, SoundPressed, VibrationOn, VibrationOff, VibrationPressed, White,
+    ];
+
     /// <summary>The stick's count badge: an ivory pill with a chip at its left end.</summary>
     public Sprite ChipBadge { get; }
 }

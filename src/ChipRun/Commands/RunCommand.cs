@@ -80,7 +80,21 @@ public static class RunCommand
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.
                 var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
                 var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(fullscreen), Audio = !parse.GetValue(mute) };
-                return WindowRunner.Run(options, (host, _) => GameScene.Build(host, sceneOptions), windowFrames, parse.GetValue(screenshot), window);
+                // The art is painted on workers once the first frame is up, so it delays neither that frame nor later ones.
+                GameScene? shown = null;
+                return WindowRunner.Run(
+                    options,
+                    (host, _) => shown = GameScene.Build(host, sceneOptions),
+                    windowFrames,
+                    parse.GetValue(screenshot),
+                    window,
+                    (host, _) =>
+                    {
+                        if (host.Clock.FrameCount == 1)
+                        {
+                            shown!.PaintArtInBackground();
+                        }
+                    });
             }
 
             using var host = new GameHost(options);
