@@ -53,7 +53,7 @@ public static class AllFigures
             var l = GameFrameCost.Load();
             return (l.ExtraMs, l.NormalFrameMs, "ms");
         }));
-        rows.Add(Collect("reload: 320-chip level, over normal frames / one normal frame", "≤ 3 ms", null, () =>
+        rows.Add(Collect("reload: 320-chip level, its longest frame over a normal frame / a normal frame", "≤ 3 ms", null, () =>
         {
             var l = GameFrameCost.Reload();
             return (l.ExtraMs, l.NormalFrameMs, "ms");

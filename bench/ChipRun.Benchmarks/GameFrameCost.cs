@@ -64,7 +64,7 @@ public static class GameFrameCost
         }
     }
 
-    /// <summary>Extra time of a reload (every frame from the request to the new level loaded) over as many normal frames, and the bytes it allocates.</summary>
+    /// <summary>How much the longest frame of a reload (request to new level loaded) takes over a normal frame, and the bytes the reload allocates.</summary>
     public static (double ExtraMs, double NormalFrameMs, double Bytes, int Chips) Reload()
     {
         var data = Directory.CreateTempSubdirectory("chiprun-bench-").FullName;
@@ -87,9 +87,9 @@ public static class GameFrameCost
             {
                 normal[r] = TimeFrames(host, 10) / 10;
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
-                var (ms, frames) = ReloadOnce(host, scene);
+                var peak = ReloadOnce(host, scene);
                 bytes[r] = GC.GetAllocatedBytesForCurrentThread() - b0;
-                extra[r] = ms - (frames * normal[r]);
+                extra[r] = peak - normal[r];
                 host.RunFrames(FramesBetweenReloads, BotSession.FrameSeconds);
             }
 
@@ -135,8 +135,9 @@ public static class GameFrameCost
         }
     }
 
-    // The request and every frame until the new instance has announced itself (the cover's frames included).
-    private static (double Ms, int Frames) ReloadOnce(GameHost host, GameScene scene)
+    // The request and every frame until the new instance has announced itself (the cover's frames included); returns
+    // the longest of those frames (the destroy or the instantiate frame).
+    private static double ReloadOnce(GameHost host, GameScene scene)
     {
         var before = scene.Assets.CurrentLevelObject.Value;
         var loaded = 0;
@@ -144,16 +145,16 @@ public static class GameFrameCost
         scene.Assets.OnLevelLoaded.Bind(Loaded);
         try
         {
-            var t = Stopwatch.GetTimestamp();
             scene.LevelRequest.ReloadLevelRaise();
-            var frames = 0;
-            while ((loaded == 0 || ReferenceEquals(scene.Assets.CurrentLevelObject.Value, before)) && frames < 600)
+            var peak = 0.0;
+            for (var frames = 0; (loaded == 0 || ReferenceEquals(scene.Assets.CurrentLevelObject.Value, before)) && frames < 600; frames++)
             {
+                var t = Stopwatch.GetTimestamp();
                 host.Step(BotSession.FrameSeconds);
-                frames++;
+                peak = Math.Max(peak, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
 
-            return (Stopwatch.GetElapsedTime(t).TotalMilliseconds, frames);
+            return peak;
         }
         finally
         {
