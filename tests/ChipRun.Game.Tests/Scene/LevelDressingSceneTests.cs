@@ -22,7 +22,7 @@ public sealed class LevelDressingSceneTests : IDisposable
     {
         var host = new GameHost(new HostOptions { Seed = seed, DataDirectory = dataDir });
         var scene = GameScene.Build(host, new GameSceneOptions { Levels = [level] });
-        host.RunFrames(3);
+        host.RunFrames(10);
         return (host, scene, scene.Assets.CurrentLevelObject.Value!);
     }
 
