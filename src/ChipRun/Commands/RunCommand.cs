@@ -11,15 +11,11 @@ public static class RunCommand
     public static RootCommand Create()
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no display needed)." };
-        var frames = new Option<int>("--frames")
-        {
-            Description = "Headless: how many frames to run at 60 fps before exiting.",
-            DefaultValueFactory = _ => 600,
-        };
+        var frames = NumberOption.Create("--frames", "Headless: how many frames to run at 60 fps before exiting.", 600, min: 0);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
+        var seed = NumberOption.CreateOptional("--seed", "Seed for the random source; also makes physics reproducible.");
         var levelsDir = new Option<string?>("--levels") { Description = "Folder of level files to play instead of the shipped ones." };
-        var level = new Option<int?>("--level") { Description = "Start at level N (1 = the first) instead of the saved one; it is saved as the new progress." };
+        var level = NumberOption.CreateOptional("--level", "Start at level N (1 = the first) instead of the saved one; it is saved as the new progress.", min: 1);
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
@@ -29,27 +25,19 @@ public static class RunCommand
         {
             headless, frames, dataDir, seed, levelsDir, level, screenshot,
         };
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-            {
-                r.AddError("--level must be 1 or more.");
-            }
-        });
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--frames must be 0 or more.");
-            }
-        });
 
         root.SetAction(parse =>
         {
+            if (!DataFolder.TryResolve(parse.GetValue(dataDir), out var data, out var problem))
+            {
+                parse.InvocationConfiguration.Error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
             var options = new HostOptions
             {
                 Seed = parse.GetValue(seed),
-                DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
+                DataDirectory = data,
                 DeterministicPhysics = parse.GetValue(seed) is not null,
             };
 
