@@ -97,14 +97,19 @@ public sealed partial class LevelFileReader
             }
         }
 
-        var chips = ChipCount(level);
+        // Summed wide: a file of many clusters can hold more chips than an int counts.
+        var chips = level.Clusters.Sum(c => (long)ChipCount(c)) + level.SpawnAreas.Sum(a => (long)a.Count);
         if (chips == 0)
         {
             Error("$", "the level has no chips (add clusters or spawnAreas)");
         }
         else if (chips > LevelRules.MaxChips)
         {
-            Error("$", $"{chips} chips is more than {LevelRules.MaxChips}");
+            Error("$", $"too many chips: {chips} is more than {LevelRules.MaxChips}");
+        }
+        else
+        {
+            CheckCrowding(level);
         }
 
         if (level.Target < 1)
