@@ -80,6 +80,7 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         using var host = new GameHost(options);
+        ConsoleNotices.Attach(host, error);
         var scene = GameScene.Build(host, sceneOptions);
         var session = new BotSession(scene) { MaxFramesPerLevel = maxFramesPerLevel };
         var hung = session.Play(levels, r => output.WriteLine(ToJson(r)));
@@ -101,6 +102,7 @@ public static class PlayCommand
             options,
             (host, _) =>
             {
+                ConsoleNotices.Attach(host, Console.Error);
                 player = new BotPlayer(GameScene.Build(host, sceneOptions));
                 player.LevelEnded += r => output.WriteLine(ToJson(r));
                 player.BeforeFrame();

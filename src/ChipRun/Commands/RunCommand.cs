@@ -60,10 +60,20 @@ public static class RunCommand
             {
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.
                 var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
-                return WindowRunner.Run(options, (host, _) => GameScene.Build(host, sceneOptions), windowFrames, parse.GetValue(screenshot));
+                var error = parse.InvocationConfiguration.Error;
+                return WindowRunner.Run(
+                    options,
+                    (host, _) =>
+                    {
+                        ConsoleNotices.Attach(host, error);
+                        GameScene.Build(host, sceneOptions);
+                    },
+                    windowFrames,
+                    parse.GetValue(screenshot));
             }
 
             using var host = new GameHost(options);
+            ConsoleNotices.Attach(host, parse.InvocationConfiguration.Error);
             var scene = GameScene.Build(host, sceneOptions);
             var n = parse.GetValue(frames);
             host.RunFrames(n, 1f / 60f);
