@@ -17,7 +17,7 @@ public static class ConsoleNotices
             {
                 error.WriteLine(SaveNotice.Prefix + problem);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // No console left to tell; the screen still says it.
             }

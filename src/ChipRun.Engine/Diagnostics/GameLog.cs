@@ -169,7 +169,7 @@ public sealed class GameLog : IDisposable
         {
             writer.WriteLine(line);
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             // A closed console or pipe: nothing left to tell.
         }

@@ -34,9 +34,10 @@ public sealed class BotSession
 
     /// <summary>
     /// Plays <paramref name="levels"/> levels, calling <paramref name="onLevel"/> as each ends. Returns null when
-    /// every level ended, or a message naming the level that hung.
+    /// every level ended or <paramref name="stopRequested"/> (asked before every frame) said stop, or a message
+    /// naming the level that hung.
     /// </summary>
-    public string? Play(int levels, Action<LevelReport>? onLevel = null)
+    public string? Play(int levels, Action<LevelReport>? onLevel = null, Func<bool>? stopRequested = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(levels);
         var host = scene.Host;
@@ -54,6 +55,11 @@ public sealed class BotSession
             var lastEnded = 0;
             while (ended < levels)
             {
+                if (stopRequested?.Invoke() == true)
+                {
+                    return null;
+                }
+
                 Bot.BeforeFrame();
                 host.Step(FrameSeconds);
                 framesInPhase = ended == lastEnded ? framesInPhase + 1 : 0;

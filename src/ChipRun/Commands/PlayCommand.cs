@@ -79,11 +79,18 @@ public static class PlayCommand
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        using var signals = new QuitSignals();
         using var host = new GameHost(options);
         ConsoleNotices.Attach(host, error);
         var scene = GameScene.Build(host, sceneOptions);
         var session = new BotSession(scene) { MaxFramesPerLevel = maxFramesPerLevel };
-        var hung = session.Play(levels, r => output.WriteLine(ToJson(r)));
+        var hung = session.Play(levels, r => output.WriteLine(ToJson(r)), () => signals.Requested);
+        if (signals.Requested)
+        {
+            host.Log.Info($"Quitting on {signals.Name}.");
+            return signals.ExitCode;
+        }
+
         if (hung is not null)
         {
             error.WriteLine(hung);

@@ -72,14 +72,26 @@ public static class RunCommand
                     parse.GetValue(screenshot));
             }
 
+            using var signals = new QuitSignals();
             using var host = new GameHost(options);
             ConsoleNotices.Attach(host, parse.InvocationConfiguration.Error);
             var scene = GameScene.Build(host, sceneOptions);
             var n = parse.GetValue(frames);
-            host.RunFrames(n, 1f / 60f);
+            for (var i = 0; i < n && !signals.Requested; i++)
+            {
+                host.Step(1f / 60f);
+            }
+
             var index = scene.Assets.CurrentLevel.Value;
             var name = index >= 0 && index < scene.Levels.Count ? scene.Levels[index].Name : "?";
             parse.InvocationConfiguration.Output.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} level={index + 1} \"{name}\" errors={host.Log.ErrorCount}");
+            if (signals.Requested)
+            {
+                // Leaving the using saves and closes through the host's quit path.
+                host.Log.Info($"Quitting on {signals.Name}.");
+                return signals.ExitCode;
+            }
+
             return host.Log.ErrorCount == 0 ? 0 : 1;
         });
 
