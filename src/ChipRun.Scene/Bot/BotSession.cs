@@ -12,9 +12,6 @@ public sealed class BotSession
     /// <summary>The fixed frame of a bot run, seconds.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Default bound on the frames of one level: ten minutes of play.</summary>
-    public const int DefaultMaxFramesPerLevel = 60 * 60 * 10;
-
     // After the last panel's button the next level is loaded, so that the saved progress is what a restart finds.
     private const int FramesAfterLastLevel = 10;
 
@@ -29,8 +26,8 @@ public sealed class BotSession
 
     public BotPlayer Bot { get; }
 
-    /// <summary>Bound on the frames of one level, from its load to its panel.</summary>
-    public int MaxFramesPerLevel { get; init; } = DefaultMaxFramesPerLevel;
+    /// <summary>Bound on the frames of one level, from its load to its panel; null (the default) derives it from each level (<see cref="LevelFrameBound"/>).</summary>
+    public int? MaxFramesPerLevel { get; init; }
 
     /// <summary>
     /// Plays <paramref name="levels"/> levels, calling <paramref name="onLevel"/> as each ends. Returns null when
@@ -64,10 +61,11 @@ public sealed class BotSession
                 host.Step(FrameSeconds);
                 framesInPhase = ended == lastEnded ? framesInPhase + 1 : 0;
                 lastEnded = ended;
-                if (framesInPhase > MaxFramesPerLevel)
+                var index = scene.Assets.CurrentLevel.Value;
+                var bound = MaxFramesPerLevel ?? BoundFor(index);
+                if (framesInPhase > bound)
                 {
-                    var index = scene.Assets.CurrentLevel.Value;
-                    return $"Level {scene.Assets.LevelsPlayed.Value} (index {index}) did not end within {MaxFramesPerLevel} frames.";
+                    return $"Level {scene.Assets.LevelsPlayed.Value} (index {index}) did not end within {bound} frames.";
                 }
             }
 
@@ -84,4 +82,8 @@ public sealed class BotSession
             Bot.LevelEnded -= Ended;
         }
     }
+
+    private int BoundFor(int index) => index >= 0 && index < scene.Levels.Count
+        ? LevelFrameBound.Frames(scene.Levels[index], FrameSeconds)
+        : (int)MathF.Ceiling(LevelFrameBound.MinimumSeconds / FrameSeconds);
 }

@@ -24,7 +24,7 @@ public static class PlayCommand
         var seed = NumberOption.CreateOptional("--seed", "Seed for the random source; also makes physics reproducible.");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files to play instead of the shipped ones." };
-        var maxFrames = NumberOption.Create("--max-frames", "Frames one level may take before the run counts as hung.", BotSession.DefaultMaxFramesPerLevel, min: 1);
+        var maxFrames = NumberOption.CreateOptional("--max-frames", "Frames one level may take before the run counts as hung; default twice the time the level needs.", min: 1);
         var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
         var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
 
@@ -75,7 +75,7 @@ public static class PlayCommand
     }
 
     /// <summary>Builds the game on a headless host, lets the bot play and writes the lines; returns the exit code.</summary>
-    public static int Run(HostOptions options, GameSceneOptions sceneOptions, int levels, int maxFramesPerLevel, TextWriter output, TextWriter error)
+    public static int Run(HostOptions options, GameSceneOptions sceneOptions, int levels, int? maxFramesPerLevel, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
