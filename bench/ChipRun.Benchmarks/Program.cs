@@ -19,6 +19,12 @@ public static class Program
             return RunFrameCost.Run();
         }
 
+        // "dressing": what the speed caps and the ambient particles add to a run frame (headless).
+        if (args.Length > 0 && args[0] == "dressing")
+        {
+            return DressingCost.Run();
+        }
+
         // "physics [chips...]": raw Jitter2 against the engine's physics layer, timed side by side (headless).
         if (args.Length > 0 && args[0] == "physics")
         {

@@ -27,6 +27,7 @@ public sealed class GameHost : IDisposable
     {
         Options = options ?? new HostOptions();
         Log = new GameLog(frame: () => Clock.FrameCount) { WriteToConsole = Options.LogToConsole };
+        Guard = new Diagnostics.CallbackGuard(Log);
         if (Options.DataDirectory is { } dir)
         {
             Log.OpenFile(Path.Combine(dir, "chiprun.log"));
@@ -62,6 +63,9 @@ public sealed class GameHost : IDisposable
 
     public GameLog Log { get; }
 
+    /// <summary>Runs game code from inside the frame: an exception is logged with its object and the frame goes on.</summary>
+    public Diagnostics.CallbackGuard Guard { get; }
+
     /// <summary>The live scene.</summary>
 
     public Scene Scene { get; }
@@ -77,6 +81,9 @@ public sealed class GameHost : IDisposable
     /// <summary>This frame's keys, fed by the backend.</summary>
 
     public KeyboardInput Keys { get; } = new();
+
+    /// <summary>Turns the held steer keys into a drag of the pointer, each frame after the devices are read.</summary>
+    public KeyDrag KeyDrag { get; } = new();
 
     /// <summary>Runs behaviours' routines.</summary>
 
@@ -108,6 +115,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Haptic presets; on the desktop they are logged.</summary>
     public IHaptics Haptics { get; set; }
 
+    /// <summary>The data assets the scene has loaded, for searches by asset type.</summary>
+    public State.AssetRegistry Assets { get; } = new();
+
     /// <summary>Garbage collector settings for play.</summary>
 
     public GcControl Gc { get; } = new();
@@ -118,6 +128,15 @@ public sealed class GameHost : IDisposable
     /// <summary>The window and render backend, or the headless one.</summary>
 
     public IHostBackend Backend { get; }
+
+    /// <summary>A development run: development aids are present and the gizmo overlay starts on.</summary>
+    public bool IsDevelopmentRun => Options.DevelopmentRun;
+
+    /// <summary>A development build (or a development run): objects kept for development only stay.</summary>
+    public bool IsDevelopmentBuild => Options.DevelopmentBuild || Options.DevelopmentRun;
+
+    /// <summary>The object the development tools have selected; its gizmos draw in their selected form.</summary>
+    public SceneObject? Selection { get; set; }
 
     /// <summary>Set by <see cref="Quit"/>; the app's loop stops when it sees it.</summary>
     public bool QuitRequested { get; private set; }
@@ -141,6 +160,7 @@ public sealed class GameHost : IDisposable
         Pointer.BeginFrame();
         Keys.BeginFrame();
         Backend.PollInput(this);
+        KeyDrag.Apply(Keys, Pointer, Clock.UnscaledDeltaTime);
 
         StartPending();
         Ui.Route();
@@ -185,13 +205,13 @@ public sealed class GameHost : IDisposable
         {
             if (!b.IsDestroyed && b.Awakened)
             {
-                Guard(b, static x => x.OnApplicationQuit());
+                Guard.Run(static x => x.OnApplicationQuit(), b, b);
             }
         }
 
         foreach (var h in quitHandlers)
         {
-            h();
+            Guard.Run(h, null);
         }
 
         Preferences.Flush();
@@ -211,15 +231,21 @@ public sealed class GameHost : IDisposable
     /// <summary>Draws gizmos of every active behaviour (the backend calls this when its overlay is on).</summary>
     public void DrawGizmos(Rendering.Gizmos gizmos)
     {
+        ArgumentNullException.ThrowIfNull(gizmos);
+        gizmos.Selected = Selection.IsAlive() ? Selection : null;
         snapshot.Clear();
         snapshot.AddRange(Scene.Behaviours);
         foreach (var b in snapshot)
         {
             if ((b.Hooks & BehaviourHooks.Gizmos) != 0 && b.IsActiveAndEnabled)
             {
-                b.OnDrawGizmos(gizmos);
+                // One behaviour's colour or matrix never leaks into the next one's shapes.
+                gizmos.ResetSettings();
+                Guard.Run(static x => x.b.OnDrawGizmos(x.gizmos), (b, gizmos), b);
             }
         }
+
+        gizmos.ResetSettings();
     }
 
     private void StartPending()
@@ -231,7 +257,7 @@ public sealed class GameHost : IDisposable
             if (!b.Started && b.IsActiveAndEnabled)
             {
                 b.Started = true;
-                Guard(b, static x => x.OnStart());
+                Guard.Run(static x => x.OnStart(), b, b);
             }
         }
     }
@@ -266,20 +292,8 @@ public sealed class GameHost : IDisposable
             }
             catch (Exception e)
             {
-                Log.Exception(e, b);
+                Guard.Report(e, b);
             }
-        }
-    }
-
-    private void Guard(Behaviour b, Action<Behaviour> call)
-    {
-        try
-        {
-            call(b);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, b);
         }
     }
 }

@@ -15,6 +15,12 @@ public sealed class HostOptions
     /// <summary>Write the log to the console too.</summary>
     public bool LogToConsole { get; init; }
 
+    /// <summary>A development run (<c>--dev</c>): development aids are present and the gizmo overlay starts on.</summary>
+    public bool DevelopmentRun { get; init; }
+
+    /// <summary>A development build (the app's Debug build): objects kept for development only stay.</summary>
+    public bool DevelopmentBuild { get; init; }
+
     /// <summary>What draws and reads the devices; null runs headless.</summary>
     public IHostBackend? Backend { get; init; }
 }

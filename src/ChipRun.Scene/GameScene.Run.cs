@@ -177,14 +177,7 @@ public sealed partial class GameScene
         });
         StickSensor = Stick.AddComponent<StickSensor>();
 
-        var label = s.CreateObject("ChipCount", Stick.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
-        var text = label.AddComponent<TextLabel>(t =>
-        {
-            t.FontSize = 0.45f;
-            t.Color = Color.White;
-            t.Text = "0";
-        });
+        var text = BuildChipCountBadge();
         Stick.AddComponent<StickManager>(m =>
         {
             m.numberOfChipsText = text;

@@ -25,11 +25,17 @@ public sealed partial class GameScene
     /// </summary>
     public const int PauseCanvasSortOrder = 200;
 
-    /// <summary>The full-screen fader; levels fade in on load.</summary>
-    public FadeManager Fader { get; private set; } = null!;
+    /// <summary>Seconds of the level transition's cover coming in (and, the same curve backwards, going).</summary>
+    public const float TransitionSeconds = 0.4f;
 
-    /// <summary>Covers the screen on each level load and fades it in.</summary>
-    public LevelFade LevelFade { get; private set; } = null!;
+    /// <summary>Colour of the level transition's cover.</summary>
+    public static readonly Color TransitionColor = new(0.04f, 0.02f, 0.07f, 1f);
+
+    /// <summary>The full-screen material fade that covers every level swap.</summary>
+    public FadeManagerBehaviour Transition { get; private set; } = null!;
+
+    /// <summary>Brings the cover in on a level request and takes it away once the level is loaded.</summary>
+    public LevelTransition LevelTransition { get; private set; } = null!;
 
     /// <summary>The pause button and the persisted switches.</summary>
     public PauseMangerBehaviour PauseManager { get; private set; } = null!;
@@ -46,6 +52,12 @@ public sealed partial class GameScene
     public Button ResumeButton { get; private set; } = null!;
 
     public Button RestartButton { get; private set; } = null!;
+
+    /// <summary>Quits the game through the host's quit path (preferences are flushed).</summary>
+    public Button QuitButton { get; private set; } = null!;
+
+    /// <summary>What the QUIT button calls.</summary>
+    public QuitGame Quit { get; private set; } = null!;
 
     public ToggleButtonBehaviour SoundToggle { get; private set; } = null!;
 
@@ -82,15 +94,20 @@ public sealed partial class GameScene
         Vibration = feedback.AddComponent<VibrationBehaviour>(v => v.vibrationStatus = a.VibrationStatus);
         CatchSounds = feedback.AddComponent<CatchSounds>(c =>
         {
-            c.audio = SoundPlayer;
+            c.playSound = a.PlaySound;
             c.sound = a.CatchSound;
         });
-        ButtonFeedback = feedback.AddComponent<ButtonFeedback>(f =>
+        // Every shell button shares the host's one feedback.
+        ButtonFeedback = Singleton<ButtonFeedback>.Instance(Host)!;
+        ButtonFeedback.playSound = a.PlaySound;
+        ButtonFeedback.vibration = Vibration;
+        ButtonFeedback.sound = a.ButtonSound;
+        foreach (var set in new[] { a.CatchSound, a.GateSound, a.StationWinSound, a.StationLoseSound, a.ButtonSound, a.LevelStartSound })
         {
-            f.audio = SoundPlayer;
-            f.vibration = Vibration;
-            f.sound = a.ButtonSound;
-        });
+            a.ShellSoundSets.Add(set);
+        }
+
+        feedback.AddComponent<SoundPreload>(p => p.sounds = a.ShellSoundSets);
 
         BuildTutorial();
         BuildPauseMenu();
@@ -116,7 +133,8 @@ public sealed partial class GameScene
     private void BuildTutorial()
     {
         var a = Assets;
-        var hand = a.TutorialHand;
+        // The game's one hint, as the scene has loaded it.
+        var hand = SingletonDataAsset<TutorialType>.Instance(Host)!;
         hand.sprites = [.. ShellSprites.Shared.HandFrames];
         hand.times = [.. Enumerable.Repeat(3f, ShellArt.HandFrames)];
         hand.text = TutorialText;
@@ -158,7 +176,7 @@ public sealed partial class GameScene
             i.Sprite = ShellSprites.Shared.White;
             i.Color = new Color(0.03f, 0.02f, 0.06f, 0.66f);
         });
-        var card = ShellObject(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 600f));
+        var card = ShellObject(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 700f));
         card.AddComponent<Image>(i => i.Sprite = ShellSprites.Shared.Card);
         var title = ShellObject(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(400f, 70f));
         title.AddComponent<TextLabel>(t =>
@@ -169,10 +187,11 @@ public sealed partial class GameScene
         });
 
         var art = ShellSprites.Shared;
-        ResumeButton = PillButton(card, "RESUME", new Vector2(0f, 140f), art.Resume, art.ResumePressed);
-        RestartButton = PillButton(card, "RESTART", new Vector2(0f, 20f), art.Restart, art.RestartPressed);
-        SoundToggle = Switch(card, "SOUND", new Vector2(-100f, -150f), a.AudioStatus, (art.SoundOn, art.SoundOff, art.SoundPressed));
-        VibrationToggle = Switch(card, "VIBRATION", new Vector2(100f, -150f), a.VibrationStatus, (art.VibrationOn, art.VibrationOff, art.VibrationPressed));
+        ResumeButton = PillButton(card, "RESUME", new Vector2(0f, 170f), art.Resume, art.ResumePressed);
+        RestartButton = PillButton(card, "RESTART", new Vector2(0f, 60f), art.Restart, art.RestartPressed);
+        QuitButton = PillButton(card, "QUIT", new Vector2(0f, -50f), art.Quit, art.QuitPressed);
+        SoundToggle = Switch(card, "SOUND", new Vector2(-100f, -190f), a.AudioStatus, (art.SoundOn, art.SoundOff, art.SoundPressed));
+        VibrationToggle = Switch(card, "VIBRATION", new Vector2(100f, -190f), a.VibrationStatus, (art.VibrationOn, art.VibrationOff, art.VibrationPressed));
 
         PausePanel = holder.AddComponent<PausePanel>(p =>
         {
@@ -200,6 +219,7 @@ public sealed partial class GameScene
             p.imageButtonPause = buttonImage;
         });
         PauseTime = pause.AddComponent<PauseBehaviour>();
+        Quit = pause.AddComponent<QuitGame>();
         pause.AddComponent<PauseKeys>(k =>
         {
             k.pauseManager = PauseManager;
@@ -209,24 +229,36 @@ public sealed partial class GameScene
 
     private void BuildFader()
     {
+        var a = Assets;
         var fadeCanvas = Host.Scene.CreateObject("Fade Canvas");
         fadeCanvas.AddComponent<Canvas>(c => c.SortOrder = FadeCanvasSortOrder);
         var cover = ShellObject(fadeCanvas, "Fade", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         cover.GetComponent<RectTransform>()!.Stretch();
         // The cover never takes a press: the buttons under a fading screen still work.
-        var image = cover.AddComponent<Image>(i =>
+        cover.AddComponent<Image>(i =>
         {
             i.Sprite = ShellSprites.Shared.White;
-            i.Color = new Color(0.04f, 0.02f, 0.07f, 0f);
             i.RaycastTarget = false;
         });
-        Fader = cover.AddComponent<FadeManager>(f =>
+        // The transition first: its step comes before the fade's in each frame.
+        LevelTransition = fadeCanvas.AddComponent<LevelTransition>(l =>
         {
-            f.fadeImage = image;
-            f.startFaded = true;
-            f.fadeDuration = ValueReference<float>.To(Assets.FadeDuration);
+            l.covered = a.LevelCovered;
+            l.uncovered = a.LevelUncovered;
         });
-        LevelFade = cover.AddComponent<LevelFade>(l => l.fader = Fader);
+        Transition = fadeCanvas.AddComponent<FadeManagerBehaviour>(f =>
+        {
+            f.fadeMaterial = new Material("Level Transition", Material.TransitionShader) { Color = TransitionColor };
+            f.transition = new AnimationCurve((0f, 0f), (TransitionSeconds, 1f));
+            f.timeScale = a.TransitionTimeScale;
+            f.startFaded = a.StartFaded;
+            // Idle until the first level request: the game starts behind the cover.
+            f.Enabled = false;
+        });
+        LevelTransition.fade = Transition;
+
+        // The loader waits for the cover before it swaps the level.
+        Loader.waitSignalBeforeLoad = true;
     }
 
     private static Button PillButton(SceneObject parent, string text, Vector2 position, Sprite normal, Sprite pressed)

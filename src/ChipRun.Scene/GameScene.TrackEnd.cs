@@ -40,8 +40,8 @@ public sealed partial class GameScene
     public UpdateLabelBehaviour LevelLabel { get; private set; } = null!;
 
     /// <summary>The live level's chip machine, if the level has one.</summary>
-    public MachineController? Machine => Assets.CurrentLevelObject.Value is { } level && level.IsAlive()
-        ? level.GetComponentInChildren<MachineController>()
+    public MachineController? Machine => Assets.CurrentMachine.Value is { } machine && machine.IsAlive()
+        ? machine.GetComponent<MachineController>()
         : null;
 
     partial void BuildTrackEnd()
@@ -52,6 +52,7 @@ public sealed partial class GameScene
         CameraDirector = FollowCamera.SceneObject.AddComponent<VirtualCameraManager>(m => m.followCamera = FollowCamera);
         BlendWatch = MainCamera.SceneObject.AddComponent<CheckForCameraBlending>();
         MainCamera.SceneObject.AddComponent<CameraAutoFOV>(f => f.referenceVerticalFOV = FollowCamera.FieldOfView);
+        BuildThrowArc();
 
         var canvas = Canvas.SceneObject;
         var labelObject = EndUiObject(canvas, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(460f, 72f));

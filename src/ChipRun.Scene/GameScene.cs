@@ -79,12 +79,19 @@ public sealed partial class GameScene
         ArgumentNullException.ThrowIfNull(options);
         var levels = options.Levels ?? LevelLibrary.LoadDirectory(options.LevelsDirectory ?? GameSceneOptions.DefaultLevelsDirectory);
         var scene = new GameScene(host, options, levels);
+        foreach (var asset in scene.Assets.ByName.Values)
+        {
+            host.Assets.Load(asset);
+        }
+
         scene.BuildLevelFlow();
         scene.BuildRun();
         scene.BuildStations();
         scene.BuildTrackEnd();
+        scene.BuildAmbience();
         scene.BuildLevelTemplates();
         scene.BuildShell();
+        scene.BuildAids();
         Wiring.Bind(scene);
         return scene;
     }
@@ -100,6 +107,9 @@ public sealed partial class GameScene
 
     /// <summary>The user-interface shell: fader, pause menu, hint, sounds and haptics.</summary>
     partial void BuildShell();
+
+    /// <summary>The ambient particles fitted to each level.</summary>
+    partial void BuildAmbience();
 
     private void BuildLevelFlow()
     {
@@ -137,6 +147,11 @@ public sealed partial class GameScene
             g.showTutorial = a.ShowTutorial;
             g.hideTutorial = a.HideTutorial;
             g.isGamePlayStarted = a.IsGamePlayStarted;
+        });
+        GameplayStarter.SceneObject.AddComponent<Run.RunLog>(l =>
+        {
+            l.isGamePlayStarted = a.IsGamePlayStarted;
+            l.currentLevel = a.CurrentLevel;
         });
 
         PauseMenuReload = s.CreateObject("Pause Menu Reload").AddComponent<UIPauseMenuReload>(r => r.reload = a.Reload);

@@ -9,8 +9,17 @@ public sealed partial class SceneAssets
 {
     // The user-interface shell: fader, pause menu and switches, tutorial hint, sounds.
 
-    /// <summary>Seconds of a screen fade.</summary>
-    public SharedVariable<float> FadeDuration { get; } = new("fadeDuration", 0.45f);
+    /// <summary>Speed of the level transition's curve; 1 plays it as drawn.</summary>
+    public SharedConstant<float> TransitionTimeScale { get; } = new("transitionTimeScale", 1f);
+
+    /// <summary>True while the screen is still covered from the start of the game.</summary>
+    public SharedVariable<bool> StartFaded { get; } = new("startFaded", true);
+
+    /// <summary>Raised when a level request's cover is fully in; the loader swaps the level then.</summary>
+    public EventChannel LevelCovered { get; } = new("levelCovered");
+
+    /// <summary>Raised when a new level's cover has gone.</summary>
+    public EventChannel LevelUncovered { get; } = new("levelUncovered");
 
     /// <summary>True while the pause menu is open; its changed channel stops and restarts game time.</summary>
     public SharedVariable<bool> IsOpen { get; } = new("isOpen");
@@ -36,12 +45,26 @@ public sealed partial class SceneAssets
     /// <summary>The swiping hand; its frames are painted when the shell is built.</summary>
     public TutorialType TutorialHand { get; } = new("tutorialHand") { text = "DRAG TO PUSH" };
 
+    /// <summary>Raised with a sound set to play it through the sound player, behind the sound switch.</summary>
+    public SoundSetEventChannel PlaySound { get; } = new("playSound");
+
+    /// <summary>Every sound set of the shell; their clips are loaded at start.</summary>
+    public SoundSetList ShellSoundSets { get; } = new("shellSounds");
+
+    /// <summary>A level's cover has gone and the level is in view.</summary>
+    public SoundSet LevelStartSound { get; } = new("levelStartSound")
+    {
+        soundsElements = [ShellSounds.Shared.LevelStart],
+        isOnePlayShoot = true,
+        volume = 0.55f,
+    };
+
     /// <summary>A chip caught by the magnet: three close clicks.</summary>
     public SoundSet CatchSound { get; } = new("catchSound")
     {
         soundsElements = [.. ShellSounds.Shared.Catch],
         isOnePlayShoot = true,
-        volume = 0.45f,
+        volume = 0.9f,
     };
 
     /// <summary>The stick passing a gate.</summary>
@@ -71,6 +94,6 @@ public sealed partial class SceneAssets
     {
         soundsElements = [ShellSounds.Shared.Button],
         isOnePlayShoot = true,
-        volume = 0.7f,
+        volume = 0.9f,
     };
 }

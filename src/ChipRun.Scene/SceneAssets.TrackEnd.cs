@@ -1,3 +1,4 @@
+using ChipRun.Engine;
 using ChipRun.Engine.State;
 
 namespace ChipRun.Scene;
@@ -26,6 +27,12 @@ public sealed partial class SceneAssets
 
     /// <summary>Raised to show the lose panel.</summary>
     public EventChannel OnActivateLoseScreen { get; } = new("OnActivateLoseScreen");
+
+    /// <summary>The live level's chip machine object; the machine publishes itself when its level is created.</summary>
+    public SharedVariable<SceneObject> CurrentMachine { get; } = new("currentMachine");
+
+    /// <summary>The live level's stations and machine, which the development tools measure from the rig.</summary>
+    public SharedList<SceneObject> Landmarks { get; } = new("landmarks");
 
     /// <summary>Whether the level label is blanked when the level ends.</summary>
     public SharedConstant<bool> IsToHideAtLevelEnd { get; } = new("isToHideAtLevelEnd", true);

@@ -121,10 +121,26 @@ public static class Wiring
         a.OnLevelLoaded.Bind(scene.WinScreen.Hide, scene.WinScreen);
         a.OnLevelLoaded.Bind(scene.LoseScreen.Hide, scene.LoseScreen);
 
+        // onLevelLoaded -> the ambient dust and sparkles refit to the new level's size.
+        a.OnLevelLoaded.Bind(scene.Ambience.Resize, scene.Ambience);
+
         // allowStickMovement changed -> the stick freezes while the player manager withholds it.
         a.AllowStickMovement.Changed.Bind(scene.StickLimiter.SetAllowed, scene.StickLimiter);
 
         BindShell(scene);
+        BindThrowArc(scene);
+    }
+
+    // The machine's throw arc: player reached the end -> aimed and shown, before the machine's own handler (bound later,
+    // with each level) starts the throw; the level's end or a new level -> gone.
+    private static void BindThrowArc(GameScene scene)
+    {
+        var a = scene.Assets;
+        var arc = scene.ThrowArc;
+        a.OnPlayerReachedTheEnd.Bind(arc.OnTrackEndStarted, arc);
+        a.LevelWin.Bind(arc.OnThrowOver, arc);
+        a.LevelLose.Bind(arc.OnThrowOver, arc);
+        a.OnLevelLoaded.Bind(arc.OnThrowOver, arc);
     }
 
     // The shell's scene bindings: panel, buttons, switches, fades and feedback.
@@ -143,6 +159,9 @@ public static class Wiring
         scene.ResumeButton.OnClick.Add(pause, nameof(Orvel.UI.PauseMangerBehaviour.ClickedPauseButton));
         scene.RestartButton.OnClick.Add(pause, nameof(Orvel.UI.PauseMangerBehaviour.ClickedPauseButton))
             .Add(scene.PauseMenuReload, nameof(UIPauseMenuReload.Reload));
+
+        // QUIT (desktop) -> the app's quit path.
+        scene.QuitButton.OnClick.Add(scene.Quit, nameof(Shell.QuitGame.Quit));
 
         // reload from anywhere (the R key) -> the menu closes if it is still open.
         a.Reload.Bind(() =>
@@ -163,26 +182,42 @@ public static class Wiring
             toggle.UpdateSprite();
         }
 
-        // onLevelLoaded -> the level fades in, and the pause button is back after an end screen hid it.
-        a.OnLevelLoaded.Bind(scene.LevelFade.OnLevelLoad, scene.LevelFade);
+        // Level swaps happen under the material cover: dataLoaded (after the loader has recorded the index) -> the
+        // cover comes in; covered -> the loader loads; onLevelLoaded -> the cover goes; uncovered -> a chime.
+        var transition = scene.LevelTransition;
+        a.DataLoaded.Bind(transition.OnDataLoaded, transition);
+        a.LevelCovered.Bind(scene.Loader.LoadAfterSignal, scene.Loader);
+        a.OnLevelLoaded.Bind(transition.OnLevelLoad, transition);
+        a.LevelUncovered.Bind(() => a.PlaySound.Raise(a.LevelStartSound), transition);
+
+        // onLevelLoaded -> the pause button is back after an end screen hid it.
         a.OnLevelLoaded.Bind(() => pause.imageButtonPause.SceneObject.SetActive(true), pause);
 
         // onLevelFail (no chips at a station) ends the level as the machine's lose channel does.
         a.OnPlayerLevelFail.Bind(pause.HideOnEndScreen, pause);
 
-        // Feedback, through the sound and haptics behaviours so that the switches govern it.
+        // The stick's count badge shows while a level plays: onLevelLoaded shows it; the level's end hides it.
+        var badge = scene.ChipCountBadge;
+        a.OnLevelLoaded.Bind(() => badge.SetState(true), badge);
+        a.LevelWin.Bind(() => badge.SetState(false), badge);
+        a.LevelLose.Bind(() => badge.SetState(false), badge);
+        a.OnPlayerLevelFail.Bind(() => badge.SetState(false), badge);
+
+        // Feedback, through the sound and haptics behaviours so that the switches govern it. Sound sets are raised
+        // on the playSound channel, which the sound player plays.
         var sound = scene.SoundPlayer;
         var haptics = scene.Vibration;
+        a.PlaySound.Bind(sound.PlaySound, sound);
         a.NumberOfChips.Changed.Bind(scene.CatchSounds.OnCountChanged, scene.CatchSounds);
-        a.OnPlayerEnteredGate.Bind(() => sound.PlaySound(a.GateSound), sound);
+        a.OnPlayerEnteredGate.Bind(() => a.PlaySound.Raise(a.GateSound), sound);
         a.OnPlayerEnteredGate.Bind(haptics.Light, haptics);
-        a.OnMiniGameSuccess.Bind(() => sound.PlaySound(a.StationWinSound), sound);
+        a.OnMiniGameSuccess.Bind(() => a.PlaySound.Raise(a.StationWinSound), sound);
         a.OnMiniGameSuccess.Bind(haptics.Success, haptics);
-        a.OnMiniGameLose.Bind(() => sound.PlaySound(a.StationLoseSound), sound);
+        a.OnMiniGameLose.Bind(() => a.PlaySound.Raise(a.StationLoseSound), sound);
         a.OnMiniGameLose.Bind(haptics.Failure, haptics);
         a.LevelWin.Bind(haptics.Success, haptics);
         a.LevelLose.Bind(haptics.Failure, haptics);
-        foreach (var button in new[] { scene.PauseButton, scene.ResumeButton, scene.RestartButton, scene.SoundToggle.button!, scene.VibrationToggle.button! })
+        foreach (var button in new[] { scene.PauseButton, scene.ResumeButton, scene.RestartButton, scene.QuitButton, scene.SoundToggle.button!, scene.VibrationToggle.button! })
         {
             button.OnPointerDown.Add(scene.ButtonFeedback, nameof(Shell.ButtonFeedback.Press));
         }

@@ -16,6 +16,7 @@ public static class Cli
         root.Subcommands.Add(LevelsCommand.Create());
         root.Subcommands.Add(SandboxCommand.Create());
         root.Subcommands.Add(PlayCommand.Create());
+        root.Subcommands.Add(SoundsCommand.Create());
         return root;
     }
 

@@ -37,6 +37,13 @@ public sealed class AudioService(GameLog log) : IDisposable
 
     public void Stop(AudioSource source) => Player?.Stop(source);
 
+    /// <summary>Loads <paramref name="clip"/> on the device now, so that its first play does not wait for it.</summary>
+    public void Preload(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Player?.Preload(clip);
+    }
+
     /// <summary>The device player set by the window backend; null headless.</summary>
     public IAudioPlayer? Player { get; set; }
 

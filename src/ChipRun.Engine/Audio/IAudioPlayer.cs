@@ -7,4 +7,9 @@ public interface IAudioPlayer : IDisposable
     void Play(AudioSource source, AudioClip clip, bool replace, float volume);
 
     void Stop(AudioSource source);
+
+    /// <summary>Readies <paramref name="clip"/> ahead of its first play; a player that loads nothing ignores it.</summary>
+    void Preload(AudioClip clip)
+    {
+    }
 }

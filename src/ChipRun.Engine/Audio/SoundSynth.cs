@@ -102,7 +102,7 @@ public static class SoundSynth
 
     /// <summary>A short bright click (a UI press, a caught chip).</summary>
     public static AudioClip Click(string name = "click", float pitchHz = 2200f) =>
-        ToClip(name, Mix((0f, Tone(pitchHz, pitchHz * 0.6f, 0.045f, Wave.Triangle, 0.001f, 0.5f)), (0f, Noise(0.02f, 0.2f, 0.001f, 0.25f))));
+        ToClip(name, Mix((0f, Tone(pitchHz, pitchHz * 0.6f, 0.045f, Wave.Triangle, 0.001f, 0.6f)), (0f, Noise(0.02f, 0.2f, 0.001f, 0.3f))));
 
     /// <summary>A rising arpeggio of bell tones (a win).</summary>
     public static AudioClip Chime(string name = "chime", float baseHz = 660f, int notes = 3)
@@ -119,15 +119,15 @@ public static class SoundSynth
 
     /// <summary>A low dull hit (a loss, a heavy drop).</summary>
     public static AudioClip Thud(string name = "thud", float pitchHz = 110f) =>
-        ToClip(name, Mix((0f, Tone(pitchHz, pitchHz * 0.45f, 0.35f, Wave.Sine, 0.002f, 0.9f)), (0f, Noise(0.12f, 0.85f, 0.002f, 0.4f))));
+        ToClip(name, Mix((0f, Tone(pitchHz, pitchHz * 0.45f, 0.35f, Wave.Sine, 0.002f, 0.45f)), (0f, Noise(0.12f, 0.85f, 0.002f, 0.2f))));
 
     /// <summary>A swelling rush of air (passing a gate).</summary>
     public static AudioClip Whoosh(string name = "whoosh", float seconds = 0.45f) =>
-        ToClip(name, Noise(seconds, 0.7f, seconds * 0.45f, 0.6f, seed: 3));
+        ToClip(name, Noise(seconds, 0.7f, seconds * 0.45f, 0.4f, seed: 3));
 
     /// <summary>A tiny tick (counting).</summary>
     public static AudioClip Tick(string name = "tick", float pitchHz = 1500f) =>
-        ToClip(name, Tone(pitchHz, pitchHz, 0.03f, Wave.Square, 0.001f, 0.18f));
+        ToClip(name, Tone(pitchHz, pitchHz, 0.03f, Wave.Square, 0.001f, 0.4f));
 
     // Linear rise to 1 over the attack, then an exponential fall to about -40 dB at the end.
     private static float Envelope(float t, float seconds, float attack)

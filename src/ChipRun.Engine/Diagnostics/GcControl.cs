@@ -2,14 +2,53 @@ using System.Runtime;
 
 namespace ChipRun.Engine;
 
-/// <summary>The garbage-collector switch: low-latency mode during play, and manual collection.</summary>
+/// <summary>
+/// The garbage-collector switch: low-latency mode during play, and manual collection. The runtime cannot turn its
+/// collector off; manual mode holds back full blocking collections (sustained low latency) and leaves the young
+/// generation to <see cref="CollectIncremental"/>, which a caller requests at its own pace.
+/// </summary>
 public sealed class GcControl
 {
+    private GCLatencyMode? modeBeforeManual;
+
     /// <summary>Whether collections should be held back as far as the runtime allows (sustained low latency).</summary>
     public bool LowLatency
     {
         get => GCSettings.LatencyMode == GCLatencyMode.SustainedLowLatency;
         set => GCSettings.LatencyMode = value ? GCLatencyMode.SustainedLowLatency : GCLatencyMode.Interactive;
+    }
+
+    /// <summary>Whether manual mode is on (see <see cref="EnterManualMode"/>).</summary>
+    public bool IsManual => modeBeforeManual is not null;
+
+    /// <summary>Young-generation collections requested through <see cref="CollectIncremental"/> since the host started.</summary>
+    public int IncrementalCollections { get; private set; }
+
+    /// <summary>Switches to manual mode; <see cref="ExitManualMode"/> restores the mode it found.</summary>
+    public void EnterManualMode()
+    {
+        modeBeforeManual ??= GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+    }
+
+    /// <summary>Leaves manual mode, back to the latency mode before it; nothing when not in manual mode.</summary>
+    public void ExitManualMode()
+    {
+        if (modeBeforeManual is { } mode)
+        {
+            GCSettings.LatencyMode = mode;
+            modeBeforeManual = null;
+        }
+    }
+
+    /// <summary>
+    /// Collects the young generation now, the least work the collector can do (no time budget to give: a young
+    /// collection is short), without waiting for finalizers.
+    /// </summary>
+    public void CollectIncremental()
+    {
+        IncrementalCollections++;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>Runs a full blocking collection now (for example between levels).</summary>

@@ -8,4 +8,16 @@ public enum GameKey
     ToggleGizmos,
     Restart,
     Quit,
+
+    /// <summary>Full screen on and off.</summary>
+    ToggleFullscreen,
+
+    /// <summary>Held: steers as a drag to the left.</summary>
+    SteerLeft,
+
+    /// <summary>Held: steers as a drag to the right.</summary>
+    SteerRight,
+
+    /// <summary>Development runs: select the next marked object (Tab).</summary>
+    SelectNext,
 }

@@ -1,19 +1,39 @@
 namespace ChipRun.Engine.Input;
 
-/// <summary>Keys that went down this frame, written by the backend or a script.</summary>
+/// <summary>Keys that went down this frame and keys held this frame, written by the backend or a script.</summary>
 public sealed class KeyboardInput
 {
     private readonly HashSet<GameKey> requested = [];
     private readonly HashSet<GameKey> pressed = [];
+    private readonly HashSet<GameKey> scriptHeld = [];
+    private readonly HashSet<GameKey> held = [];
 
     /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool WasPressed(GameKey key) => pressed.Contains(key);
 
+    /// <summary>Whether <paramref name="key"/> is held this frame (also true in the frame it went down).</summary>
+    public bool IsHeld(GameKey key) => held.Contains(key);
+
     /// <summary>Presses a key in the coming frame.</summary>
     public void Press(GameKey key) => requested.Add(key);
 
+    /// <summary>Holds a key from the coming frame until <see cref="Release"/>; it counts as pressed in its first frame.</summary>
+    public void Hold(GameKey key)
+    {
+        if (scriptHeld.Add(key))
+        {
+            requested.Add(key);
+        }
+    }
+
+    /// <summary>Lets go of a key held by <see cref="Hold"/>, from the coming frame.</summary>
+    public void Release(GameKey key) => scriptHeld.Remove(key);
+
     /// <summary>Backend, after frame start: a key the device saw go down this frame.</summary>
     internal void PressNow(GameKey key) => pressed.Add(key);
+
+    /// <summary>Backend, after frame start: a key the device holds this frame.</summary>
+    internal void HoldNow(GameKey key) => held.Add(key);
 
     internal void BeginFrame()
     {
@@ -24,5 +44,10 @@ public sealed class KeyboardInput
         }
 
         requested.Clear();
+        held.Clear();
+        foreach (var k in scriptHeld)
+        {
+            held.Add(k);
+        }
     }
 }

@@ -11,6 +11,7 @@ public sealed class PointerInput
     private bool pressRequested;
     private bool releaseRequested;
     private bool deviceHeld;
+    private bool keyDriven;
 
     /// <summary>The button went down during this frame.</summary>
     public bool Down { get; private set; }
@@ -29,6 +30,9 @@ public sealed class PointerInput
 
     /// <summary>Screen height in whole pixels. Default 960.</summary>
     public int ScreenHeight { get; private set; } = 960;
+
+    /// <summary>True while the press comes from the steer keys rather than a button or a finger; it reaches no UI button.</summary>
+    public bool KeyDriven => keyDriven;
 
     /// <summary>Whether more than one touch is tracked. The game switches it off at start.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
@@ -63,6 +67,13 @@ public sealed class PointerInput
     internal void ApplyDevice(Vector2 position, bool held, bool moved, int touches)
     {
         TouchCount = MultiTouchEnabled ? touches : Math.Min(touches, 1);
+        if (keyDriven)
+        {
+            // The keys own the pointer until they let go; a button pressed meanwhile is ignored until pressed again.
+            deviceHeld = held;
+            return;
+        }
+
         if (moved || held)
         {
             Position = position;
@@ -80,6 +91,51 @@ public sealed class PointerInput
         }
 
         deviceHeld = held;
+    }
+
+    /// <summary>
+    /// After the devices: the steer keys drag the pointer sideways by <paramref name="dx"/> pixels. The first call
+    /// presses it where it is (when nothing else holds it); later calls move it.
+    /// </summary>
+    internal void DriveByKeys(float dx)
+    {
+        if (!keyDriven)
+        {
+            if (Held)
+            {
+                return;
+            }
+
+            keyDriven = true;
+            Down = true;
+            Held = true;
+            return;
+        }
+
+        if (Held)
+        {
+            Position += new Vector2(dx, 0f);
+        }
+    }
+
+    /// <summary>After the devices: the steer keys are let go; a press they made is released (in the next frame if it went down in this one).</summary>
+    internal void StopKeyDrive()
+    {
+        if (!keyDriven)
+        {
+            return;
+        }
+
+        keyDriven = false;
+        if (Down)
+        {
+            releaseRequested = true;
+        }
+        else if (Held)
+        {
+            Held = false;
+            Up = true;
+        }
     }
 
     /// <summary>Host frame start: turns this frame's requests into the Down/Held/Up state.</summary>
@@ -104,6 +160,7 @@ public sealed class PointerInput
                 Up = true;
             }
 
+            keyDriven = false;
             releaseRequested = false;
         }
     }

@@ -6,4 +6,7 @@ public enum GizmoKind
     WireSphere,
     WireCube,
     Sphere,
+
+    /// <summary>A solid box.</summary>
+    Cube,
 }

@@ -25,6 +25,20 @@ public sealed class Material
     /// <summary>The full-screen transition effect; reads the float "_Progress" (0 clear, 1 covered).</summary>
     public const string TransitionShader = "Transition";
 
+    /// <summary>Float read by every world shader: lifts the colour by this fraction (0 as painted, 1 twice as bright), a glow.</summary>
+    public const string EmissionProperty = "_Emission";
+
+    /// <summary>Int read by every world shader: non-zero draws the material without lighting, at its full colour.</summary>
+    public const string UnlitProperty = "_Unlit";
+
+    /// <summary>
+    /// The integer property with which a UI material picks its <see cref="DepthComparison"/> against the world. Screen
+    /// canvases lie at the near plane, in front of every world point: the comparisons that pass for a nearer fragment
+    /// (less, less-or-equal, not-equal, always, disabled) draw the graphic over the world; the others hide it. Unset,
+    /// a graphic draws.
+    /// </summary>
+    public const string UiDepthTestProperty = "_UIDepthTest";
+
     /// <summary>A white material on <paramref name="shader"/> (default lit).</summary>
 
     public Material(string name = "Material", string shader = LitShader)
@@ -74,6 +88,12 @@ public sealed class Material
 
     public void SetColor(string name, Color value) => colors[name] = value;
 
+    /// <summary>How much the colour is lifted (<see cref="EmissionProperty"/>); 0 when unset.</summary>
+    public float Emission => floats.Count == 0 ? 0f : GetFloat(EmissionProperty);
+
+    /// <summary>Whether the material draws without lighting: the unlit shader, or <see cref="UnlitProperty"/> set non-zero.</summary>
+    public bool DrawsUnlit => Shader == UnlitShader || (ints.Count > 0 && GetInt(UnlitProperty) != 0);
+
     /// <summary>Every named float set.</summary>
 
     public IReadOnlyDictionary<string, float> Floats => floats;
@@ -85,6 +105,11 @@ public sealed class Material
     /// <summary>Every named colour set.</summary>
 
     public IReadOnlyDictionary<string, Color> Colors => colors;
+
+    /// <summary>Whether a UI graphic drawn with this material shows over the world (see <see cref="UiDepthTestProperty"/>).</summary>
+    public bool PassesUiDepthTest() =>
+        !ints.TryGetValue(UiDepthTestProperty, out var c) || (DepthComparison)c is DepthComparison.Disabled or DepthComparison.Less
+            or DepthComparison.LessEqual or DepthComparison.NotEqual or DepthComparison.Always;
 
     /// <summary>An independent copy.</summary>
     public Material Clone()

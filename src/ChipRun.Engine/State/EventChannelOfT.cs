@@ -1,7 +1,10 @@
 namespace ChipRun.Engine.State;
 
-/// <summary>A named event with a payload of type T (int, bool, scene object, …). See <see cref="EventChannel"/>.</summary>
-public sealed class EventChannel<T> : DataAsset
+/// <summary>
+/// A named event with a payload of type T (int, bool, scene object, …). See <see cref="EventChannel"/>. Open, so that
+/// a game can name its own channel types for its own payloads.
+/// </summary>
+public class EventChannel<T> : DataAsset
 {
     private readonly ListenerSet<Action<T>> listeners = new();
 
@@ -12,17 +15,8 @@ public sealed class EventChannel<T> : DataAsset
 
     public int ListenerCount => listeners.Current.Length;
 
-    /// <summary>Calls every handler with <paramref name="value"/>, in binding order.</summary>
-    public void Raise(T value)
-    {
-        foreach (var e in listeners.Current)
-        {
-            if (e.IsLive)
-            {
-                e.Handler(value);
-            }
-        }
-    }
+    /// <summary>Calls every handler with <paramref name="value"/>, in binding order; a throwing handler is handled as <see cref="EventChannel.Raise"/> says.</summary>
+    public void Raise(T value) => listeners.Raise(value, static (handler, v) => handler(v));
 
     /// <summary>Binds <paramref name="handler"/>; with an <paramref name="owner"/> the binding ends when the owner is destroyed.</summary>
     public ChannelBinding Bind(Action<T> handler, Behaviour? owner = null)

@@ -1,7 +1,10 @@
 namespace ChipRun.Engine.State;
 
-/// <summary>A named list asset (of scene objects, ints, …) shared by everything that refers to it.</summary>
-public sealed class SharedList<T> : DataAsset, IReadOnlyList<T>
+/// <summary>
+/// A named list asset (of scene objects, ints, …) shared by everything that refers to it. Open, so that a game can
+/// name its own list types for its own payloads.
+/// </summary>
+public class SharedList<T> : DataAsset, IReadOnlyList<T>
 {
     private readonly List<T> items = [];
 

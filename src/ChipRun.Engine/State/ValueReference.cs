@@ -55,6 +55,20 @@ public sealed class ValueReference<T>
         }
     }
 
+    /// <summary>The resolved value, or false when the asset it resolves to is not set.</summary>
+    public bool TryGetValue(out T value)
+    {
+        var (set, v) = Mode switch
+        {
+            ReferenceMode.Literal => (true, Literal),
+            ReferenceMode.Constant => Constant.IsAlive() ? (true, Constant.Value) : (false, default!),
+            ReferenceMode.Variable => Variable.IsAlive() ? (true, Variable.Value) : (false, default!),
+            _ => Instancer.IsAlive() ? (true, Instancer.Value) : (false, default(T)!),
+        };
+        value = v;
+        return set;
+    }
+
     /// <summary>A reference holding a literal value.</summary>
     public static ValueReference<T> Of(T value) => new() { Mode = ReferenceMode.Literal, Literal = value };
 

@@ -32,24 +32,34 @@ public sealed class UiRouter
     {
         var pointer = host.Pointer;
         CollectCanvases(pointer);
-        var hitButton = HitTest(pointer.Position, out var overUi);
+        // A drag made by the steer keys is no press of the pointer on anything drawn.
+        var overUi = false;
+        var hitButton = pointer.KeyDriven ? null : HitTest(pointer.Position, out overUi);
         PointerOverUi = overUi;
 
+        // Button handlers are game code: one that throws is logged with its button and the frame goes on.
+        var guard = host.Guard;
         if (!ReferenceEquals(hitButton, hovered))
         {
             if (hovered.IsAlive())
             {
-                hovered.Hover(false);
+                guard.Run(static b => b.Hover(false), hovered, hovered);
             }
 
             hovered = hitButton;
-            hovered?.Hover(true);
+            if (hovered is not null)
+            {
+                guard.Run(static b => b.Hover(true), hovered, hovered);
+            }
         }
 
         if (pointer.Down)
         {
             pressed = hitButton;
-            pressed?.PointerDown();
+            if (pressed is not null)
+            {
+                guard.Run(static b => b.PointerDown(), pressed, pressed);
+            }
         }
 
         if (pointer.Up)
@@ -58,7 +68,7 @@ public sealed class UiRouter
             pressed = null;
             if (p.IsAlive() && p.SceneObject.ActiveInHierarchy)
             {
-                p.PointerUp(over: ReferenceEquals(p, hitButton));
+                guard.Run(static x => x.p.PointerUp(x.over), (p, over: ReferenceEquals(p, hitButton)), p);
             }
         }
     }
@@ -165,11 +175,12 @@ public sealed class UiRouter
         {
             var image = o.GetComponent<Image>();
             var label = o.GetComponent<TextLabel>();
-            if ((image is { Enabled: true } || label is { Enabled: true }) && rt is not null)
+            var drawsImage = image is { Enabled: true } && (image.Material is null || image.Material.PassesUiDepthTest());
+            if ((drawsImage || label is { Enabled: true }) && rt is not null)
             {
                 var rect = rt.ResolveInCanvas() * canvas.ScaleFactor;
                 into.Add(new UiElement(
-                    image is { Enabled: true } ? image : null,
+                    drawsImage ? image : null,
                     label is { Enabled: true } ? label : null,
                     rect,
                     canvas.ScaleFactor));

@@ -92,14 +92,14 @@ public sealed class LevelSaveManager : Behaviour
         }
 
         var prefs = Host.Preferences;
-        if (prefs.GetInt(IsEveryLevelPlayedSaveKey, 0) != 1)
+        if (!prefs.PreferencesGetBool(IsEveryLevelPlayedSaveKey, false))
         {
             if (currentLevel.Value < count)
             {
                 return level;
             }
 
-            prefs.SetInt(IsEveryLevelPlayedSaveKey, 1);
+            prefs.PreferencesSetBool(IsEveryLevelPlayedSaveKey, true);
         }
 
         var moved = SkipForward(level, skip);

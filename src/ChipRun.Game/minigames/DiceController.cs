@@ -25,6 +25,15 @@ public sealed class DiceController : Behaviour
     /// <summary>The layers of the face colliders.</summary>
     public LayerMask sidesLayer;
 
+    /// <summary>The die's speed cap, if it has one: lifted for the throw so that the cap never cuts the throw short.</summary>
+    public RigidbodyVelocityLimiter? speedLimiter;
+
+    /// <summary>The cap during a throw, m/s.</summary>
+    public float throwMaxVelocity;
+
+    /// <summary>Real-time seconds the throw's cap lasts before the standing cap returns.</summary>
+    public float throwLimitSeconds;
+
     /// <summary>The last face read (0 until a face was read).</summary>
     public int sideNumber;
 
@@ -49,6 +58,11 @@ public sealed class DiceController : Behaviour
         var x = Random.Range(0f, MaxTorque);
         var y = Random.Range(0f, MaxTorque);
         var z = Random.Range(0f, MaxTorque);
+        if (speedLimiter.IsAlive())
+        {
+            speedLimiter.TemporarilyOverrideMaxVelocity(throwMaxVelocity, throwLimitSeconds);
+        }
+
         var b = body;
         b.AddForce(Vector3.UnitY * force);
         b.AddTorque(new Vector3(x, y, z));

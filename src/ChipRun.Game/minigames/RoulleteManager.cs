@@ -136,9 +136,13 @@ public sealed class RoulleteManager : MinigameProcessManager
         StartRoutine(base.AfterFinish());
     }
 
-    /// <summary>Kills every tween of the spin without completing it, then stops the routines.</summary>
+    /// <summary>
+    /// Kills every tween of the spin without completing it, cancels a slow-down still pending and stops the
+    /// routines: a stopped roulette never reports a result.
+    /// </summary>
     public override void Stop()
     {
+        CancelInvoke(nameof(StopRoll));
         foreach (var tween in listOfTweens)
         {
             tween.Kill(complete: false);

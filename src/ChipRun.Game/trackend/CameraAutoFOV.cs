@@ -22,9 +22,10 @@ public sealed class CameraAutoFOV : Behaviour
         return adapted * 180f / MathF.PI;
     }
 
+    // Always the main camera: another camera on the same object (a preview, a render-to-texture) is not the view.
     protected override void OnCreate()
     {
-        var camera = GetComponent<Camera>() ?? MainCamera();
+        var camera = MainCamera();
         camera!.FieldOfView = VerticalFovFor(camera.Aspect);
     }
 

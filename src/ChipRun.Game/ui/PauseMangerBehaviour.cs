@@ -74,13 +74,13 @@ public sealed class PauseMangerBehaviour : Behaviour
     /// <summary>Writes both switches to the preferences store.</summary>
     public void Save()
     {
-        Host.Preferences.SetInt(AudioKey, AudioStatus.Value ? 1 : 0);
-        Host.Preferences.SetInt(VibrationKey, VibrationStatus.Value ? 1 : 0);
+        Host.Preferences.PreferencesSetBool(AudioKey, AudioStatus.Value);
+        Host.Preferences.PreferencesSetBool(VibrationKey, VibrationStatus.Value);
     }
 
     protected override void OnCreate()
     {
-        AudioStatus.Value = Host.Preferences.GetInt(AudioKey, 1) == 1;
-        VibrationStatus.Value = Host.Preferences.GetInt(VibrationKey, 1) == 1;
+        AudioStatus.Value = Host.Preferences.PreferencesGetBool(AudioKey, true);
+        VibrationStatus.Value = Host.Preferences.PreferencesGetBool(VibrationKey, true);
     }
 }

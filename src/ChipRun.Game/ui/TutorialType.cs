@@ -1,13 +1,13 @@
 using ChipRun.Engine.Rendering;
-using ChipRun.Engine.State;
 
 namespace Orvel.UI;
 
 /// <summary>
 /// A hint animation: frames, each frame's display time in thirtieths of a second, and the hint text. The frame
-/// position lives here, so every manager playing this asset shares it.
+/// position lives here, so every manager playing this asset shares it. A game has one, reached through
+/// <see cref="SingletonDataAsset{T}.Instance"/>.
 /// </summary>
-public sealed class TutorialType(string name) : DataAsset(name)
+public sealed class TutorialType(string name) : SingletonDataAsset<TutorialType>(name)
 {
     /// <summary>The frames in playing order; at least one.</summary>
     public Sprite[] sprites = [];

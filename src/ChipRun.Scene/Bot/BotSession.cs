@@ -3,17 +3,18 @@ using ChipRun.Engine;
 namespace ChipRun.Scene.Bot;
 
 /// <summary>
-/// Plays a number of levels with a <see cref="BotPlayer"/> on a headless host at a fixed frame, from wherever the
+/// Plays a number of levels with a <see cref="BotPlayer"/> on a headless host at a fixed frame time, from wherever the
 /// saved progress stands. Each ended level is reported; a level that does not end within the frame bound stops the
 /// session as hung.
 /// </summary>
 public sealed class BotSession
 {
-    /// <summary>The fixed frame of a bot run, seconds.</summary>
+    /// <summary>The frame of a bot run unless <see cref="FrameTime"/> says otherwise, seconds.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    // After the last panel's button the next level is loaded, so that the saved progress is what a restart finds.
-    private const int FramesAfterLastLevel = 10;
+    // After the last panel's button the next level is loaded (under the level transition's cover), so that the saved
+    // progress is what a restart finds.
+    private const int FramesAfterLastLevel = (int)(GameScene.TransitionSeconds / FrameSeconds) + 10;
 
     private readonly GameScene scene;
 
@@ -25,6 +26,17 @@ public sealed class BotSession
     }
 
     public BotPlayer Bot { get; }
+
+    /// <summary>Seconds each frame steps the host; default <see cref="FrameSeconds"/>. Must be positive.</summary>
+    public float FrameTime
+    {
+        get;
+        init
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            field = value;
+        }
+    } = FrameSeconds;
 
     /// <summary>Bound on the frames of one level, from its load to its panel; null (the default) derives it from each level (<see cref="LevelFrameBound"/>).</summary>
     public int? MaxFramesPerLevel { get; init; }
@@ -58,7 +70,7 @@ public sealed class BotSession
                 }
 
                 Bot.BeforeFrame();
-                host.Step(FrameSeconds);
+                host.Step(FrameTime);
                 framesInPhase = ended == lastEnded ? framesInPhase + 1 : 0;
                 lastEnded = ended;
                 var index = scene.Assets.CurrentLevel.Value;
@@ -72,7 +84,7 @@ public sealed class BotSession
             for (var i = 0; i < FramesAfterLastLevel + BotPlayer.PanelSettleFrames && levels > 0; i++)
             {
                 Bot.BeforeFrame();
-                host.Step(FrameSeconds);
+                host.Step(FrameTime);
             }
 
             return null;
@@ -84,6 +96,6 @@ public sealed class BotSession
     }
 
     private int BoundFor(int index) => index >= 0 && index < scene.Levels.Count
-        ? LevelFrameBound.Frames(scene.Levels[index], FrameSeconds)
-        : (int)MathF.Ceiling(LevelFrameBound.MinimumSeconds / FrameSeconds);
+        ? LevelFrameBound.Frames(scene.Levels[index], FrameTime)
+        : (int)MathF.Ceiling(LevelFrameBound.MinimumSeconds / FrameTime);
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace ChipRun.Scene.Levels;
 
 /// <summary>Checks that need the whole level: things stay on the track, stations keep apart, the target can be met.</summary>
@@ -5,6 +7,9 @@ public sealed partial class LevelFileReader
 {
     /// <summary>Radius of a chip, metres, for the footprint of a cluster.</summary>
     private const float ChipRadius = 0.2f;
+
+    /// <summary>How far outside a spaced area another chip's centre must be to stay clear of every scattered chip.</summary>
+    private const float ChipDiameterClear = 2f * ChipRadius - 0.01f;
 
     /// <summary>Chips a cluster holds.</summary>
     public static int ChipCount(ChipClusterDefinition cluster)
@@ -40,6 +45,26 @@ public sealed partial class LevelFileReader
         return cluster.Spacing * MathF.Sqrt(cluster.Columns) / 2f;
     }
 
+    /// <summary>
+    /// Where a spawn area may put its chips' centres: its rectangle, cut back so that every chip lies wholly on the
+    /// felt (within the rails, and from the start to the machine's area). Centre and size in metres.
+    /// </summary>
+    public static (float X, float Z, float Width, float Depth) SpawnRectangle(LevelDefinition level, SpawnAreaDefinition area)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(area);
+        var half = (level.Track.Width / 2f) - ChipRadius;
+        var x0 = Math.Max(area.X - (area.Width / 2f), -half);
+        var x1 = Math.Min(area.X + (area.Width / 2f), half);
+        var z0 = Math.Max(area.Z - (area.Depth / 2f), ChipRadius);
+        var z1 = Math.Min(area.Z + (area.Depth / 2f), level.Track.Length - LevelRules.TrackEndDepth);
+        return ((x0 + x1) / 2f, (z0 + z1) / 2f, Math.Max(0f, x1 - x0), Math.Max(0f, z1 - z0));
+    }
+
+    /// <summary>How many chips a spaced spawn area may ask for: a count its sampler reaches with a wide margin.</summary>
+    public static int SpacedCapacity(float width, float depth, float spacing) =>
+        spacing <= 0f ? int.MaxValue : (int)MathF.Floor(LevelRules.SpacedDensity * width * depth / (spacing * spacing));
+
     private void CheckLayout(LevelDefinition level)
     {
         var length = level.Track.Length;
@@ -56,7 +81,11 @@ public sealed partial class LevelFileReader
         for (var i = 0; i < level.SpawnAreas.Count; i++)
         {
             var s = level.SpawnAreas[i];
-            CheckFootprint($"$.spawnAreas[{i}]", s.X - (s.Width / 2f), s.X + (s.Width / 2f), s.Z - (s.Depth / 2f), s.Z + (s.Depth / 2f), half, chipsEnd);
+            var path = $"$.spawnAreas[{i}]";
+            if (CheckFootprint(path, s.X - (s.Width / 2f), s.X + (s.Width / 2f), s.Z - (s.Depth / 2f), s.Z + (s.Depth / 2f), half, chipsEnd) && s.Spacing > 0f)
+            {
+                CheckSpacedArea(path, level, s);
+            }
         }
 
         var lastGate = length - LevelRules.TrackEndDepth - LevelRules.StationDepth;
@@ -109,7 +138,13 @@ public sealed partial class LevelFileReader
         }
         else
         {
-            CheckCrowding(level);
+            // Placing the chips to compare them is only sane once their number is known to be small.
+            if (errors.Count == 0 && level.Clusters.Count + level.SpawnAreas.Count > 1)
+            {
+                CheckOverlaps(level);
+            }
+
+            CheckDensity(level);
         }
 
         if (level.Target < 1)
@@ -122,16 +157,104 @@ public sealed partial class LevelFileReader
         }
     }
 
-    private void CheckFootprint(string path, float x0, float x1, float z0, float z1, float half, float chipsEnd)
+    private bool CheckFootprint(string path, float x0, float x1, float z0, float z1, float half, float chipsEnd)
     {
+        var ok = true;
         if (x0 < -half - 0.001f || x1 > half + 0.001f)
         {
             Error(path, $"reaches past the rail (x {Num(x0)} to {Num(x1)}; the felt spans {Num(-half)} to {Num(half)})");
+            ok = false;
         }
 
         if (z0 < -0.001f || z1 > chipsEnd + 0.001f)
         {
             Error(path, $"lies off the track (z {Num(z0)} to {Num(z1)}; chips go between 0 and {Num(chipsEnd)})");
+            ok = false;
+        }
+
+        return ok;
+    }
+
+    // Chips made on top of each other burst apart at the first physics step. The layout's records place every hand-laid
+    // chip; a cluster's own chips may touch (piles are heaped), but two groups must not lie on each other, and a spaced
+    // area keeps its promise only if nothing else lies in it.
+    private void CheckOverlaps(LevelDefinition level)
+    {
+        var plan = LevelLayout.Plan(level);
+        var chips = plan.levelGeneratorData.Where(r => r.parentName == LevelLayout.ChipsParent).ToList();
+        var owner = new int[chips.Count];
+        for (int c = 0, at = 0; c < level.Clusters.Count; c++)
+        {
+            var n = ChipCount(level.Clusters[c]);
+            Array.Fill(owner, c, at, n);
+            at += n;
+        }
+
+        var reported = new HashSet<(int, int)>();
+        var apart = LevelTemplateBuilder.ChipDiameter - 0.01f;
+        for (var i = 0; i < chips.Count; i++)
+        {
+            for (var j = i + 1; j < chips.Count; j++)
+            {
+                if (owner[i] != owner[j] && Vector3.Distance(chips[i].position, chips[j].position) < apart && reported.Add((owner[i], owner[j])))
+                {
+                    Error($"$.clusters[{owner[j]}]", $"its chips lie on those of clusters[{owner[i]}] (chips closer than {Num(LevelTemplateBuilder.ChipDiameter)} m at x {Num(chips[j].position.X)}, z {Num(chips[j].position.Z)})");
+                }
+            }
+        }
+
+        for (var a = 0; a < level.SpawnAreas.Count; a++)
+        {
+            var area = level.SpawnAreas[a];
+            if (area.Spacing <= 0f)
+            {
+                continue;
+            }
+
+            // Scattered centres keep inside the rectangle; another chip is clear once it is a chip's width outside.
+            var (x, z, width, depth) = SpawnRectangle(level, area);
+            var hx = (width / 2f) + ChipDiameterClear;
+            var hz = (depth / 2f) + ChipDiameterClear;
+            var hit = chips.FindIndex(r => MathF.Abs(r.position.X - x) < hx && MathF.Abs(r.position.Z - z) < hz);
+            if (hit >= 0)
+            {
+                Error($"$.spawnAreas[{a}]", $"chips of clusters[{owner[hit]}] lie in the area, where its spaced chips could land on them");
+                continue;
+            }
+
+            for (var b = 0; b < level.SpawnAreas.Count; b++)
+            {
+                var other = level.SpawnAreas[b];
+                if (b == a)
+                {
+                    continue;
+                }
+
+                var (ox, oz, ow, od) = SpawnRectangle(level, other);
+                if (MathF.Abs(ox - x) < ((ow + width) / 2f) + ChipDiameterClear && MathF.Abs(oz - z) < ((od + depth) / 2f) + ChipDiameterClear)
+                {
+                    Error($"$.spawnAreas[{a}]", $"overlaps spawnAreas[{b}], so its spaced chips could land on the other area's");
+                    break;
+                }
+            }
+        }
+    }
+
+    // The spaced scatter takes what its sampler finds; the area must be roomy enough that it always finds the count.
+    private void CheckSpacedArea(string path, LevelDefinition level, SpawnAreaDefinition area)
+    {
+        var (_, _, width, depth) = SpawnRectangle(level, area);
+        var side = 2f * area.Spacing;
+        if (width < side || depth < side)
+        {
+            Error(path, $"chips {Num(area.Spacing)} m apart need at least {Num(side)} x {Num(side)} m of felt, the area has {Num(width)} x {Num(depth)} m");
+            return;
+        }
+
+        var capacity = SpacedCapacity(width, depth, area.Spacing);
+        if (area.Count > capacity)
+        {
+            Error($"{path}.count", $"{area.Count} chips {Num(area.Spacing)} m apart do not fit in {Num(width)} x {Num(depth)} m of felt (at most {capacity})");
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class LevelFileReader
     private static readonly string[] RootFields = ["formatVersion", "name", "track", "clusters", "spawnAreas", "stations", "target", "skippable"];
     private static readonly string[] TrackFields = ["length", "width"];
     private static readonly string[] ClusterFields = ["x", "z", "shape", "columns", "rows", "spacing"];
-    private static readonly string[] SpawnFields = ["x", "z", "width", "depth", "count"];
+    private static readonly string[] SpawnFields = ["x", "z", "width", "depth", "count", "spacing"];
     private static readonly string[] StationFields = ["kind", "gateZ", "winChance", "timeToStop", "delayAfterResult", "redHand", "blackHand"];
 
     private readonly string file;
@@ -177,7 +177,8 @@ public sealed partial class LevelFileReader
         var width = ReadFloat(e, path, "width", required: false, fallback: 4f);
         var depth = ReadFloat(e, path, "depth", required: false, fallback: 4f);
         var count = ReadInt(e, path, "count", required: true, fallback: 0);
-        if (x is null || z is null || width is null || depth is null || count is null)
+        var spacing = ReadFloat(e, path, "spacing", required: false, fallback: 0f);
+        if (x is null || z is null || width is null || depth is null || count is null || spacing is null)
         {
             return null;
         }
@@ -185,8 +186,21 @@ public sealed partial class LevelFileReader
         var ok = Range($"{path}.width", "width", width.Value, 0f, LevelRules.MaxTrackWidth, lowOpen: true);
         ok &= Range($"{path}.depth", "depth", depth.Value, 0f, LevelRules.MaxTrackLength, lowOpen: true);
         ok &= Range($"{path}.count", "count", count.Value, 1, LevelRules.MaxChips);
+        if (e.TryGetProperty("spacing", out _))
+        {
+            if (spacing.Value < LevelTemplateBuilder.ChipDiameter)
+            {
+                Error($"{path}.spacing", $"spacing {Num(spacing.Value)} is less than a chip's width ({Num(LevelTemplateBuilder.ChipDiameter)} m), so spaced chips would still overlap");
+                ok = false;
+            }
+            else
+            {
+                ok &= Range($"{path}.spacing", "spacing", spacing.Value, 0f, LevelRules.MaxSpacing);
+            }
+        }
+
         return ok
-            ? new SpawnAreaDefinition { X = x.Value, Z = z.Value, Width = width.Value, Depth = depth.Value, Count = count.Value }
+            ? new SpawnAreaDefinition { X = x.Value, Z = z.Value, Width = width.Value, Depth = depth.Value, Count = count.Value, Spacing = spacing.Value }
             : null;
     }
 

@@ -27,6 +27,15 @@ public static class LevelRules
     /// <summary>Densest chip area: one 0.4 m chip to every 0.4 m square, the most that lie side by side without overlapping.</summary>
     public const float MaxChipsPerSquareMetre = 6.25f;
 
+    /// <summary>Widest spacing of a spaced spawn area (and of a cluster).</summary>
+    public const float MaxSpacing = 5f;
+
+    /// <summary>
+    /// Chips per square metre, times the spacing squared, that a spaced scatter is allowed to ask for. The sampler
+    /// places at least about 0.55 on areas two spacings wide or more (500 seeds each), so this leaves a wide margin.
+    /// </summary>
+    public const float SpacedDensity = 0.4f;
+
     public const int MaxGridSide = 50;
 
     public const float MaxTimeToStop = 30f;

@@ -2,6 +2,8 @@ using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
+using ChipRun.Engine.State;
+using ChipRun.Scene.Run;
 
 namespace ChipRun.Scene.Levels;
 
@@ -16,13 +18,19 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Mass of a chip, kg.</summary>
     public const float ChipMass = 0.002f;
 
-    private const float GoldenAngle = 2.3999632f;
+    /// <summary>
+    /// Speed cap of a chip, m/s: well above the stick's shove, the magnet's pull and a drop into a hole (all under
+    /// 6 m/s), so only a runaway contact (a stall, a chip wedged between two bodies) is cut back.
+    /// </summary>
+    public const float ChipMaxSpeed = 12f;
 
-    /// <summary>Every chip of a level template, under its "Chips" object.</summary>
+    private SceneObject? spawnChip;
+
+    /// <summary>Every chip of a level template or instance, under its "Chips" object.</summary>
     public static IEnumerable<SceneObject> ChipsOf(SceneObject levelRoot)
     {
         ArgumentNullException.ThrowIfNull(levelRoot);
-        var parent = levelRoot.Transform.Find("Chips");
+        var parent = levelRoot.Transform.Find(LevelLayout.ChipsParent);
         if (parent is null)
         {
             yield break;
@@ -43,73 +51,47 @@ public sealed partial class LevelTemplateBuilder
 
     partial void AddChips(LevelDefinition level, SceneObject root)
     {
-        AddTrackEndTrigger(level, root);
-
-        var chips = Child(root, "Chips", Vector3.Zero);
-        chips.Tag = Tags.ChipsParent;
-
-        // The layout is fixed by the level: the same file always gives the same chips.
-        var random = new Random(StableSeed(level));
-        var half = (level.Track.Width / 2f) - (ChipDiameter / 2f);
-        var count = 0;
-        void Put(float x, float z)
+        // The same file always gives the same hand-laid chips; the spawn areas scatter theirs when the level starts.
+        var random = new Random(LevelLayout.StableSeed(level));
+        var plan = LevelLayout.Plan(level);
+        plan.Build(root, (record, o) =>
         {
-            x = Math.Clamp(x, -half, half);
-            z = Math.Clamp(z, ChipDiameter / 2f, level.Track.Length - (ChipDiameter / 2f));
-            AddChip(chips, count++, new Vector3(x, 0f, z), random);
+            if (record.parentName == LevelLayout.ChipsParent)
+            {
+                DressChip(o, Palette.Chips[random.Next(Palette.Chips.Count)]);
+            }
+            else if (record.objectPath == plan.EndTrackPath)
+            {
+                DressTrackEnd(level, o);
+            }
+        });
+        plan.LevelHolder!.Tag = Tags.ChipsParent;
+
+        if (level.SpawnAreas.Count == 0)
+        {
+            return;
         }
 
-        foreach (var cluster in level.Clusters)
+        var spawners = Child(root, "Spawners", Vector3.Zero);
+        for (var i = 0; i < level.SpawnAreas.Count; i++)
         {
-            var s = cluster.Spacing;
-            switch (cluster.Shape)
+            var area = level.SpawnAreas[i];
+            var (x, z, width, depth) = LevelFileReader.SpawnRectangle(level, area);
+            var o = Child(spawners, $"Spawn Area {i}", new Vector3(x, 0f, z));
+            var spawner = o.AddComponent<ChipsSpawner>(s =>
             {
-                case ChipShape.Grid:
-                    for (var row = 0; row < cluster.Rows; row++)
-                    {
-                        for (var col = 0; col < cluster.Columns; col++)
-                        {
-                            Put(cluster.X + ((col - ((cluster.Columns - 1) / 2f)) * s), cluster.Z + ((row - ((cluster.Rows - 1) / 2f)) * s));
-                        }
-                    }
-
-                    break;
-                case ChipShape.Line:
-                    for (var i = 0; i < cluster.Columns; i++)
-                    {
-                        Put(cluster.X, cluster.Z + ((i - ((cluster.Columns - 1) / 2f)) * s));
-                    }
-
-                    break;
-                default:
-                    // A sunflower spread fills the pile's disc evenly without two chips on one spot.
-                    var radius = LevelFileReader.PileRadius(cluster);
-                    for (var i = 0; i < cluster.Columns; i++)
-                    {
-                        var r = radius * MathF.Sqrt((i + 0.5f) / cluster.Columns);
-                        var a = i * GoldenAngle;
-                        Put(cluster.X + (r * MathF.Cos(a)), cluster.Z + (r * MathF.Sin(a)));
-                    }
-
-                    break;
-            }
-        }
-
-        foreach (var area in level.SpawnAreas)
-        {
-            for (var i = 0; i < area.Count; i++)
-            {
-                var x = area.X + (((float)random.NextDouble() - 0.5f) * area.Width);
-                var z = area.Z + (((float)random.NextDouble() - 0.5f) * area.Depth);
-                Put(x, z);
-            }
+                s.numberOfChipsToSpawn = new SharedVariable<int>($"{level.Name} spawn area {i} count", area.Count);
+                s.chip = SpawnChip();
+                s.maxPositions = new Vector2(width, depth);
+                s.minimumSpacing = area.Spacing;
+            });
+            o.AddComponent<SpawnChipsOnStart>(s => s.spawner = spawner);
         }
     }
 
     // The rig stops where the chip machine's area starts; the machine itself stands beyond it.
-    private static void AddTrackEndTrigger(LevelDefinition level, SceneObject root)
+    private static void DressTrackEnd(LevelDefinition level, SceneObject end)
     {
-        var end = Child(root, "TrackEnd", new Vector3(0f, 1.2f, TrackEndTriggerZ(level)));
         end.Tag = Tags.TrackEnd;
         end.AddComponent<BoxCollider>(c =>
         {
@@ -118,19 +100,40 @@ public sealed partial class LevelTemplateBuilder
         });
     }
 
-    private void AddChip(SceneObject parent, int index, Vector3 position, Random random)
+    // One template for every spawn area: it stands outside the levels and takes its colour when copied.
+    private SceneObject SpawnChip()
     {
-        var chip = Child(parent, $"Chip {index:D3}", position);
+        if (spawnChip is null)
+        {
+            spawnChip = new SceneObject("Chip");
+            var (mesh, fx) = DressChip(spawnChip, Palette.Chips[0]);
+            spawnChip.AddComponent<ChipColour>(c =>
+            {
+                c.colours = [.. Palette.Chips];
+                c.mesh = mesh;
+                c.fx = fx;
+            });
+        }
+
+        return spawnChip;
+    }
+
+    private (MeshRenderer Mesh, ParticleSystem Fx) DressChip(SceneObject chip, Material material)
+    {
         chip.Tag = Tags.Chip;
         chip.Layer = Layers.Chips;
-        chip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
-        chip.AddComponent<RigidBody>(b =>
+        var body = chip.AddComponent<RigidBody>(b =>
         {
             b.Mass = ChipMass;
             // Enough drag and grip that a chip the bar strikes stays in the pile rather than skating off.
             b.Drag = 5f;
             b.AngularDrag = 1f;
             b.Friction = 0.6f;
+        });
+        chip.AddComponent<RigidbodyVelocityLimiter>(l =>
+        {
+            l.maxVelocity = ChipMaxSpeed;
+            l.Body = body;
         });
 
         // The chip's origin is its bottom face, so a chip placed at height 0 rests on the felt.
@@ -140,11 +143,10 @@ public sealed partial class LevelTemplateBuilder
             c.Radius = ChipDiameter / 2f;
             c.Height = ChipThickness;
         });
-        var material = Palette.Chips[random.Next(Palette.Chips.Count)];
-        var mesh = Child(chip, "Mesh", new Vector3(0f, ChipThickness / 2f, 0f));
-        mesh.Layer = Layers.Chips;
-        mesh.Transform.LocalScale = new Vector3(ChipDiameter, ChipThickness, ChipDiameter);
-        mesh.AddComponent<MeshRenderer>(r =>
+        var meshObject = Child(chip, "Mesh", new Vector3(0f, ChipThickness / 2f, 0f));
+        meshObject.Layer = Layers.Chips;
+        meshObject.Transform.LocalScale = new Vector3(ChipDiameter, ChipThickness, ChipDiameter);
+        var mesh = meshObject.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Primitive(PrimitiveShape.Chip);
             r.SharedMaterial = material;
@@ -164,17 +166,6 @@ public sealed partial class LevelTemplateBuilder
             p.MaxParticles = 12;
         });
         chip.AddComponent<ChipManager>(m => m.fx = fx);
-    }
-
-    private static int StableSeed(LevelDefinition level)
-    {
-        // string.GetHashCode is randomised per process; this one is not.
-        var h = 17;
-        foreach (var ch in level.Name)
-        {
-            h = unchecked((h * 31) + ch);
-        }
-
-        return unchecked(h + (level.Clusters.Count * 7919) + (level.SpawnAreas.Count * 104729));
+        return (mesh, fx);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using ChipRun.Engine;
+using ChipRun.Engine.Audio;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
+using ChipRun.Scene.Stations;
 
 namespace ChipRun.Scene.Levels;
 
@@ -13,8 +15,19 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Mass of a die, kg: heavy enough that the throw's random torque makes a lively but readable tumble.</summary>
     public const float DieMass = 15f;
 
+    /// <summary>A die's standing speed cap, m/s: a die knocked by chips or the stick never flies off the felt.</summary>
+    public const float DieMaxSpeed = 3f;
+
+    /// <summary>A die's cap while it is thrown, m/s: above the throw's 4.5 m/s and its tumble (under 5 m/s measured).</summary>
+    public const float DieThrowMaxSpeed = 8f;
+
+    /// <summary>Real-time seconds the throw's cap lasts: the rise and fall of the throw with its first bounces.</summary>
+    public const float DieThrowLimitSeconds = 1.5f;
+
     /// <summary>The dice's upward throw, newtons over one physics step (about 4.5 m/s for a die of <see cref="DieMass"/>).</summary>
     public const float DieThrowForce = 3400f;
+
+    private AudioClip? diceKnock;
 
     // Local face normals and the number that counts when that face is up; opposite faces add up to seven.
     private static readonly (Vector3 Normal, int Number)[] DieFaces =
@@ -54,6 +67,14 @@ public sealed partial class LevelTemplateBuilder
             dice.Add(AddDie(props, name, pos, yaw));
         }
 
+        var source = props.AddComponent<AudioSource>();
+        props.AddComponent<DiceSounds>(d =>
+        {
+            d.dice = [.. dice.Select(die => die.SceneObject.AddComponent<CollisionCallbacks>())];
+            d.source = source;
+            d.audioStatus = Assets.AudioStatus;
+            d.knock = diceKnock ??= SoundSynth.Click("die knock", 760f);
+        });
         return props.AddComponent<DiceProcessManager>(m => m.diceController = dice);
     }
 
@@ -66,6 +87,11 @@ public sealed partial class LevelTemplateBuilder
         Box(die, "Cube", Vector3.Zero, new Vector3(DieSize * 0.995f), Palette.DieIvory, Layers.Props, collider: false);
         die.AddComponent<BoxCollider>(c => c.Size = new Vector3(DieSize));
         var body = die.AddComponent<RigidBody>(b => b.Mass = DieMass);
+        var limiter = die.AddComponent<RigidbodyVelocityLimiter>(l =>
+        {
+            l.maxVelocity = DieMaxSpeed;
+            l.Body = body;
+        });
 
         foreach (var (normal, number) in DieFaces)
         {
@@ -81,6 +107,9 @@ public sealed partial class LevelTemplateBuilder
         {
             d.body = body;
             d.force = DieThrowForce;
+            d.speedLimiter = limiter;
+            d.throwMaxVelocity = DieThrowMaxSpeed;
+            d.throwLimitSeconds = DieThrowLimitSeconds;
             d.sidesLayer = LayerMask.Of(Layers.DiceFaces);
         });
     }

@@ -11,6 +11,9 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Red and black pockets around the wheel (alternating, no zero).</summary>
     public const int RoulettePockets = 16;
 
+    /// <summary>The roulette ball's speed cap, m/s.</summary>
+    public const float BallMaxSpeed = 12f;
+
     /// <summary>Radius of the ball's track on the wheel, metres.</summary>
     public const float RouletteTrackRadius = 1.02f;
 
@@ -99,6 +102,13 @@ public sealed partial class LevelTemplateBuilder
             b.IsKinematic = true;
         });
         ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+
+        // The pull keeps the ball under 8 m/s on its track; the cap only stops a runaway bounce off the rim.
+        ball.AddComponent<RigidbodyVelocityLimiter>(l =>
+        {
+            l.maxVelocity = BallMaxSpeed;
+            l.Body = body;
+        });
         var force = ball.AddComponent<BallForce>(f =>
         {
             f.body = body;

@@ -32,6 +32,12 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Seconds a result badge stays before it fades.</summary>
     public const float ResultShowSeconds = 1.2f;
 
+    /// <summary>How far the trim of the gate taken glows.</summary>
+    public const float GateGlow = 0.6f;
+
+    /// <summary>Seconds the trim of the gate taken takes to reach its glow.</summary>
+    public const float GateGlowSeconds = 0.35f;
+
     private int stationCount;
 
     partial void AddStations(LevelDefinition level, SceneObject root)
@@ -114,7 +120,6 @@ public sealed partial class LevelTemplateBuilder
                 c.Center = new Vector3(0f, GateHeight / 2f, 0f);
                 c.Size = new Vector3(half, GateHeight, GateDepth);
             }));
-            gate.AddComponent<GatePairLatch>(l => l.gates = triggers);
 
             // Posts at both ends of the gate's half, a beam on top, a sill on the felt and the suit above.
             var outer = MathF.Sign(x) * (half / 2f);
@@ -124,16 +129,39 @@ public sealed partial class LevelTemplateBuilder
             }
 
             Box(gate, "Beam", new Vector3(0f, GateHeight, 0f), new Vector3(half, 0.22f, 0.24f), material, Layers.Props, collider: false);
-            Box(gate, "BeamTrim", new Vector3(0f, GateHeight + 0.13f, 0f), new Vector3(half + 0.04f, 0.05f, 0.28f), Palette.Gold, Layers.Props, collider: false);
+            var trim = Box(gate, "BeamTrim", new Vector3(0f, GateHeight + 0.13f, 0f), new Vector3(half + 0.04f, 0.05f, 0.28f), Palette.Gold, Layers.Props, collider: false)
+                .GetComponent<MeshRenderer>()!;
+
+            // The gate taken lights its gold trim: full colour at once, then a glow.
+            var glow = gate.AddComponent<MaterialFloatPropertySetter>(f =>
+            {
+                f.propertyName = Material.EmissionProperty;
+                f.duration = GateGlowSeconds;
+                f.renderer = trim;
+            });
+            var lit = gate.AddComponent<MaterialIntPropertySetter>(i =>
+            {
+                i.propertyName = Material.UnlitProperty;
+                i.renderer = trim;
+            });
+            gate.AddComponent<GatePairLatch>(l =>
+            {
+                l.gates = triggers;
+                l.onTaken.Add(lit, nameof(MaterialIntPropertySetter.SetInt), 1)
+                    .Add(glow, nameof(MaterialFloatPropertySetter.SetFloatTween), GateGlow);
+            });
             Box(gate, "Sill", new Vector3(0f, 0.006f, 0f), new Vector3(half - 0.1f, 0.012f, GateDepth), material, Layers.Props, collider: false);
             // Over a card gate the hand's board takes the top; the suit sits on the beam.
-            Picture(
+            var sign = Picture(
                 gate,
                 "Suit",
                 handsAbove ? new Vector3(0f, GateHeight, -0.14f) : new Vector3(0f, GateHeight + 0.62f, -0.13f),
                 handsAbove ? new Vector3(0.5f, 0.5f, 1f) : new Vector3(0.95f, 0.95f, 1f),
                 PrimitiveShape.Quad,
                 art.MaterialFor(art.SuitSign(suit), "Unlit"));
+
+            // A billboard: the quad's face is its -z, so it turns its back (+z) away from the camera.
+            sign.AddComponent<LookAtCamera>(l => l.additionalRotation = new Vector3(0f, 180f, 0f));
             made.Add(gate);
         }
 
@@ -165,10 +193,9 @@ public sealed partial class LevelTemplateBuilder
             Box(fx, "Glow" + name, pos, size, Palette.HoleGlow, Layers.Track, collider: false);
         }
 
-        fx.AddComponent<ParticleSystem>(p =>
+        var sparks = fx.AddComponent<ParticleSystem>(p =>
         {
             p.Loop = true;
-            p.PlayOnAwake = true;
             p.Burst = 0;
             p.RatePerSecond = 40f;
             p.Lifetime = 0.9f;
@@ -180,6 +207,15 @@ public sealed partial class LevelTemplateBuilder
             p.EndColor = Color.FromHex("#FF5A1F").WithAlpha(0f);
             p.Shape = ParticleShape.Rectangle;
             p.ShapeSize = new Vector3(width - 0.3f, 0.02f, StationHoleDepth - 0.3f);
+        });
+
+        // Sparks rise while the hole is open; a closed hole keeps none for the next opening.
+        var play = fx.AddComponent<ParticleSystemHelper>(h => h.particleSystemTarget = sparks);
+        var control = fx.AddComponent<ParticlesController>(c => c.particle = sparks);
+        fx.AddComponent<LifecycleCallbacks>(l =>
+        {
+            l.OnEnableCallback.Add(play, nameof(ParticleSystemHelper.PlayIfNotPlaying));
+            l.OnDisableCallback.Add(control, nameof(ParticlesController.Clear));
         });
 
         var trigger = Child(fx, "HoleTrigger", new Vector3(0f, 0.3f, 0f));

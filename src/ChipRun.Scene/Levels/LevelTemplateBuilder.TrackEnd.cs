@@ -27,6 +27,15 @@ public sealed partial class LevelTemplateBuilder
     private const float MachineHeight = 2.6f;
     private const float MouthHeight = 0.75f;
 
+    /// <summary>How far the marquee's glow lifts its bulbs once the rig arrives.</summary>
+    public const float MarqueeGlow = 0.9f;
+
+    /// <summary>Height of the topper chip's bob, metres.</summary>
+    public const float TopperBob = 0.25f;
+
+    /// <summary>How fast the topper chip turns, degrees per second.</summary>
+    public const float TopperDegreesPerSecond = 70f;
+
     private (AudioClip Tick, AudioClip Fanfare, AudioClip Horn)? machineClips;
 
     partial void AddTrackEnd(LevelDefinition level, SceneObject root)
@@ -61,10 +70,11 @@ public sealed partial class LevelTemplateBuilder
         Box(cabinet, "MouthLip", new Vector3(0f, MouthHeight - 0.25f, -0.06f), new Vector3(2.6f, 0.08f, 0.12f), Palette.Gold, Layers.Track, collider: false);
         Box(cabinet, "Crown", new Vector3(0f, MachineHeight + 0.18f, MachineDepth / 2f), new Vector3(MachineWidth + 0.2f, 0.36f, MachineDepth + 0.2f), Palette.CasinoBlack, Layers.Track, collider: false);
         Box(cabinet, "CrownTrim", new Vector3(0f, MachineHeight + 0.38f, MachineDepth / 2f), new Vector3(MachineWidth + 0.3f, 0.06f, MachineDepth + 0.3f), Palette.Gold, Layers.Track, collider: false);
+        var marquee = Child(cabinet, "Marquee", Vector3.Zero);
         for (var i = 0; i < 9; i++)
         {
             var x = ((i / 8f) - 0.5f) * (MachineWidth - 0.2f);
-            var bulb = Child(cabinet, $"Bulb {i}", new Vector3(x, MachineHeight + 0.18f, -0.12f));
+            var bulb = Child(marquee, $"Bulb {i}", new Vector3(x, MachineHeight + 0.18f, -0.12f));
             bulb.Transform.LocalScale = new Vector3(0.16f, 0.16f, 0.16f);
             bulb.AddComponent<MeshRenderer>(r =>
             {
@@ -73,6 +83,20 @@ public sealed partial class LevelTemplateBuilder
                 r.CastShadow = false;
             });
         }
+
+        // The marquee lights up as the rig arrives.
+        var lights = marquee.AddComponent<ShaderAnimator>(an => an.shaderParams.Add(new ShaderParamFloat
+        {
+            param = Material.EmissionProperty,
+            initialValue = 0f,
+            finalValue = MarqueeGlow,
+        }));
+        marquee.AddComponent<ChannelListener>(l =>
+        {
+            l.channel = a.OnPlayerReachedTheEnd;
+            l.response.Add(lights, nameof(ShaderAnimator.StartTransition), Material.EmissionProperty);
+        });
+        AddTopper(machine);
 
         // Chips fly into the mouth and vanish inside the cabinet.
         var hole = Child(cabinet, "MachineHole", new Vector3(0f, MouthHeight, 0.35f));
@@ -173,6 +197,25 @@ public sealed partial class LevelTemplateBuilder
             m.horn = horn;
         });
 
+        machine.AddComponent<SceneObjectVariableSetter>(v => v.sceneObjectVariable = a.CurrentMachine);
         Wiring.BindMachine(a, controller);
+    }
+
+    // A big chip over the crown, turning and bobbing while the machine waits; off the cabinet, so its animations leave it be.
+    private void AddTopper(SceneObject machine)
+    {
+        var topper = Child(machine, "Topper", new Vector3(0f, 0.4f + MachineHeight + 0.85f, MachineDepth / 2f));
+        topper.AddComponent<PingPongMover>(m =>
+        {
+            m.speed = 0.6f;
+            m.magnitude = TopperBob;
+            m.easeCurve = new AnimationCurve((0f, 0f), (1f, 1f));
+        });
+        topper.AddComponent<AutoRotator>(r => r.Speed = new Vector3(0f, TopperDegreesPerSecond, 0f));
+        var chip = Child(topper, "Chip", Vector3.Zero);
+        chip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        Picture(chip, "Rim", Vector3.Zero, new Vector3(0.8f, 0.13f, 0.8f), PrimitiveShape.Cylinder, Palette.Gold);
+        Picture(chip, "Inlay", Vector3.Zero, new Vector3(0.6f, 0.15f, 0.6f), PrimitiveShape.Cylinder, Palette.CasinoRed);
+        Picture(chip, "Spot", Vector3.Zero, new Vector3(0.3f, 0.17f, 0.3f), PrimitiveShape.Cylinder, Palette.White);
     }
 }

@@ -13,6 +13,6 @@ public sealed partial class Palette
     /// <summary>The dark mouth the chips are thrown into.</summary>
     public Material MachineMouth { get; } = new("MachineMouth", "Unlit") { Color = Color.FromHex("#07050A") };
 
-    /// <summary>Marquee bulbs along the machine's crown.</summary>
-    public Material MarqueeBulb { get; } = new("MarqueeBulb", "Unlit") { Color = Color.FromHex("#FFE9A8") };
+    /// <summary>Marquee bulbs along the machine's crown: a dim amber until their glow lights them as the rig arrives.</summary>
+    public Material MarqueeBulb { get; } = new("MarqueeBulb", "Unlit") { Color = Color.FromHex("#A8874A") };
 }

@@ -14,4 +14,10 @@ public sealed record SpawnAreaDefinition
     public float Depth { get; init; } = 4f;
 
     public int Count { get; init; } = 20;
+
+    /// <summary>
+    /// Least distance between two chips' centres, metres, for a Poisson-disc scatter in which chips never overlap;
+    /// 0 (the default) scatters uniformly, and chips may then lie on each other.
+    /// </summary>
+    public float Spacing { get; init; }
 }

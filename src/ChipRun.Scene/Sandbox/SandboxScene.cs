@@ -38,6 +38,14 @@ public static class SandboxScene
         });
         camera.Transform.Position = new Vector3(0f, 6.5f, -6f);
         camera.Transform.LocalEulerAngles = new Vector3(40f, 0f, 0f);
+        if (host.IsDevelopmentRun)
+        {
+            // A development run circles the camera round the chips, to look at them from every side.
+            var pivot = scene.CreateObject("Dev Camera Pivot");
+            pivot.Transform.Position = new Vector3(0f, 0f, 6f);
+            camera.Transform.SetParent(pivot.Transform);
+            pivot.AddComponent<DevCameraRotator>();
+        }
 
         var sun = scene.CreateObject("Sun");
         sun.AddComponent<DirectionalLight>();

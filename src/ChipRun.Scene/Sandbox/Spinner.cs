@@ -16,6 +16,6 @@ public sealed class Spinner : Behaviour
     protected override void Update()
     {
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime * MathF.PI / 180f) * Transform.LocalRotation;
-        Transform.Position = Transform.Position with { Y = baseY + (0.15f * MathF.Sin((float)Time.Time * 2f)) };
+        Transform.SetPosition(y: baseY + (0.15f * MathF.Sin((float)Time.Time * 2f)));
     }
 }

@@ -3,10 +3,14 @@ using Orvel.Managers;
 
 namespace ChipRun.Scene.Shell;
 
-/// <summary>A click and a selection haptic for a press on a shell button, each behind its switch.</summary>
-public sealed class ButtonFeedback : Behaviour
+/// <summary>
+/// A click and a selection haptic for a press on a shell button, each behind its switch. One per host, reached
+/// through <see cref="Singleton{T}.Instance"/>.
+/// </summary>
+public sealed class ButtonFeedback : Singleton<ButtonFeedback>
 {
-    public AudioBehaviour audio = null!;
+    /// <summary>The channel the click is raised on.</summary>
+    public SoundSetEventChannel playSound = null!;
 
     public VibrationBehaviour vibration = null!;
 
@@ -15,7 +19,7 @@ public sealed class ButtonFeedback : Behaviour
     /// <summary>Handler of a button's pointer down.</summary>
     public void Press()
     {
-        audio.PlaySound(sound);
+        playSound.Raise(sound);
         vibration.Selection();
     }
 }

@@ -12,7 +12,8 @@ public sealed class CatchSounds : Behaviour
     /// <summary>Shortest real time between two clicks, seconds.</summary>
     public float minimumGap = 0.06f;
 
-    public AudioBehaviour audio = null!;
+    /// <summary>The channel the click is raised on.</summary>
+    public SoundSetEventChannel playSound = null!;
 
     public SoundSet sound = null!;
 
@@ -30,6 +31,6 @@ public sealed class CatchSounds : Behaviour
         }
 
         lastClick = Time.RealTime;
-        audio.PlaySound(sound);
+        playSound.Raise(sound);
     }
 }

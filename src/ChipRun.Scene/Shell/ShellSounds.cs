@@ -14,6 +14,7 @@ public sealed class ShellSounds
         StationWin = SoundSynth.Chime("station chime", 660f, notes: 3);
         StationLose = SoundSynth.Thud("station thud", 96f);
         Button = SoundSynth.Click("button click", 1600f);
+        LevelStart = SoundSynth.Chime("level start", 523f, notes: 2);
     }
 
     public static ShellSounds Shared => SharedSounds.Value;
@@ -28,4 +29,7 @@ public sealed class ShellSounds
     public AudioClip StationLose { get; }
 
     public AudioClip Button { get; }
+
+    /// <summary>Two soft notes when a level's cover has gone.</summary>
+    public AudioClip LevelStart { get; }
 }

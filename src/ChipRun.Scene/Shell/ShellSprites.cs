@@ -20,6 +20,8 @@ public sealed class ShellSprites
         ResumePressed = ShellArt.PillButton("RESUME Pressed", ShellArt.FeltDark);
         Restart = ShellArt.PillButton("RESTART", ShellArt.Ruby);
         RestartPressed = ShellArt.PillButton("RESTART Pressed", ShellArt.RubyDark);
+        Quit = ShellArt.PillButton("QUIT", ShellArt.Maroon);
+        QuitPressed = ShellArt.PillButton("QUIT Pressed", ShellArt.Plum);
         SoundOn = ShellArt.SoundSwitch(on: true);
         SoundOff = ShellArt.SoundSwitch(on: false);
         SoundPressed = ShellArt.SoundSwitch(on: true, pressed: true);
@@ -27,6 +29,12 @@ public sealed class ShellSprites
         VibrationOff = ShellArt.VibrationSwitch(on: false);
         VibrationPressed = ShellArt.VibrationSwitch(on: true, pressed: true);
         White = Sprite.Solid("Shell White", 4, 4, Color.White);
+        ChipBadge = new Sprite("Chip Badge", 150, 64).Fill(Color.Clear)
+            .FillRoundedRect(0, 0, 150, 64, 32, Color.FromHex("#FFF6DC"))
+            .StrokeRoundedRect(0, 0, 150, 64, 32, 4, Color.FromHex("#C9962B"))
+            .FillCircle(33, 32, 22, Color.FromHex("#C8102E"))
+            .FillRingDashes(33, 32, 15, 22, 8, 0.5f, Color.White)
+            .FillCircle(33, 32, 9, Color.FromHex("#E23A4E"));
     }
 
     /// <summary>The sprites, painted on first use.</summary>
@@ -48,6 +56,10 @@ public sealed class ShellSprites
 
     public Sprite RestartPressed { get; }
 
+    public Sprite Quit { get; }
+
+    public Sprite QuitPressed { get; }
+
     public Sprite SoundOn { get; }
 
     public Sprite SoundOff { get; }
@@ -62,4 +74,7 @@ public sealed class ShellSprites
 
     /// <summary>A plain white sprite for tinted covers.</summary>
     public Sprite White { get; }
+
+    /// <summary>The stick's count badge: an ivory pill with a chip at its left end.</summary>
+    public Sprite ChipBadge { get; }
 }

@@ -1,5 +1,6 @@
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
+using ChipRun.Engine.State;
 
 namespace ChipRun.Scene.Stations;
 
@@ -12,9 +13,12 @@ public sealed class GatePairLatch : Behaviour
     /// <summary>The triggers of both gates of the pair.</summary>
     public List<Collider> gates = [];
 
+    /// <summary>Called when the stick takes this gate: its first touch while the gate is still open.</summary>
+    public EventList onTaken = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Layer != Layers.Player)
+        if (other.SceneObject.Layer != Layers.Player || !IsOpen())
         {
             return;
         }
@@ -27,5 +31,20 @@ public sealed class GatePairLatch : Behaviour
                 gate.Enabled = false;
             }
         }
+
+        onTaken.Invoke();
+    }
+
+    private bool IsOpen()
+    {
+        foreach (var gate in gates)
+        {
+            if (gate.SceneObject == SceneObject)
+            {
+                return gate.Enabled;
+            }
+        }
+
+        return false;
     }
 }

@@ -16,6 +16,12 @@ public sealed class MachineSounds : Behaviour
     /// <summary>The player's sound switch; the machine is silent while it is off.</summary>
     public SharedVariable<bool> audioStatus = null!;
 
+    /// <summary>Volume of a counting tick.</summary>
+    public const float TickVolume = 0.9f;
+
+    /// <summary>Volume of the fanfare and the horn.</summary>
+    public const float ResultVolume = 1f;
+
     public AudioClip tick = null!;
 
     public AudioClip fanfare = null!;
@@ -35,15 +41,15 @@ public sealed class MachineSounds : Behaviour
     protected override void OnCreate()
     {
         machine.currentChipsIn.Variable.Changed.Bind(Counted, this);
-        machine.onLevelWin.Bind(() => Play(fanfare, 1f), this);
-        machine.onLevelLose.Bind(() => Play(horn, 1f), this);
+        machine.onLevelWin.Bind(() => Play(fanfare, ResultVolume), this);
+        machine.onLevelLose.Bind(() => Play(horn, ResultVolume), this);
     }
 
     private void Counted(int count)
     {
         if (count > 0)
         {
-            Play(tick, 0.7f);
+            Play(tick, TickVolume);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using ChipRun.Engine;
+using ChipRun.Engine.Backends.Raylib;
 using ChipRun.Scene;
 using ChipRun.Scene.Levels;
 
@@ -11,7 +12,7 @@ public static class RunCommand
     public static RootCommand Create()
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no display needed)." };
-        var frames = NumberOption.Create("--frames", "Headless: how many frames to run at 60 fps before exiting.", 600, min: 0);
+        var frames = NumberOption.Create("--frames", "Headless: how many frames to run (at --fps) before exiting.", 600, min: 0);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var seed = NumberOption.CreateOptional("--seed", "Seed for the random source; also makes physics reproducible.");
         var levelsDir = new Option<string?>("--levels") { Description = "Folder of level files to play instead of the shipped ones." };
@@ -20,10 +21,15 @@ public static class RunCommand
         {
             Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
         };
+        var fps = FrameRateOption.Create();
 
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Window: start full screen (F11 switches)." };
+        var mute = new Option<bool>("--mute") { Description = "Window: play without sound; the saved sound switch is left as it is." };
+
+        var dev = DevelopmentOption.Create();
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed, levelsDir, level, screenshot,
+            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute, dev, fps,
         };
 
         root.SetAction(parse =>
@@ -39,6 +45,8 @@ public static class RunCommand
                 Seed = parse.GetValue(seed),
                 DataDirectory = data,
                 DeterministicPhysics = parse.GetValue(seed) is not null,
+                DevelopmentRun = parse.GetValue(dev),
+                DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
 
             // A bad level file stops the game before it starts, with one line per problem.
@@ -58,8 +66,15 @@ public static class RunCommand
             var sceneOptions = new GameSceneOptions { Levels = levels, ForceLevel = parse.GetValue(level) - 1 };
             if (!parse.GetValue(headless))
             {
+                if (FrameRateOption.Given(parse, fps))
+                {
+                    parse.InvocationConfiguration.Error.WriteLine("--fps sets the frame time of a headless run; add --headless (the window runs at the display's pace).");
+                    return 2;
+                }
+
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.
                 var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
+                var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(fullscreen), Audio = !parse.GetValue(mute) };
                 var error = parse.InvocationConfiguration.Error;
                 return WindowRunner.Run(
                     options,
@@ -69,7 +84,8 @@ public static class RunCommand
                         GameScene.Build(host, sceneOptions);
                     },
                     windowFrames,
-                    parse.GetValue(screenshot));
+                    parse.GetValue(screenshot),
+                    window);
             }
 
             using var signals = new QuitSignals();
@@ -77,9 +93,10 @@ public static class RunCommand
             ConsoleNotices.Attach(host, parse.InvocationConfiguration.Error);
             var scene = GameScene.Build(host, sceneOptions);
             var n = parse.GetValue(frames);
+            var frameSeconds = FrameRateOption.FrameSeconds(parse.GetValue(fps));
             for (var i = 0; i < n && !signals.Requested; i++)
             {
-                host.Step(1f / 60f);
+                host.Step(frameSeconds);
             }
 
             var index = scene.Assets.CurrentLevel.Value;

@@ -19,10 +19,11 @@ public static class SandboxCommand
         var noProps = new Option<bool>("--no-props") { Description = "Hide the props beside the chips." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not cap the frame rate (for measuring)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for logs and screenshots." };
+        var dev = DevelopmentOption.Create();
 
         var command = new Command("sandbox", "Show the rendering test bench: chips on a track, props and a UI panel.")
         {
-            chips, frames, screenshot, clickAt, noPanel, noProps, uncapped, dataDir,
+            chips, frames, screenshot, clickAt, noPanel, noProps, uncapped, dataDir, dev,
         };
 
         command.SetAction(parse =>
@@ -34,7 +35,13 @@ public static class SandboxCommand
                 return Cli.UsageExitCode;
             }
 
-            var options = new HostOptions { Seed = 1, DataDirectory = data };
+            var options = new HostOptions
+            {
+                Seed = 1,
+                DataDirectory = data,
+                DevelopmentRun = parse.GetValue(dev),
+                DevelopmentBuild = DevelopmentOption.IsDebugBuild,
+            };
             var window = new RaylibWindowOptions { TargetFps = parse.GetValue(uncapped) ? 0 : 60 };
             var sandbox = new SandboxOptions
             {

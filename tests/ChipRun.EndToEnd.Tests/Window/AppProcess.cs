@@ -12,12 +12,29 @@ internal static class AppProcess
     /// <summary>Whether xvfb-run is on the PATH (Linux).</summary>
     public static bool HasXvfbRun() => OperatingSystem.IsLinux() && FindOnPath("xvfb-run") is not null;
 
-    public static (int ExitCode, string Stdout, string Stderr) Run(bool underXvfb, IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
+    /// <summary>Whether xvfb-run, bash and xdotool are on the PATH, so the window can be driven as a person would.</summary>
+    public static bool CanDriveWindow() => HasXvfbRun() && FindOnPath("xdotool") is not null && FindOnPath("bash") is not null;
+
+    public static (int ExitCode, string Stdout, string Stderr) Run(bool underXvfb, IEnumerable<string> args, Action<ProcessStartInfo>? configure = null) =>
+        Start(underXvfb, [Dotnet, AppPath, .. args], configure);
+
+    /// <summary>
+    /// Starts the app under a virtual screen in <paramref name="workingDirectory"/> and runs <paramref name="driver"/>
+    /// (bash, with <c>$APP_PID</c> set) beside it, then waits for the app. The exit code is the app's.
+    /// </summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunDriven(IEnumerable<string> args, string driver, string workingDirectory)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var script = "\"$0\" \"$@\" & APP_PID=$!\n" + driver + "\nwait $APP_PID";
+        return Start(underXvfb: true, [FindOnPath("bash")!, "-c", script, Dotnet, AppPath, .. args], info => info.WorkingDirectory = workingDirectory);
+    }
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static (int ExitCode, string Stdout, string Stderr) Start(bool underXvfb, IReadOnlyList<string> command, Action<ProcessStartInfo>? configure)
+    {
         var info = new ProcessStartInfo
         {
-            FileName = underXvfb ? FindOnPath("xvfb-run")! : dotnet,
+            FileName = underXvfb ? FindOnPath("xvfb-run")! : command[0],
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -27,11 +44,10 @@ internal static class AppProcess
             info.ArgumentList.Add("-a");
             info.ArgumentList.Add("-s");
             info.ArgumentList.Add(VirtualScreen);
-            info.ArgumentList.Add(dotnet);
+            info.ArgumentList.Add(command[0]);
         }
 
-        info.ArgumentList.Add(AppPath);
-        foreach (var a in args)
+        foreach (var a in command.Skip(1))
         {
             info.ArgumentList.Add(a);
         }

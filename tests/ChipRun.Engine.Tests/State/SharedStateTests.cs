@@ -76,6 +76,17 @@ public sealed class SharedStateTests
         Assert.Equal(expected, r.Value);
     }
 
+    [Theory]
+    [InlineData(ReferenceMode.Literal, true, 3)]
+    [InlineData(ReferenceMode.Constant, false, 0)]
+    [InlineData(ReferenceMode.Variable, false, 0)]
+    [InlineData(ReferenceMode.Instancer, false, 0)]
+    public void ValueReference_TryGetValue_SaysWhenItsSourceIsNotSet(ReferenceMode mode, bool set, int expected)
+    {
+        var r = new ValueReference<int> { Mode = mode, Literal = 3 };
+        Assert.Equal((set, expected), (r.TryGetValue(out var v), v));
+    }
+
     [Fact]
     public void ValueReference_WritesThroughToItsVariable()
     {
@@ -126,10 +137,31 @@ public sealed class SharedStateTests
         Assert.Equal(0, b.Heard);
     }
 
+    [Fact]
+    public void EventList_PassesEachCallsFixedArgument_AndSaysWhichMethodIsMissing()
+    {
+        using var host = TestHosts.Create();
+        var a = host.Scene.CreateObject("a").AddComponent<Listener>();
+        var list = new EventList().Add(a, nameof(Listener.HearMany), 3).Add(a, nameof(Listener.HearMany), 4);
+        list.Invoke();
+        list.Invoke();
+        Assert.Equal(14, a.Heard);
+
+        // A call that cannot be made is the target's fault: it is logged with the target, and the list goes on.
+        var wrong = new EventList().Add(a, nameof(Listener.HearMany), "three").Add(a, nameof(Listener.Hear));
+        wrong.Invoke();
+        Assert.Equal(15, a.Heard);
+        var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Same(a, error.Context);
+        Assert.Contains("Listener has no public method HearMany(String).", error.Message, StringComparison.Ordinal);
+    }
+
     private sealed class Listener : Behaviour
     {
         public int Heard { get; private set; }
 
         public void Hear() => Heard++;
+
+        public void HearMany(int times) => Heard += times;
     }
 }

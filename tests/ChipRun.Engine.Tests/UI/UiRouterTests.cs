@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChipRun.Engine.Rendering;
+using ChipRun.Engine.Input;
 using ChipRun.Engine.UI;
 
 namespace ChipRun.Engine.Tests.UI;
@@ -18,6 +19,32 @@ public sealed class UiRouterTests
         ui.Tap(Centre);
 
         Assert.Equal(["down", "up", "click"], calls);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(DepthComparison.Always, true)]
+    [InlineData(DepthComparison.Disabled, true)]
+    [InlineData(DepthComparison.LessEqual, true)]
+    [InlineData(DepthComparison.NotEqual, true)]
+    [InlineData(DepthComparison.Never, false)]
+    [InlineData(DepthComparison.Greater, false)]
+    [InlineData(DepthComparison.Equal, false)]
+    public void Image_DrawsAndTakesPresses_OnlyWhenItsMaterialsDepthTestPassesInFrontOfTheWorld(DepthComparison? comparison, bool draws)
+    {
+        using var ui = new UiTestScene();
+        var (button, calls) = ui.AddButton("Play", Vector2.Zero, new Vector2(200f, 100f));
+        var image = button.SceneObject.GetComponent<Image>()!;
+        image.Material = new Material("UI", Material.UnlitShader);
+        if (comparison is { } c)
+        {
+            image.Material.SetInt(Material.UiDepthTestProperty, (int)c);
+        }
+
+        ui.Tap(Centre);
+
+        Assert.Equal(draws, ui.Host.Ui.CollectDrawList().Any(e => ReferenceEquals(e.Image, image)));
+        Assert.Equal(draws ? 3 : 0, calls.Count);
     }
 
     [Fact]
@@ -148,5 +175,24 @@ public sealed class UiRouterTests
         ui.Host.Step(1f / 60f);
 
         Assert.DoesNotContain("click", behind);
+    }
+
+    [Fact]
+    public void KeyDrag_OverAButton_NeitherPressesNorHoversIt()
+    {
+        using var ui = new UiTestScene();
+        var (_, calls) = ui.AddButton("Play", Vector2.Zero, new Vector2(200f, 100f));
+        ui.Host.Pointer.MoveTo(Centre);
+        ui.Host.Keys.Hold(GameKey.SteerRight);
+
+        ui.Host.RunFrames(3);
+        var pressed = ui.Host.Ui.PressedButton;
+        var overUi = ui.Host.Ui.PointerOverUi;
+        ui.Host.Keys.Release(GameKey.SteerRight);
+        ui.Host.RunFrames(2);
+
+        Assert.Null(pressed);
+        Assert.False(overUi);
+        Assert.Empty(calls);
     }
 }

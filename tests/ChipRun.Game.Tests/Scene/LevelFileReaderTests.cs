@@ -56,6 +56,14 @@ public sealed class LevelFileReaderTests
         { "\"count\": 20", "\"count\": -20", "$.spawnAreas[0].count: count must be at least 1, got -20" },
         { "\"spawnAreas\": [ { \"x\": 0, \"z\": 30, \"width\": 4, \"depth\": 4, \"count\": 20 } ]", "\"spawnAreas\": 3", "$.spawnAreas: expected a list, got a number" },
         { "\"target\": 20,", "\"target\": 20,,", "$: not valid JSON at line 14, column 16" },
+        { "\"count\": 20", "\"count\": 20, \"spacing\": 0.3", "$.spawnAreas[0].spacing: spacing 0.3 is less than a chip's width (0.4 m), so spaced chips would still overlap" },
+        { "\"count\": 20", "\"count\": 20, \"spacing\": 6", "$.spawnAreas[0].spacing: spacing 6 is more than 5" },
+        { "\"count\": 20", "\"count\": 20, \"spacing\": \"wide\"", "$.spawnAreas[0].spacing: expected a number, got a string" },
+        { "\"count\": 20", "\"count\": 40, \"spacing\": 0.45", "$.spawnAreas[0].count: 40 chips 0.45 m apart do not fit in 4 x 4 m of felt (at most 31)" },
+        { "\"count\": 20", "\"count\": 20, \"spacing\": 2.5", "$.spawnAreas[0]: chips 2.5 m apart need at least 5 x 5 m of felt, the area has 4 x 4 m" },
+        { "\"x\": -2.5, \"z\": 20", "\"x\": 0.5, \"z\": 8", "$.clusters[1]: its chips lie on those of clusters[0] (chips closer than 0.4 m at x 0.5, z 7.25)" },
+        { "{ \"x\": 0, \"z\": 30, \"width\": 4, \"depth\": 4, \"count\": 20 }", "{ \"x\": 0, \"z\": 10, \"width\": 4, \"depth\": 4, \"count\": 20, \"spacing\": 0.45 }", "$.spawnAreas[0]: chips of clusters[0] lie in the area, where its spaced chips could land on them" },
+        { "\"count\": 20 } ]", "\"count\": 20, \"spacing\": 0.45 }, { \"x\": 1, \"z\": 33, \"count\": 5 } ]", "$.spawnAreas[0]: overlaps spawnAreas[1], so its spaced chips could land on the other area's" },
     };
 
     [Fact]

@@ -9,6 +9,9 @@ namespace ChipRun.Game.Tests.Scene;
 public sealed class TrackEndSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
+
+    // A level swap: the cover comes in, the loader's two frames, a frame to spare.
+    private const int SwapFrames = (int)(GameScene.TransitionSeconds * 60f) + 4;
     private readonly string dataDir = Directory.CreateTempSubdirectory("chiprun-trackend-").FullName;
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
@@ -84,7 +87,7 @@ public sealed class TrackEndSceneTests : IDisposable
         host.Pointer.Release();
         host.Step(Frame);
         PressButton(host, scene.WinScreen.button);
-        host.RunFrames(3);
+        host.RunFrames(SwapFrames);
 
         Assert.False(scene.WinScreen.IsShown);
         Assert.Equal(1, scene.Assets.CurrentLevel.Value);
@@ -111,7 +114,7 @@ public sealed class TrackEndSceneTests : IDisposable
         host.Pointer.Release();
         host.Step(Frame);
         PressButton(host, scene.LoseScreen.button);
-        host.RunFrames(3);
+        host.RunFrames(SwapFrames);
 
         Assert.False(scene.LoseScreen.IsShown);
         Assert.Equal(0, scene.Assets.CurrentLevel.Value);
@@ -162,10 +165,53 @@ public sealed class TrackEndSceneTests : IDisposable
         Assert.Same(scene.Machine.currentChipsIn, scene.Machine.uiHandler.currentChipsIn);
 
         scene.LevelRequest.NextLevelRaise();
-        host.RunFrames(3);
+        host.RunFrames(SwapFrames);
 
         Assert.Equal(11, scene.Assets.NumberOfChipsToWin.Value);
         Assert.Single(host.Scene.FindAllOfType<MachineController>());
         Assert.Equal("0/11", scene.Machine!.uiHandler.text.Text);
+    }
+
+    [Fact]
+    public void ThrowArc_RunsFromThePileIntoTheMachine_TheThrownChipsFlyAlongIt_AndItGoesWithTheOutcome()
+    {
+        using var host = NewHost();
+        var scene = GameScene.Build(host, new GameSceneOptions { Levels = [ShortLevel(5)] });
+        StartRun(host);
+        RunUntil(host, () => scene.ThrowArc.IsShown);
+        var line = scene.ThrowArc.trajectory.lineRenderer;
+        var hole = scene.Machine!.machineHolePosition.Position;
+        var chips = scene.Assets.ConnectedChips.ToList();
+        var starts = chips.ConvertAll(c => c.Transform.Position);
+        Assert.NotEmpty(chips);
+
+        host.Step(Frame);
+        Assert.True(line.Enabled);
+        Assert.Equal(13, line.PositionCount);
+        Assert.True(Vector3.Distance(hole, line.WorldPosition(12)) < 0.01f, "the arc does not end in the machine's hole");
+        Assert.Equal(13, scene.ThrowArc.trajectory.dotsGO.Count(d => d.ActiveInHierarchy));
+
+        // Each chip leaves its straight path towards the hole by the arc's height: a quarter of the path's length
+        // times tan 40° at the middle.
+        var highest = 0f;
+        RunUntil(host, () =>
+        {
+            for (var i = 0; i < chips.Count; i++)
+            {
+                var path = hole - starts[i];
+                var t = Vector3.Dot(chips[i].Transform.Position - starts[i], path) / path.LengthSquared();
+                if (t is > 0.4f and < 0.6f)
+                {
+                    var lift = Vector3.Distance(chips[i].Transform.Position, starts[i] + (path * t)) / (path.Length() * MathF.Tan(GameScene.ThrowArcAngle * MathF.PI / 180f));
+                    highest = MathF.Max(highest, lift);
+                }
+            }
+
+            return scene.WinScreen.IsShown;
+        });
+
+        Assert.InRange(highest, 0.22f, 0.26f);
+        Assert.False(line.Enabled);
+        Assert.All(scene.ThrowArc.trajectory.dotsGO, d => Assert.False(d.ActiveSelf));
     }
 }

@@ -191,6 +191,24 @@ public sealed class RoulleteManagerTests
         Assert.All(rig.Roulette.Tweens, t => Assert.False(t.IsActive));
     }
 
+    [Fact]
+    public void Stop_BeforeTheStopTime_CancelsThePendingStop_AndNoResultIsEverRaised()
+    {
+        using var rig = new RouletteRig(winnerChance: 100);
+        var f = rig.Station;
+        f.Station.StartMiniGame();
+        rig.Pocket.Value = rig.RedPocket;
+        f.StepSeconds(0.3f);
+
+        rig.Roulette.Stop();
+        f.StepSeconds(5f);
+
+        Assert.Empty(f.Calls);
+        // The slow-down never began: only the three spin-up tweens exist, all killed.
+        Assert.Equal(3, rig.Roulette.Tweens.Count);
+        Assert.All(rig.Roulette.Tweens, t => Assert.False(t.IsActive));
+    }
+
     [Theory]
     [InlineData(true, true, 90f)]
     [InlineData(false, true, 0f)]

@@ -14,6 +14,7 @@ public sealed class CameraAutoFOVTests
     {
         using var host = new GameHost(new HostOptions { Seed = 1 });
         var o = host.Scene.CreateObject("Main Camera");
+        o.Tag = Tags.MainCamera;
         var camera = o.AddComponent<Camera>(c => c.Aspect = width / height);
         var auto = o.AddComponent<CameraAutoFOV>(a => a.referenceVerticalFOV = referenceFov);
 
@@ -35,5 +36,24 @@ public sealed class CameraAutoFOVTests
         host.Scene.CreateObject("Screen fit").AddComponent<CameraAutoFOV>();
 
         Assert.Equal(70.3f, camera.FieldOfView, 0.1f);
+    }
+
+    [Fact]
+    public void OnCreate_AdaptsTheMainCamera_NotAnotherCameraOnItsOwnObject()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        var main = host.Scene.CreateObject("Main Camera");
+        main.Tag = Tags.MainCamera;
+        var mainCamera = main.AddComponent<Camera>(c => c.Aspect = 9f / 19.5f);
+        var preview = host.Scene.CreateObject("Preview");
+        var previewCamera = preview.AddComponent<Camera>(c =>
+        {
+            c.Aspect = 3f / 4f;
+            c.FieldOfView = 40f;
+        });
+        preview.AddComponent<CameraAutoFOV>();
+
+        Assert.Equal(70.3f, mainCamera.FieldOfView, 0.1f);
+        Assert.Equal(40f, previewCamera.FieldOfView);
     }
 }

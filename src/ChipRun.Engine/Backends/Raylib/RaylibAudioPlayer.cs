@@ -43,6 +43,14 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer
         }
     }
 
+    public void Preload(AudioClip clip)
+    {
+        if (clip.Samples.Length > 0 && clip.SampleRate > 0)
+        {
+            Voice(clip);
+        }
+    }
+
     public void Stop(AudioSource source)
     {
         if (main.Remove(source, out var m))

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace ChipRun.Engine.Backends.Raylib;
@@ -10,14 +11,23 @@ public sealed partial class RaylibBackend
     {
         if (!options.Audio)
         {
-            host.Audio.ReportSilent("sound is switched off for this window");
+            host.Log.Info("Sound is off for this run; the saved sound switch is left as it is.");
             return;
         }
 
+        // Without a sound card, alsa-lib and raylib would each complain before the game says so itself.
+        AlsaQuiet.Install();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
             host.Audio.ReportSilent("the sound device could not be opened");
+            if (!host.Log.WriteToConsole)
+            {
+                Console.Error.WriteLine("No sound device: the game is silent.");
+            }
+
             return;
         }
 

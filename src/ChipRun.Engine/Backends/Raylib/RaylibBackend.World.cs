@@ -167,8 +167,13 @@ public sealed partial class RaylibBackend
     {
         var material = r.DrawMaterial;
         var color = material?.Color ?? Rendering.Color.White;
+        if (material?.Emission is > 0f and var glow)
+        {
+            color = new Rendering.Color(color.R * (1f + glow), color.G * (1f + glow), color.B * (1f + glow), color.A);
+        }
+
         var texture = TextureFor(material?.Texture);
-        var unlit = material is not null && material.Shader == Rendering.Material.UnlitShader;
+        var unlit = material is not null && material.DrawsUnlit;
         var mask = material is not null && material.Shader == Rendering.Material.TintMaskShader;
         var key = new BatchKey(r.Mesh, texture.Id, unlit, mask);
         var world = r.Transform.LocalToWorld;
@@ -374,7 +379,10 @@ public sealed partial class RaylibBackend
                     DrawSphereWires(Mirror(g.A), g.B.X, 8, 12, c);
                     break;
                 case GizmoKind.WireCube:
-                    DrawCubeWiresV(Mirror(g.A), g.B, c);
+                    DrawBoxGizmo(g, c, solid: false);
+                    break;
+                case GizmoKind.Cube:
+                    DrawBoxGizmo(g, c, solid: true);
                     break;
                 case GizmoKind.Sphere:
                     DrawSphereEx(Mirror(g.A), g.B.X, 8, 12, c);
@@ -383,6 +391,25 @@ public sealed partial class RaylibBackend
                     break;
             }
         }
+    }
+
+    // Boxes are drawn in their own matrix's space, through the same x-mirror as the world.
+    private static void DrawBoxGizmo(GizmoShape g, Raylib_cs.Color c, bool solid)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(MirrorX * g.Matrix * MirrorX));
+        if (solid)
+        {
+            DrawCubeV(Mirror(g.A), g.B, c);
+        }
+        else
+        {
+            DrawCubeWiresV(Mirror(g.A), g.B, c);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     private void DrawWorldLabels(Rendering.Camera cam)

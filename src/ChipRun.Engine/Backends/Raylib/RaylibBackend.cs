@@ -67,6 +67,12 @@ public sealed partial class RaylibBackend : IHostBackend
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.TargetFps);
+        if (options.Fullscreen)
+        {
+            ToggleFullscreenView();
+        }
+
+        rawButtons = X11RawButtons.TryOpen();
         LoadResources();
         UpdateView();
         OpenAudio(host);
@@ -95,6 +101,13 @@ public sealed partial class RaylibBackend : IHostBackend
         var view = letterbox.WindowToView(window);
         var held = IsMouseButtonDown(MouseButton.Left) || touches > 0;
         var tapped = IsMouseButtonPressed(MouseButton.Left) && !held;
+        var shown = held || tapped || IsMouseButtonReleased(MouseButton.Left);
+        if (RecoverLostTap(shown, out var at))
+        {
+            tapped = true;
+            view = letterbox.WindowToView(at);
+        }
+
         var moved = view != lastMouse;
         lastMouse = view;
         pointer.ApplyDevice(view, held || tapped, moved, touches);
@@ -105,37 +118,7 @@ public sealed partial class RaylibBackend : IHostBackend
             pointer.Release();
         }
 
-        var keys = host.Keys;
-        if (IsKeyPressed(KeyboardKey.Escape) || IsKeyPressed(KeyboardKey.P))
-        {
-            keys.PressNow(GameKey.Pause);
-        }
-
-        if (IsKeyPressed(KeyboardKey.F12))
-        {
-            keys.PressNow(GameKey.Screenshot);
-        }
-
-        if (IsKeyPressed(KeyboardKey.F3))
-        {
-            keys.PressNow(GameKey.ToggleGizmos);
-        }
-
-        if (IsKeyPressed(KeyboardKey.R))
-        {
-            keys.PressNow(GameKey.Restart);
-        }
-
-        if (keys.WasPressed(GameKey.ToggleGizmos))
-        {
-            ShowGizmos = !ShowGizmos;
-        }
-
-        if (keys.WasPressed(GameKey.Screenshot))
-        {
-            RequestScreenshot(DefaultScreenshotPath(host));
-        }
-
+        PollKeys(host);
         audio?.Update();
     }
 
@@ -161,6 +144,7 @@ public sealed partial class RaylibBackend : IHostBackend
         var dst = new Rectangle(viewX, viewY, viewWidth, viewHeight);
         DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
         LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        HoldCaptureKey();
         EndDrawing();
         LastFrameSeconds = GetFrameTime();
     }
@@ -173,6 +157,7 @@ public sealed partial class RaylibBackend : IHostBackend
         }
 
         audio?.Dispose();
+        rawButtons?.Dispose();
         if (host is not null)
         {
             host.Audio.Player = null;
@@ -244,6 +229,10 @@ public sealed partial class RaylibBackend : IHostBackend
 
             var image = LoadImageFromTexture(target.Texture);
             ImageFlipVertical(ref image);
+
+            // Translucent overlays leave the view's alpha below 1; the window shows it over black, so the file does too.
+            ImageAlphaPremultiply(ref image);
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var ok = ExportImage(image, path);
             UnloadImage(image);
             if (ok)

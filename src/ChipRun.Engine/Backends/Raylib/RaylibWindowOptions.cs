@@ -21,7 +21,10 @@ public sealed class RaylibWindowOptions
     /// <summary>Width over height of the game view inside the window (letterboxed); default 9:16.</summary>
     public float ViewAspect { get; init; } = 9f / 16f;
 
-    /// <summary>Open the sound device; default true.</summary>
+    /// <summary>Start as a borderless window covering the monitor; default false.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Open the sound device; default true. False runs this window silent without touching the saved sound switch.</summary>
     public bool Audio { get; init; } = true;
 
     /// <summary>Folder that F12 screenshots go to; default the host's data folder, else the working folder.</summary>
