@@ -120,7 +120,7 @@ public sealed partial class GameScene
 
     private void BuildSaveNotice()
     {
-        var o = ShellObject(Canvas.SceneObject, "Save Notice", new Vector2(0.5f, 0.02f), Vector2.Zero, new Vector2(520f, 24f));
+        var o = ShellObject(Canvas.SceneObject, "Save Notice", new Vector2(0.5f, 0.04f), Vector2.Zero, new Vector2(520f, 66f));
         var label = o.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 16f;

@@ -1,5 +1,6 @@
 using ChipRun.Engine;
 using ChipRun.Scene;
+using ChipRun.Scene.Shell;
 
 namespace ChipRun.Game.Tests.Scene;
 
@@ -27,6 +28,15 @@ public sealed class SaveNoticeTests : IDisposable
         host.RunFrames(2);
         Assert.False(label.Enabled);
         Assert.True(File.Exists(Path.Combine(dataDir, "preferences.json")));
+    }
+
+    [Theory]
+    [InlineData("short", 10, "short")]
+    [InlineData("progress cannot be saved: disk full", 16, "progress cannot\nbe saved: disk\nfull")]
+    [InlineData("a '/very/long/path/without/spaces' b", 12, "a\n'/very/long/\npath/without\n/spaces' b")]
+    public void Wrap_BreaksAtSpaces_AndCutsWordsThatDoNotFit(string text, int width, string expected)
+    {
+        Assert.Equal(expected, SaveNotice.Wrap(text, width));
     }
 
     [Fact]
