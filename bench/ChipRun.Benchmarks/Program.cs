@@ -31,6 +31,10 @@ public static class Program
             case "dressing":
                 return DressingCost.Run();
 
+            // "reliability [--fuzz N] [--kills N] [--soak N]": the reliability campaign; refreshes docs/reliability.md.
+            case "reliability":
+                return ReliabilityCampaign.Run(args.Skip(1));
+
             // "raw-start": the raw anchor of the window's start-up: open the window, draw one frame, close.
             case "raw-start":
                 return RawRenderCost.OneFrame();
