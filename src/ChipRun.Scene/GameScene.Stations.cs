@@ -1,7 +1,10 @@
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
+using ChipRun.Engine.State;
+using ChipRun.Engine.Tweening;
 using ChipRun.Engine.UI;
+using ChipRun.Scene.Levels;
 using ChipRun.Scene.Stations;
 
 namespace ChipRun.Scene;
@@ -11,8 +14,17 @@ public sealed partial class GameScene
     /// <summary>Font size of the choice display's bet, reference pixels.</summary>
     public const float ChoiceFontSize = 72f;
 
+    /// <summary>How dark the veil behind a station's result gets at full strength (0..1).</summary>
+    public const float ResultVeilStrength = 0.4f;
+
+    /// <summary>Seconds the veil takes to come and to go.</summary>
+    public const float ResultVeilSeconds = 0.3f;
+
     /// <summary>The choice display: what the player has just bet on.</summary>
     public PlayerChoiceUI ChoiceDisplay { get; private set; } = null!;
+
+    /// <summary>The screen fader that dims the world behind a station's result words.</summary>
+    public FadeManager ResultVeil { get; private set; } = null!;
 
     partial void BuildStations()
     {
@@ -60,12 +72,34 @@ public sealed partial class GameScene
         }
 
         cardsParent.SetActive(false);
+        BuildResultVeil();
         ChoiceDisplay = display.AddComponent<PlayerChoiceUI>(u =>
         {
             u.playerChoiceText = label;
             u.parent = display.Transform;
             u.cardsParent = cardsParent.Transform;
             u.cards = cards;
+        });
+    }
+
+    // Just under the stations' result overlays and above the HUD: the words stand out, the run stays visible.
+    private void BuildResultVeil()
+    {
+        var canvas = Host.Scene.CreateObject("Result Veil Canvas");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = LevelTemplateBuilder.ResultCanvasSortOrder - 1);
+        var veil = Host.Scene.CreateObject("Result Veil", canvas.Transform);
+        veil.AddComponent<RectTransform>(r => r.Stretch());
+        var image = veil.AddComponent<Image>(i =>
+        {
+            i.Sprite = Palette.StationArt.Veil(ResultVeilStrength);
+            i.Color = Color.White.WithAlpha(0f);
+            i.RaycastTarget = false;
+        });
+        ResultVeil = canvas.AddComponent<FadeManager>(f =>
+        {
+            f.fadeImage = image;
+            f.fadeDuration = ValueReference<float>.Of(ResultVeilSeconds);
+            f.fadeEaseType = Ease.OutQuad;
         });
     }
 }
