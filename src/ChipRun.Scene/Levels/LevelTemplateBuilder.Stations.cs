@@ -29,6 +29,9 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Centre of the props, metres past the gates.</summary>
     public const float StationPropsZ = 11.5f;
 
+    /// <summary>Where the roulette's camera stands, metres from the gates: high over the hole, looking down on the wheel.</summary>
+    public static readonly Vector3 RouletteCameraPosition = new(0f, 6.4f, 4.6f);
+
     /// <summary>Seconds a result badge stays before it fades.</summary>
     public const float ResultShowSeconds = 1.2f;
 
@@ -38,14 +41,17 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Seconds the result words stay once the mini-game is over, before they fade.</summary>
     public const float ResultHoldSeconds = 0.7f;
 
-    /// <summary>Centre of the result badge, reference pixels below the top of the screen.</summary>
-    public const float ResultBadgeTop = 555f;
+    /// <summary>Size of the result badge, reference pixels; it sits at the left end of the result's plate.</summary>
+    public const float ResultBadgeSize = 124f;
 
-    /// <summary>Size of the result badge, reference pixels.</summary>
-    public const float ResultBadgeSize = 150f;
+    /// <summary>Size of the result's plate, reference pixels.</summary>
+    public static readonly Vector2 ResultPlateSize = new(460f, 150f);
 
-    /// <summary>Centre of the result words' plate, reference pixels below the top of the screen.</summary>
-    public const float ResultPanelTop = 730f;
+    /// <summary>
+    /// Centre of the result's plate, reference pixels below the top of the screen: over the wheel's camera, between the
+    /// wheel and the hole; elsewhere below the hole, over the lined-up chips.
+    /// </summary>
+    public static float ResultPlateTop(MiniGamesType kind) => kind == MiniGamesType.Roulette ? 545f : 700f;
 
     /// <summary>Height of a gate's word, metres per line.</summary>
     public const float GateWordSize = 0.46f;
@@ -82,8 +88,8 @@ public sealed partial class LevelTemplateBuilder
         });
 
         var (hole, holeFx) = AddHole(station, trackWidth);
-        var camera = AddStationCamera(station);
-        var (resultUi, resultPanel) = AddResultDisplay(station);
+        var camera = AddStationCamera(station, def.Kind);
+        var (resultUi, resultPanel) = AddResultDisplay(station, def.Kind);
         var props = Child(station, "Props", new Vector3(0f, 0f, StationPropsZ));
 
         MinigameProcessManager process = def.Kind switch
@@ -277,22 +283,25 @@ public sealed partial class LevelTemplateBuilder
         yield return ("Right", new Vector3(hx, y, 0f), new Vector3(thickness, 0.01f, StationHoleDepth));
     }
 
-    // Closer and lower than the follow camera: the lined-up chips, the hole and the props.
-    private static VirtualCamera AddStationCamera(SceneObject station)
+    // Closer than the follow camera, framing the props. Over the wheel it stands high, so that every pocket shows
+    // and the one the ball lands in reads; at the dice and the cards it is lower, taking in the hole and the props.
+    private static VirtualCamera AddStationCamera(SceneObject station, MiniGamesType kind)
     {
-        var o = Child(station, "StationCamera", new Vector3(0f, 5.3f, -0.6f));
-        var target = station.Transform.TransformPoint(new Vector3(0f, 0.3f, 8.8f));
-        o.Transform.LookAt(target);
+        var (position, aim, fov) = kind == MiniGamesType.Roulette
+            ? (RouletteCameraPosition, new Vector3(0f, 0.3f, StationPropsZ - 2.1f), 46f)
+            : (new Vector3(0f, 5.3f, -0.6f), new Vector3(0f, 0.3f, 8.8f), 46f);
+        var o = Child(station, "StationCamera", position);
+        o.Transform.LookAt(station.Transform.TransformPoint(aim));
         return o.AddComponent<VirtualCamera>(c =>
         {
             c.Priority = 0;
-            c.FieldOfView = 46f;
+            c.FieldOfView = fov;
         });
     }
 
     // A screen overlay of the station's own: the red and the black result badge, hidden until a process shows one,
     // and under it the result in words. Both are spent once the station has played, and the canvas goes.
-    private (MiniGameResultUi Badges, StationResultPanel Panel) AddResultDisplay(SceneObject station)
+    private (MiniGameResultUi Badges, StationResultPanel Panel) AddResultDisplay(SceneObject station, MiniGamesType kind)
     {
         var art = Palette.StationArt;
         var canvasObject = Child(station, "ResultCanvas", Vector3.Zero);
@@ -312,7 +321,8 @@ public sealed partial class LevelTemplateBuilder
 
         SceneObject Badge(string name, bool red)
         {
-            var o = Element(canvasObject, name, new Vector2(0.5f, 1f), new Vector2(0f, -ResultBadgeTop), new Vector2(ResultBadgeSize, ResultBadgeSize));
+            var x = (ResultBadgeSize - ResultPlateSize.X) / 2f + 6f;
+            var o = Element(canvasObject, name, new Vector2(0.5f, 1f), new Vector2(x, -ResultPlateTop(kind)), new Vector2(ResultBadgeSize, ResultBadgeSize));
             o.SetActive(false);
             o.AddComponent<Image>(i =>
             {
@@ -322,16 +332,9 @@ public sealed partial class LevelTemplateBuilder
             return o;
         }
 
-        var redImage = Badge("RedResult", red: true);
-        var blackImage = Badge("BlackResult", red: false);
-        var ui = canvasObject.AddComponent<MiniGameResultUi>(u =>
-        {
-            u.redGateImage = redImage;
-            u.blackGateImage = blackImage;
-            u.disableResultDelay = Assets.DisableResultDelay;
-        });
 
-        var panel = Element(canvasObject, "ResultPanel", new Vector2(0.5f, 1f), new Vector2(0f, -ResultPanelTop), new Vector2(420f, 200f));
+        // The plate first, so that the badge draws over its left end.
+        var panel = Element(canvasObject, "ResultPanel", new Vector2(0.5f, 1f), new Vector2(0f, -ResultPlateTop(kind)), ResultPlateSize);
         var plate = panel.AddComponent<Image>(i =>
         {
             i.Sprite = art.ResultPlate();
@@ -339,7 +342,8 @@ public sealed partial class LevelTemplateBuilder
         });
         TextLabel Line(string name, float y, float size, Color color)
         {
-            var o = Element(panel, name, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(400f, size * 1.2f));
+            // Right of the badge.
+            var o = Element(panel, name, new Vector2(0.5f, 0.5f), new Vector2(ResultBadgeSize / 2f, y), new Vector2(ResultPlateSize.X - ResultBadgeSize - 20f, size * 1.2f));
             var label = o.AddComponent<TextLabel>(t =>
             {
                 t.FontSize = size;
@@ -353,9 +357,17 @@ public sealed partial class LevelTemplateBuilder
             return label;
         }
 
-        var verdict = Line("Verdict", 44f, 80f, StationResultPanel.WinColor);
-        var outcome = Line("Outcome", -22f, 38f, StationArt.Ivory);
-        var cost = Line("Cost", -68f, 36f, StationResultPanel.CostColor);
+        var verdict = Line("Verdict", 34f, 64f, StationResultPanel.WinColor);
+        var outcome = Line("Outcome", -20f, 32f, StationArt.Ivory);
+        var cost = Line("Cost", -52f, 30f, StationResultPanel.CostColor);
+        var redImage = Badge("RedResult", red: true);
+        var blackImage = Badge("BlackResult", red: false);
+        var ui = canvasObject.AddComponent<MiniGameResultUi>(u =>
+        {
+            u.redGateImage = redImage;
+            u.blackGateImage = blackImage;
+            u.disableResultDelay = Assets.DisableResultDelay;
+        });
         var timer = canvasObject.AddComponent<TimerHelper>(t => t.duration = ResultHoldSeconds);
         var spent = canvasObject.AddComponent<DestroyHelper>();
         var panelBehaviour = canvasObject.AddComponent<StationResultPanel>(p =>
