@@ -20,10 +20,10 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Where the house's hand is dealt to before it stands, props-local: the front of the mat.</summary>
     public static readonly Vector3 HouseHandSpot = new(0f, 0.03f, -0.35f);
 
-    // The standing hand leans back towards the station camera, which looks down on it at about 24 degrees.
+    // The standing hand leans back towards the station camera, which looks down on it at about 24 to 30 degrees.
     private const float StandTilt = 66f;
     private const float StandLift = 0.62f;
-    private const float StandScale = 1.25f;
+    private const float StandScale = 1.3f;
 
     private static readonly CardGameTypes[] Hands = [CardGameTypes.Pair, CardGameTypes.FullHouse, CardGameTypes.RoyalFlush];
 
@@ -94,7 +94,7 @@ public sealed partial class LevelTemplateBuilder
     }
 
     // The house's hand, hidden until dealt. Shown, it moves to the front of the mat (its start pose), the deck goes,
-    // and "rotate" stands it up with its back to the camera, then turns it over; once turned, its name shows above.
+    // and "rotate" stands it up with its back to the camera, then turns it over; once turned, its name shows in front.
     private SceneObject AddHouseHand(SceneObject props, CardGameTypes hand, SceneObject deck)
     {
         var set = AddCardRow(props, $"House {hand}", PlayingCard.HandOf(hand), new Vector3(0f, 0.03f, 0.3f));
@@ -107,7 +107,8 @@ public sealed partial class LevelTemplateBuilder
             Scale = new AnimationCurve((0f, 1f), (CardStandSeconds, StandScale), (total, StandScale)),
         }));
 
-        var name = Child(props, $"House {hand} Name", HouseHandSpot + new Vector3(0f, StandLift + 0.72f, 0f));
+        // On the felt in front of the standing hand: above it the player's own hand shows on the screen.
+        var name = Child(props, $"House {hand} Name", HouseHandSpot + new Vector3(0f, 0.12f, -0.75f));
         name.AddComponent<TextLabel>(t =>
         {
             t.Text = PlayingCard.NameOf(hand);

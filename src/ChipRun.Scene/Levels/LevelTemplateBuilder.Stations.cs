@@ -42,16 +42,16 @@ public sealed partial class LevelTemplateBuilder
     public const float ResultHoldSeconds = 0.7f;
 
     /// <summary>Size of the result badge, reference pixels; it sits at the left end of the result's plate.</summary>
-    public const float ResultBadgeSize = 124f;
+    public const float ResultBadgeSize = 118f;
 
     /// <summary>Size of the result's plate, reference pixels.</summary>
-    public static readonly Vector2 ResultPlateSize = new(460f, 150f);
+    public static readonly Vector2 ResultPlateSize = new(460f, 140f);
 
     /// <summary>
-    /// Centre of the result's plate, reference pixels below the top of the screen: over the wheel's camera, between the
-    /// wheel and the hole; elsewhere below the hole, over the lined-up chips.
+    /// Centre of the result's plate, reference pixels below the top of the screen: between the props and the hole, as
+    /// the station's camera frames them, so that the lost chips are seen to drop.
     /// </summary>
-    public static float ResultPlateTop(MiniGamesType kind) => kind == MiniGamesType.Roulette ? 545f : 700f;
+    public static float ResultPlateTop(MiniGamesType kind) => kind == MiniGamesType.Roulette ? 532f : 562f;
 
     /// <summary>Height of a gate's word, metres per line.</summary>
     public const float GateWordSize = 0.46f;
@@ -283,13 +283,13 @@ public sealed partial class LevelTemplateBuilder
         yield return ("Right", new Vector3(hx, y, 0f), new Vector3(thickness, 0.01f, StationHoleDepth));
     }
 
-    // Closer than the follow camera, framing the props. Over the wheel it stands high, so that every pocket shows
-    // and the one the ball lands in reads; at the dice and the cards it is lower, taking in the hole and the props.
+    // Closer than the follow camera, framing the props and the hole. Over the wheel it stands high, so that every
+    // pocket shows and the one the ball lands in reads; at the dice and the cards it is lower, facing the props.
     private static VirtualCamera AddStationCamera(SceneObject station, MiniGamesType kind)
     {
         var (position, aim, fov) = kind == MiniGamesType.Roulette
             ? (RouletteCameraPosition, new Vector3(0f, 0.3f, StationPropsZ - 2.1f), 46f)
-            : (new Vector3(0f, 5.3f, -0.6f), new Vector3(0f, 0.3f, 8.8f), 46f);
+            : (new Vector3(0f, 5f, 3f), new Vector3(0f, 0.4f, StationPropsZ - 1.5f), 46f);
         var o = Child(station, "StationCamera", position);
         o.Transform.LookAt(station.Transform.TransformPoint(aim));
         return o.AddComponent<VirtualCamera>(c =>
@@ -357,9 +357,9 @@ public sealed partial class LevelTemplateBuilder
             return label;
         }
 
-        var verdict = Line("Verdict", 34f, 64f, StationResultPanel.WinColor);
-        var outcome = Line("Outcome", -20f, 32f, StationArt.Ivory);
-        var cost = Line("Cost", -52f, 30f, StationResultPanel.CostColor);
+        var verdict = Line("Verdict", 32f, 62f, StationResultPanel.WinColor);
+        var outcome = Line("Outcome", -18f, 28f, StationArt.Ivory);
+        var cost = Line("Cost", -49f, 28f, StationResultPanel.CostColor);
         var redImage = Badge("RedResult", red: true);
         var blackImage = Badge("BlackResult", red: false);
         var ui = canvasObject.AddComponent<MiniGameResultUi>(u =>

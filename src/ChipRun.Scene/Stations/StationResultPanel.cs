@@ -21,7 +21,7 @@ public sealed class StationResultPanel : Behaviour
     public const float FadeSeconds = 0.4f;
 
     /// <summary>How far the pop overshoots its size.</summary>
-    private const float Overshoot = 0.18f;
+    private const float Overshoot = 0.08f;
 
     public static readonly Color WinColor = Color.FromHex("#FFD45C");
     public static readonly Color LoseColor = Color.FromHex("#FF5468");
