@@ -77,6 +77,7 @@ public sealed class StationResultPanel : Behaviour
     {
         plateColor = plate.Color;
         panel.SceneObject.SetActive(false);
+        cost.SceneObject.SetActive(false);
         station.roulleteManager.finished.Resolve().Bind(OnResult, this);
         chipsLost.Bind(OnChipsLost, this);
         miniGameFinished.Bind(OnMiniGameFinished, this);
