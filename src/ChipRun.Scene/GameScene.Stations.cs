@@ -12,7 +12,10 @@ namespace ChipRun.Scene;
 public sealed partial class GameScene
 {
     /// <summary>Font size of the choice display's bet, reference pixels.</summary>
-    public const float ChoiceFontSize = 72f;
+    public const float ChoiceFontSize = 64f;
+
+    /// <summary>Centre of the choice display, reference pixels below the top of the screen.</summary>
+    public const float ChoiceTop = 165f;
 
     /// <summary>How dark the veil behind a station's result gets at full strength (0..1).</summary>
     public const float ResultVeilStrength = 0.4f;
@@ -38,8 +41,9 @@ public sealed partial class GameScene
             r.AnchorMin = new Vector2(0.5f, 1f);
             r.AnchorMax = new Vector2(0.5f, 1f);
             r.Pivot = new Vector2(0.5f, 0.5f);
-            r.AnchoredPosition = new Vector2(0f, -215f);
-            r.SizeDelta = new Vector2(360f, 200f);
+            // Above the props as the station cameras frame them: the bet stays in sight beside the play.
+            r.AnchoredPosition = new Vector2(0f, -ChoiceTop);
+            r.SizeDelta = new Vector2(300f, 166f);
         });
 
         var text = s.CreateObject("Choice Text", display.Transform);

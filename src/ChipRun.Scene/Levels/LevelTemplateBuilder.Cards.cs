@@ -94,7 +94,7 @@ public sealed partial class LevelTemplateBuilder
     }
 
     // The house's hand, hidden until dealt. Shown, it moves to the front of the mat (its start pose), the deck goes,
-    // and "rotate" stands it up with its back to the camera, then turns it over; once turned, its name shows in front.
+    // and "rotate" stands it up with its back to the camera, then turns it over; once turned, its name shows above.
     private SceneObject AddHouseHand(SceneObject props, CardGameTypes hand, SceneObject deck)
     {
         var set = AddCardRow(props, $"House {hand}", PlayingCard.HandOf(hand), new Vector3(0f, 0.03f, 0.3f));
@@ -107,8 +107,8 @@ public sealed partial class LevelTemplateBuilder
             Scale = new AnimationCurve((0f, 1f), (CardStandSeconds, StandScale), (total, StandScale)),
         }));
 
-        // On the felt in front of the standing hand: above it the player's own hand shows on the screen.
-        var name = Child(props, $"House {hand} Name", HouseHandSpot + new Vector3(0f, 0.12f, -0.75f));
+        // Just over the standing hand, under the player's own hand on the screen, so the two read as a pair.
+        var name = Child(props, $"House {hand} Name", HouseHandSpot + new Vector3(0f, StandLift + 0.74f, 0f));
         name.AddComponent<TextLabel>(t =>
         {
             t.Text = PlayingCard.NameOf(hand);

@@ -51,7 +51,7 @@ public sealed partial class LevelTemplateBuilder
     /// Centre of the result's plate, reference pixels below the top of the screen: between the props and the hole, as
     /// the station's camera frames them, so that the lost chips are seen to drop.
     /// </summary>
-    public static float ResultPlateTop(MiniGamesType kind) => kind == MiniGamesType.Roulette ? 532f : 562f;
+    public static float ResultPlateTop(MiniGamesType kind) => kind == MiniGamesType.Roulette ? 572f : 562f;
 
     /// <summary>Height of a gate's word, metres per line.</summary>
     public const float GateWordSize = 0.46f;
@@ -288,7 +288,7 @@ public sealed partial class LevelTemplateBuilder
     private static VirtualCamera AddStationCamera(SceneObject station, MiniGamesType kind)
     {
         var (position, aim, fov) = kind == MiniGamesType.Roulette
-            ? (RouletteCameraPosition, new Vector3(0f, 0.3f, StationPropsZ - 2.1f), 46f)
+            ? (RouletteCameraPosition, new Vector3(0f, 0.3f, StationPropsZ - 1.5f), 46f)
             : (new Vector3(0f, 5f, 3f), new Vector3(0f, 0.4f, StationPropsZ - 1.5f), 46f);
         var o = Child(station, "StationCamera", position);
         o.Transform.LookAt(station.Transform.TransformPoint(aim));
