@@ -45,7 +45,7 @@ public sealed partial class LevelTemplateBuilder
     public const float ResultBadgeSize = 118f;
 
     /// <summary>Size of the result's plate, reference pixels.</summary>
-    public static readonly Vector2 ResultPlateSize = new(460f, 140f);
+    public static readonly Vector2 ResultPlateSize = new(490f, 140f);
 
     /// <summary>
     /// Centre of the result's plate, reference pixels below the top of the screen: between the props and the hole, as
@@ -358,7 +358,7 @@ public sealed partial class LevelTemplateBuilder
         }
 
         var verdict = Line("Verdict", 32f, 62f, StationResultPanel.WinColor);
-        var outcome = Line("Outcome", -18f, 28f, StationArt.Ivory);
+        var outcome = Line("Outcome", -18f, 26f, StationArt.Ivory);
         var cost = Line("Cost", -49f, 28f, StationResultPanel.CostColor);
         var redImage = Badge("RedResult", red: true);
         var blackImage = Badge("BlackResult", red: false);

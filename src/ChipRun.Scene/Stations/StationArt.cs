@@ -97,9 +97,9 @@ public sealed partial class StationArt
     /// <summary>The plate under a station's result words: dark, rounded, ringed in gold (clear corners).</summary>
     public Sprite ResultPlate() => Cached("result-plate", () =>
     {
-        var s = new Sprite("result-plate", 460, 140);
-        s.FillRoundedRect(0, 0, 460, 140, 28, Color.FromHex("#120E16").WithAlpha(0.94f));
-        s.StrokeRoundedRect(2, 2, 456, 136, 26, 4, Gold);
+        var s = new Sprite("result-plate", 490, 140);
+        s.FillRoundedRect(0, 0, 490, 140, 28, Color.FromHex("#120E16").WithAlpha(0.94f));
+        s.StrokeRoundedRect(2, 2, 486, 136, 26, 4, Gold);
         return s;
     });
 
