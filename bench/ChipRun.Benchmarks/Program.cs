@@ -31,6 +31,12 @@ public static class Program
             return PhysicsStepCost.Run(args.Skip(1));
         }
 
+        // "reliability [--fuzz N] [--kills N] [--soak N]": the reliability campaign; refreshes docs/reliability.md.
+        if (args.Length > 0 && args[0] == "reliability")
+        {
+            return ReliabilityCampaign.Run(args.Skip(1));
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -29,6 +29,7 @@ public static class WindowRunner
             return NoDisplayExitCode;
         }
 
+        using var signals = new QuitSignals();
         var backend = new RaylibBackend(window);
         using var host = new GameHost(new HostOptions
         {
@@ -45,7 +46,7 @@ public static class WindowRunner
 
         var fixedStep = screenshot is not null;
         var total = frames ?? (screenshot is not null ? 60 : (int?)null);
-        while (!host.QuitRequested && !backend.ShouldClose)
+        while (!host.QuitRequested && !backend.ShouldClose && !signals.Requested)
         {
             if (screenshot is not null && host.Clock.FrameCount + 1 == total)
             {
@@ -69,6 +70,12 @@ public static class WindowRunner
             {
                 break;
             }
+        }
+
+        if (signals.Requested)
+        {
+            host.Log.Info($"Quitting on {signals.Name}.");
+            return signals.ExitCode;
         }
 
         if (screenshot is not null && backend.LastScreenshot is null)
