@@ -83,6 +83,18 @@ public sealed partial class StationArt
         PaintSuit(s, red ? Suit.Hearts : Suit.Spades, 96, 98, 92, Ivory);
     });
 
+    /// <summary>The plate under a station's result words: dark, rounded, ringed in gold (clear corners).</summary>
+    public Sprite ResultPlate() => Cached("result-plate", () =>
+    {
+        var s = new Sprite("result-plate", 490, 140);
+        s.FillRoundedRect(0, 0, 490, 140, 28, Color.FromHex("#120E16").WithAlpha(0.94f));
+        s.StrokeRoundedRect(2, 2, 486, 136, 26, 4, Gold);
+        return s;
+    });
+
+    /// <summary>The veil that dims the world behind a station's result: a soft black at <paramref name="strength"/> opacity.</summary>
+    public Sprite Veil(float strength) => Cached($"veil-{strength:0.00}", () => new Sprite("veil", 4, 4).Fill(Color.FromHex("#05040A").WithAlpha(strength)));
+
     /// <summary>A material drawing <paramref name="sprite"/> (shared per sprite and shader).</summary>
     public Material MaterialFor(Sprite sprite, string shader = "Lit")
     {
