@@ -29,12 +29,12 @@ public sealed class ShellSprites
         VibrationOff = ShellArt.VibrationSwitch(on: false);
         VibrationPressed = ShellArt.VibrationSwitch(on: true, pressed: true);
         White = Sprite.Solid("Shell White", 4, 4, Color.White);
-        ChipBadge = new Sprite("Chip Badge", 150, 64).Fill(Color.Clear)
+        ChipBadge = Sprite.Painted("Chip Badge", 150, 64, s => s
             .FillRoundedRect(0, 0, 150, 64, 32, Color.FromHex("#FFF6DC"))
             .StrokeRoundedRect(0, 0, 150, 64, 32, 4, Color.FromHex("#C9962B"))
             .FillCircle(33, 32, 22, Color.FromHex("#C8102E"))
             .FillRingDashes(33, 32, 15, 22, 8, 0.5f, Color.White)
-            .FillCircle(33, 32, 9, Color.FromHex("#E23A4E"));
+            .FillCircle(33, 32, 9, Color.FromHex("#E23A4E")));
     }
 
     /// <summary>The sprites, painted on first use.</summary>
@@ -79,7 +79,7 @@ public sealed class ShellSprites
     public IEnumerable<Sprite> All =>
     [
         .. HandFrames, PauseUp, PauseDown, Card, Resume, ResumePressed, Restart, RestartPressed,
-        SoundOn, SoundOff, SoundPressed, VibrationOn, VibrationOff, VibrationPressed, White,
+        SoundOn, SoundOff, SoundPressed, VibrationOn, VibrationOff, VibrationPressed, White, ChipBadge,
     ];
 
     /// <summary>The stick's count badge: an ivory pill with a chip at its left end.</summary>

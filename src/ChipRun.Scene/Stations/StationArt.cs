@@ -84,16 +84,14 @@ public sealed partial class StationArt
     });
 
     /// <summary>The plate under a station's result words: dark, rounded, ringed in gold (clear corners).</summary>
-    public Sprite ResultPlate() => Cached("result-plate", () =>
+    public Sprite ResultPlate() => Cached("result-plate", 490, 140, s =>
     {
-        var s = new Sprite("result-plate", 490, 140);
         s.FillRoundedRect(0, 0, 490, 140, 28, Color.FromHex("#120E16").WithAlpha(0.94f));
         s.StrokeRoundedRect(2, 2, 486, 136, 26, 4, Gold);
-        return s;
     });
 
     /// <summary>The veil that dims the world behind a station's result: a soft black at <paramref name="strength"/> opacity.</summary>
-    public Sprite Veil(float strength) => Cached($"veil-{strength:0.00}", () => new Sprite("veil", 4, 4).Fill(Color.FromHex("#05040A").WithAlpha(strength)));
+    public Sprite Veil(float strength) => Cached($"veil-{strength:0.00}", 4, 4, s => s.Fill(Color.FromHex("#05040A").WithAlpha(strength)), "veil");
 
     /// <summary>A material drawing <paramref name="sprite"/> (shared per sprite and shader).</summary>
     public Material MaterialFor(Sprite sprite, string shader = "Lit")
@@ -109,11 +107,11 @@ public sealed partial class StationArt
     }
 
     // Painted on first draw, so headless runs never paint the stations.
-    private Sprite Cached(string key, int width, int height, Action<Sprite> paint)
+    private Sprite Cached(string key, int width, int height, Action<Sprite> paint, string? name = null)
     {
         if (!sprites.TryGetValue(key, out var s))
         {
-            s = Sprite.Painted(key, width, height, paint);
+            s = Sprite.Painted(name ?? key, width, height, paint);
             sprites[key] = s;
         }
 
