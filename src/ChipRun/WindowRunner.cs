@@ -29,6 +29,7 @@ public static class WindowRunner
             return NoDisplayExitCode;
         }
 
+        using var signals = new QuitSignals();
         var backend = new RaylibBackend(window);
         using var host = new GameHost(new HostOptions
         {
@@ -41,11 +42,14 @@ public static class WindowRunner
             Backend = backend,
         });
         backend.ShowGizmos = options.DevelopmentRun;
+
+        // The window's host is the only world in its process, so it may step on the physics engine's workers.
+        host.Physics.MultiThreaded = true;
         build?.Invoke(host, backend);
 
         var fixedStep = screenshot is not null;
         var total = frames ?? (screenshot is not null ? 60 : (int?)null);
-        while (!host.QuitRequested && !backend.ShouldClose)
+        while (!host.QuitRequested && !backend.ShouldClose && !signals.Requested)
         {
             if (screenshot is not null && host.Clock.FrameCount + 1 == total)
             {
@@ -69,6 +73,12 @@ public static class WindowRunner
             {
                 break;
             }
+        }
+
+        if (signals.Requested)
+        {
+            host.Log.Info($"Quitting on {signals.Name}.");
+            return signals.ExitCode;
         }
 
         if (screenshot is not null && backend.LastScreenshot is null)

@@ -20,36 +20,14 @@ public static class PlayCommand
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window; without it the bot plays in the window." };
         var bot = new Option<bool>("--bot") { Description = "Let the bot play." };
-        var levels = new Option<int>("--levels")
-        {
-            Description = "How many levels to play.",
-            DefaultValueFactory = _ => 1,
-        };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
+        var levels = NumberOption.Create("--levels", "How many levels to play.", 1, min: 0);
+        var seed = NumberOption.CreateOptional("--seed", "Seed for the random source; also makes physics reproducible.");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files to play instead of the shipped ones." };
-        var maxFrames = new Option<int>("--max-frames")
-        {
-            Description = "Frames one level may take before the run counts as hung.",
-            DefaultValueFactory = _ => BotSession.DefaultMaxFramesPerLevel,
-        };
-        var frames = new Option<int?>("--frames") { Description = "Window: stop after this many frames." };
+        var maxFrames = NumberOption.CreateOptional("--max-frames", "Frames one level may take before the run counts as hung; default twice the time the level needs.", min: 1);
+        var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
         var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
         var fps = FrameRateOption.Create();
-        levels.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--levels must be 0 or more.");
-            }
-        });
-        maxFrames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1)
-            {
-                r.AddError("--max-frames must be 1 or more.");
-            }
-        });
 
         var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
@@ -84,10 +62,16 @@ public static class PlayCommand
                 return 1;
             }
 
+            if (!DataFolder.TryResolve(parse.GetValue(dataDir), out var data, out var problem))
+            {
+                error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
             var options = new HostOptions
             {
                 Seed = parse.GetValue(seed),
-                DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
+                DataDirectory = data,
                 DeterministicPhysics = parse.GetValue(seed) is not null,
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
@@ -105,15 +89,23 @@ public static class PlayCommand
     /// the lines; returns the exit code.
     /// </summary>
     public static int Run(
-        HostOptions options, GameSceneOptions sceneOptions, int levels, int maxFramesPerLevel, TextWriter output, TextWriter error,
+        HostOptions options, GameSceneOptions sceneOptions, int levels, int? maxFramesPerLevel, TextWriter output, TextWriter error,
         float frameSeconds = BotSession.FrameSeconds)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        using var signals = new QuitSignals();
         using var host = new GameHost(options);
+        ConsoleNotices.Attach(host, error);
         var scene = GameScene.Build(host, sceneOptions);
         var session = new BotSession(scene) { MaxFramesPerLevel = maxFramesPerLevel, FrameTime = frameSeconds };
-        var hung = session.Play(levels, r => output.WriteLine(ToJson(r)));
+        var hung = session.Play(levels, r => output.WriteLine(ToJson(r)), () => signals.Requested);
+        if (signals.Requested)
+        {
+            host.Log.Info($"Quitting on {signals.Name}.");
+            return signals.ExitCode;
+        }
+
         if (hung is not null)
         {
             error.WriteLine(hung);
@@ -132,6 +124,7 @@ public static class PlayCommand
             options,
             (host, _) =>
             {
+                ConsoleNotices.Attach(host, Console.Error);
                 player = new BotPlayer(GameScene.Build(host, sceneOptions));
                 player.LevelEnded += r => output.WriteLine(ToJson(r));
                 player.BeforeFrame();
@@ -140,6 +133,11 @@ public static class PlayCommand
             screenshot,
             afterFrame: (host, _) =>
             {
+                if (host.Clock.FrameCount == 1)
+                {
+                    player!.Scene.PaintArtInBackground();
+                }
+
                 if (player!.LevelsEnded >= levels && player.Phase == BotPhase.WaitingForLevel)
                 {
                     host.Quit();
