@@ -37,6 +37,19 @@ public sealed class LevelSaveManager : Behaviour
 
     private string PlayedKey => saveKey + "Played";
 
+    /// <summary>
+    /// Forgets the stored progress (the index, the played count and the every-level-played flag), so that the next
+    /// load starts as a first game does; other preferences stay.
+    /// </summary>
+    public void ResetProgress()
+    {
+        var prefs = Host.Preferences;
+        prefs.DeleteKey(saveKey);
+        prefs.DeleteKey(PlayedKey);
+        prefs.DeleteKey(IsEveryLevelPlayedSaveKey);
+        initialized = false;
+    }
+
     /// <summary>Loads the stored index and played count into the shared variables.</summary>
     public void LoadPlayerPref()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using ChipRun.Engine;
+using ChipRun.Engine.Backends.Raylib;
 using ChipRun.Scene;
 using ChipRun.Scene.Bot;
 using ChipRun.Scene.Levels;
@@ -10,9 +11,9 @@ using ChipRun.Scene.Levels;
 namespace ChipRun.Commands;
 
 /// <summary>
-/// <c>chiprun play --headless --bot --levels N [--seed S] [--data-dir D] [--fps F]</c>: a bot plays N levels from
-/// the saved progress through the pointer alone and prints one JSON line per level. Without <c>--headless</c> the bot
-/// plays in the window, to watch it.
+/// <c>chiprun play --headless --bot --levels N [--level N] [--seed S] [--data-dir D] [--fps F]</c>: a bot plays N
+/// levels from the saved progress (or from <c>--level</c>) through the pointer alone and prints one JSON line per
+/// level. Without <c>--headless</c> the bot plays in the window, to watch it.
 /// </summary>
 public static class PlayCommand
 {
@@ -20,20 +21,20 @@ public static class PlayCommand
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window; without it the bot plays in the window." };
         var bot = new Option<bool>("--bot") { Description = "Let the bot play." };
-        var levels = NumberOption.Create("--levels", "How many levels to play.", 1, min: 0);
+        var levels = NumberOption.Create("--levels", "How many levels the bot plays, one after another.", 1, min: 0);
         var seed = NumberOption.CreateOptional("--seed", "Seed for the random source; also makes physics reproducible.");
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
-        var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files to play instead of the shipped ones." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics.", HelpName = "DIR" };
         var maxFrames = NumberOption.CreateOptional("--max-frames", "Frames one level may take before the run counts as hung; default twice the time the level needs.", min: 1);
         var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
-        var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path.", HelpName = "FILE" };
         var fps = FrameRateOption.Create();
 
         var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev, fps,
+            headless, bot, levels, seed, dataDir, maxFrames, frames, screenshot, dev, fps,
         };
+        var start = StartOptions.AddTo(play);
         play.SetAction(parse =>
         {
             var output = parse.InvocationConfiguration.Output;
@@ -50,7 +51,7 @@ public static class PlayCommand
                 return 2;
             }
 
-            var (definitions, levelErrors) = LevelLibrary.Check([parse.GetValue(levelFiles) ?? GameSceneOptions.DefaultLevelsDirectory]);
+            var (definitions, levelErrors) = LevelLibrary.Check([parse.GetValue(start.LevelFiles) ?? GameSceneOptions.DefaultLevelsDirectory]);
             if (levelErrors.Count > 0)
             {
                 foreach (var e in levelErrors)
@@ -60,6 +61,12 @@ public static class PlayCommand
 
                 error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
                 return 1;
+            }
+
+            if (!start.TryLevelIndex(parse, definitions.Count, out var levelIndex, out var levelProblem))
+            {
+                error.WriteLine(levelProblem);
+                return Cli.UsageExitCode;
             }
 
             if (!DataFolder.TryResolve(parse.GetValue(dataDir), out var data, out var problem))
@@ -76,10 +83,11 @@ public static class PlayCommand
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
-            var sceneOptions = new GameSceneOptions { Levels = definitions };
+            var sceneOptions = new GameSceneOptions { Levels = definitions, ForceLevel = levelIndex, ResetProgress = parse.GetValue(start.ResetProgress) };
+            var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(start.Fullscreen), Audio = !parse.GetValue(start.Mute) };
             return parse.GetValue(headless)
                 ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)))
-                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output);
+                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, window);
         });
         return play;
     }
@@ -116,7 +124,8 @@ public static class PlayCommand
     }
 
     /// <summary>Lets the bot play in the window; the game quits once the levels are played.</summary>
-    public static int RunInWindow(HostOptions options, GameSceneOptions sceneOptions, int levels, int? frames, string? screenshot, TextWriter output)
+    public static int RunInWindow(
+        HostOptions options, GameSceneOptions sceneOptions, int levels, int? frames, string? screenshot, TextWriter output, RaylibWindowOptions? window = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         BotPlayer? player = null;
@@ -131,7 +140,8 @@ public static class PlayCommand
             },
             frames,
             screenshot,
-            afterFrame: (host, _) =>
+            window,
+            (host, _) =>
             {
                 if (host.Clock.FrameCount == 1)
                 {
