@@ -91,7 +91,8 @@ public sealed class ReplayFile
     /// <summary>Parses a file's bytes; <paramref name="name"/> names it in the problem line.</summary>
     public static ReplayFile? TryParse(ReadOnlySpan<byte> bytes, string name, out string problem)
     {
-        if (bytes.Length < Magic.Length || !bytes[..Magic.Length].SequenceEqual(Magic))
+        var head = bytes[..Math.Min(bytes.Length, Magic.Length)];
+        if (!Magic.AsSpan(0, head.Length).SequenceEqual(head) || bytes.Length == 0)
         {
             problem = $"{name} is not a Chip Run replay.";
             return null;
