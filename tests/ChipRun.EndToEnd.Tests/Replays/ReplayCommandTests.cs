@@ -92,4 +92,23 @@ public sealed class ReplayCommandTests(RecordedBotRun recorded) : IClassFixture<
         Assert.Equal(Cli.UsageExitCode, code);
         Assert.Contains(message, Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("play", "missing")]
+    [InlineData("play", "folder")]
+    [InlineData("", "missing")]
+    [InlineData("", "folder")]
+    public void Record_IsRefusedInOneLine_WhenItsFolderIsMissingOrItNamesAFolder(string command, string fault)
+    {
+        var target = fault == "folder" ? recorded.Work : Path.Combine(recorded.Work, "no-such-folder", "r.replay");
+        string[] args = command == "play"
+            ? ["play", "--headless", "--bot", "--levels", "1", "--data-dir", Path.Combine(recorded.Work, "refused"), "--record", target]
+            : ["--headless", "--frames", "1", "--data-dir", Path.Combine(recorded.Work, "refused"), "--record", target];
+
+        var (code, lines, error) = BotCli.Run(args);
+
+        Assert.Equal(Cli.UsageExitCode, code);
+        Assert.Empty(lines);
+        Assert.StartsWith("--record", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
 }
