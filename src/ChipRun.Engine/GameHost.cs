@@ -267,7 +267,7 @@ public sealed class GameHost : IDisposable
     private void StartPending()
     {
         snapshot.Clear();
-        snapshot.AddRange(Scene.Behaviours);
+        snapshot.AddRange(Scene.Unstarted);
         foreach (var b in snapshot)
         {
             if (!b.Started && b.IsActiveAndEnabled)
@@ -276,12 +276,17 @@ public sealed class GameHost : IDisposable
                 Guard.Run(static x => x.OnStart(), b, b);
             }
         }
+
+        if (snapshot.Count > 0)
+        {
+            Scene.DropStarted();
+        }
     }
 
     private void RunPhase(BehaviourHooks hook)
     {
         snapshot.Clear();
-        snapshot.AddRange(Scene.Behaviours);
+        snapshot.AddRange(Scene.WithHook(hook));
         var list = snapshot;
         for (var i = 0; i < list.Count; i++)
         {

@@ -46,6 +46,9 @@ public static class WindowRunner
             Backend = backend,
         });
         backend.ShowGizmos = options.DevelopmentRun;
+
+        // The window's host is the only world in its process, so it may step on the physics engine's workers.
+        host.Physics.MultiThreaded = true;
         build?.Invoke(host, backend);
 
         var fixedStep = screenshot is not null;

@@ -154,6 +154,11 @@ public static class PlayCommand
             screenshot,
             afterFrame: (host, _) =>
             {
+                if (host.Clock.FrameCount == 1)
+                {
+                    player!.Scene.PaintArtInBackground();
+                }
+
                 if (player!.LevelsEnded >= levels && player.Phase == BotPhase.WaitingForLevel)
                 {
                     host.Quit();

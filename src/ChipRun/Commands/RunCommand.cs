@@ -84,21 +84,30 @@ public static class RunCommand
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.
                 var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
                 var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(fullscreen), Audio = !parse.GetValue(mute) };
+                // The art is painted on workers once the first frame is up, so it delays neither that frame nor later ones.
                 var error = parse.InvocationConfiguration.Error;
                 ReplayRecording? recording = null;
+                GameScene? shown = null;
                 return WindowRunner.Run(
                     options,
                     (host, _) =>
                     {
                         ConsoleNotices.Attach(host, error);
                         recording = recordPath is null ? null : ReplayRecording.Start(recordPath, host, sceneOptions);
-                        var scene = GameScene.Build(host, sceneOptions);
-                        recording?.Attach(scene);
+                        shown = GameScene.Build(host, sceneOptions);
+                        recording?.Attach(shown);
                     },
                     windowFrames,
                     parse.GetValue(screenshot),
                     window,
-                    finished: _ => recording?.Save());
+                    (host, _) =>
+                    {
+                        if (host.Clock.FrameCount == 1)
+                        {
+                            shown!.PaintArtInBackground();
+                        }
+                    },
+                    (_) => recording?.Save());
             }
 
             using var signals = new QuitSignals();

@@ -12,6 +12,7 @@ public sealed class ReplayRun : IDisposable
     {
         File = file;
         Host = host;
+        Scene = scene;
         Player = new InputPlayer(file.Frames);
         host.InputTap = Player;
         State = ReplayState.Attach(scene);
@@ -20,6 +21,8 @@ public sealed class ReplayRun : IDisposable
     public ReplayFile File { get; }
 
     public GameHost Host { get; }
+
+    public GameScene Scene { get; }
 
     public InputPlayer Player { get; }
 

@@ -43,6 +43,12 @@ public static class ReplayWindow
             }
 
             run.Step();
+            if (player.Played == 1)
+            {
+                // As in the game's window: the art is painted on workers once the first frame is up.
+                _ = run.Scene.PaintArtInBackground();
+            }
+
             atFrame(player.Played);
             paused = player.DevicePressed(GameKey.Freeze) || (fromFrame > 0 && player.Played == fromFrame);
         }
