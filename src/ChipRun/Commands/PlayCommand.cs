@@ -85,7 +85,7 @@ public static class PlayCommand
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
-            var sceneOptions = new GameSceneOptions { Levels = definitions, LevelsDirectory = parse.GetValue(levelFiles) };
+            var sceneOptions = new GameSceneOptions { Levels = definitions };
             return parse.GetValue(headless)
                 ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), recordPath)
                 : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, recordPath);

@@ -72,7 +72,7 @@ public static class RunCommand
                 return 1;
             }
 
-            var sceneOptions = new GameSceneOptions { Levels = levels, LevelsDirectory = parse.GetValue(levelsDir), ForceLevel = parse.GetValue(level) - 1 };
+            var sceneOptions = new GameSceneOptions { Levels = levels, ForceLevel = parse.GetValue(level) - 1 };
             if (!parse.GetValue(headless))
             {
                 if (FrameRateOption.Given(parse, fps))

@@ -32,7 +32,7 @@ public sealed class ReplayRecording
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(sceneOptions);
-        var levelFiles = sceneOptions.LevelsDirectory;
+        var levelFiles = LevelFolderOf(sceneOptions);
         if (host.Options.Seed is not { } seed || !host.Options.DeterministicPhysics)
         {
             throw new ArgumentException("A recorded run needs a seed and the reproducible physics.", nameof(host));
@@ -42,7 +42,7 @@ public sealed class ReplayRecording
         {
             BuildVersion = BuildIdentity.Current,
             Seed = seed,
-            LevelFiles = levelFiles is null ? null : Path.GetFullPath(levelFiles),
+            LevelFiles = levelFiles,
             Levels = LevelHashes.Of(LevelHashes.FolderOf(levelFiles)),
             StartLevel = sceneOptions.ForceLevel,
             Development = host.Options.DevelopmentRun,
@@ -52,6 +52,22 @@ public sealed class ReplayRecording
         var recording = new ReplayRecording(path, host, header);
         host.InputTap = recording.recorder;
         return recording;
+    }
+
+    // The folder the scene's levels were read from, or null for the shipped one.
+    private static string? LevelFolderOf(GameSceneOptions options)
+    {
+        var folders = options.Levels?.Select(l => Path.GetDirectoryName(Path.GetFullPath(l.SourcePath))).Distinct(StringComparer.Ordinal).ToArray();
+        var folder = folders switch
+        {
+            [{ } one] => one,
+            null => options.LevelsDirectory is { } d ? Path.GetFullPath(d) : null,
+            _ => throw new ArgumentException("A recorded run reads its levels from one folder.", nameof(options)),
+        };
+        var shipped = Path.GetFullPath(GameSceneOptions.DefaultLevelsDirectory);
+        return folder is null || string.Equals(Path.TrimEndingDirectorySeparator(folder), Path.TrimEndingDirectorySeparator(shipped), StringComparison.Ordinal)
+            ? null
+            : folder;
     }
 
     /// <summary>The frames recorded so far.</summary>
