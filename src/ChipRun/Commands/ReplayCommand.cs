@@ -18,6 +18,7 @@ public static class ReplayCommand
         var file = new Argument<string>("FILE") { Description = "A replay written by --record." };
         var window = new Option<bool>("--window") { Description = "Play it in the window: Space pauses, period or Right steps a paused replay one frame." };
         var fromFrame = NumberOption.CreateOptional("--from-frame", "Print the state hash at frame N too; in the window, run to frame N and wait there paused.", min: 1);
+        fromFrame.HelpName = "N";
         var replay = new Command("replay", "Play a recorded run back and print the hash of its end state.") { file, window, fromFrame };
         replay.SetAction(parse =>
         {
