@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using ChipRun.Engine;
 using ChipRun.Engine.Backends.Raylib;
+using ChipRun.Replays;
 using ChipRun.Scene;
 using ChipRun.Scene.Bot;
 using ChipRun.Scene.Levels;
@@ -11,9 +12,9 @@ using ChipRun.Scene.Levels;
 namespace ChipRun.Commands;
 
 /// <summary>
-/// <c>chiprun play --headless --bot --levels N [--level N] [--seed S] [--data-dir D] [--fps F]</c>: a bot plays N
-/// levels from the saved progress (or from <c>--level</c>) through the pointer alone and prints one JSON line per
-/// level. Without <c>--headless</c> the bot plays in the window, to watch it.
+/// <c>chiprun play --headless --bot --levels N [--level N] [--seed S] [--data-dir D] [--fps F] [--record FILE]</c>: a
+/// bot plays N levels from the saved progress (or from <c>--level</c>) through the pointer alone and prints one JSON
+/// line per level. Without <c>--headless</c> the bot plays in the window, to watch it.
 /// </summary>
 public static class PlayCommand
 {
@@ -28,11 +29,12 @@ public static class PlayCommand
         var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
         var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path.", HelpName = "FILE" };
         var fps = FrameRateOption.Create();
+        var record = RecordOption.Create();
 
         var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, levels, seed, dataDir, maxFrames, frames, screenshot, dev, fps,
+            headless, bot, levels, seed, dataDir, maxFrames, frames, screenshot, dev, fps, record,
         };
         var start = StartOptions.AddTo(play);
         play.SetAction(parse =>
@@ -75,39 +77,53 @@ public static class PlayCommand
                 return Cli.UsageExitCode;
             }
 
+            var recordPath = parse.GetValue(record);
+            if (recordPath is not null && !RecordOption.Check(recordPath, out problem))
+            {
+                error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
             var options = new HostOptions
             {
-                Seed = parse.GetValue(seed),
+                Seed = recordPath is null ? parse.GetValue(seed) : RecordOption.SeedFor(parse.GetValue(seed)),
                 DataDirectory = data,
-                DeterministicPhysics = parse.GetValue(seed) is not null,
+                DeterministicPhysics = parse.GetValue(seed) is not null || recordPath is not null,
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
             var sceneOptions = new GameSceneOptions { Levels = definitions, ForceLevel = levelIndex, ResetProgress = parse.GetValue(start.ResetProgress) };
             var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(start.Fullscreen), Audio = !parse.GetValue(start.Mute) };
             return parse.GetValue(headless)
-                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)))
-                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, window);
+                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), recordPath)
+                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, recordPath, window);
         });
         return play;
     }
 
     /// <summary>
     /// Builds the game on a headless host, lets the bot play with frames of <paramref name="frameSeconds"/> and writes
-    /// the lines; returns the exit code.
+    /// the lines; returns the exit code. With <paramref name="record"/> the run is written there as a replay.
     /// </summary>
     public static int Run(
         HostOptions options, GameSceneOptions sceneOptions, int levels, int? maxFramesPerLevel, TextWriter output, TextWriter error,
-        float frameSeconds = BotSession.FrameSeconds)
+        float frameSeconds = BotSession.FrameSeconds, string? record = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         using var signals = new QuitSignals();
         using var host = new GameHost(options);
         ConsoleNotices.Attach(host, error);
+        var recording = record is null ? null : ReplayRecording.Start(record, host, sceneOptions);
         var scene = GameScene.Build(host, sceneOptions);
+        recording?.Attach(scene);
         var session = new BotSession(scene) { MaxFramesPerLevel = maxFramesPerLevel, FrameTime = frameSeconds };
         var hung = session.Play(levels, r => output.WriteLine(ToJson(r)), () => signals.Requested);
+        if (recording?.Save() is { } unsaved)
+        {
+            error.WriteLine(unsaved);
+            return 1;
+        }
         if (signals.Requested)
         {
             host.Log.Info($"Quitting on {signals.Name}.");
@@ -125,16 +141,21 @@ public static class PlayCommand
 
     /// <summary>Lets the bot play in the window; the game quits once the levels are played.</summary>
     public static int RunInWindow(
-        HostOptions options, GameSceneOptions sceneOptions, int levels, int? frames, string? screenshot, TextWriter output, RaylibWindowOptions? window = null)
+        HostOptions options, GameSceneOptions sceneOptions, int levels, int? frames, string? screenshot, TextWriter output, string? record = null,
+        RaylibWindowOptions? window = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         BotPlayer? player = null;
+        ReplayRecording? recording = null;
         return WindowRunner.Run(
             options,
             (host, _) =>
             {
                 ConsoleNotices.Attach(host, Console.Error);
-                player = new BotPlayer(GameScene.Build(host, sceneOptions));
+                recording = record is null ? null : ReplayRecording.Start(record, host, sceneOptions);
+                var scene = GameScene.Build(host, sceneOptions);
+                recording?.Attach(scene);
+                player = new BotPlayer(scene);
                 player.LevelEnded += r => output.WriteLine(ToJson(r));
                 player.BeforeFrame();
             },
@@ -155,7 +176,8 @@ public static class PlayCommand
                 }
 
                 player.BeforeFrame();
-            });
+            },
+            finished: _ => recording?.Save());
     }
 
     /// <summary>One level as a JSON line.</summary>

@@ -51,6 +51,21 @@ public sealed class StartOptionsTests : IDisposable
     }
 
     [Fact]
+    public void ResetProgress_IsInTheRecording_SoTheReplayStartsWhereTheRunDid()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(work, "data")).FullName;
+        File.WriteAllText(Path.Combine(data, "preferences.json"), SavedGame);
+        var replay = Path.Combine(work, "run.replay");
+
+        var (code, output, error) = Run(["play", "--headless", "--bot", "--levels", "1", "--seed", "2", "--reset-progress", "--record", replay, "--data-dir", data]);
+        Assert.True(code == 0, error);
+        Assert.Equal(0, JsonDocument.Parse(output.Trim()).RootElement.GetProperty("index").GetInt32());
+
+        var (again, said, problem) = Run(["replay", replay]);
+        Assert.True(again == 0, said + problem);
+    }
+
+    [Fact]
     public void Play_StartsAtTheLevelGiven_AsTheGameDoes()
     {
         var data = Path.Combine(work, "data");
