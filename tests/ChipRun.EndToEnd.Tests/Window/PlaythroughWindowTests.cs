@@ -5,8 +5,8 @@ namespace ChipRun.EndToEnd.Tests.Window;
 public sealed class PlaythroughWindowTests : IDisposable
 {
     // Two short levels keep the wall time low: the first is won whatever happens (a sure roulette, a target of one
-    // chip, chips right in front of the stick), the second is lost at its station, since its only chip lies by the
-    // rail where a stick left at home never reaches it.
+    // chip, chips right in front of the stick), the second, on a wider felt with cards, is lost at its station, since
+    // its only chip lies by the rail where a stick left at home never reaches it.
     private const string SureWin = """
         {
           "formatVersion": 1,
@@ -22,9 +22,9 @@ public sealed class PlaythroughWindowTests : IDisposable
         {
           "formatVersion": 1,
           "name": "Sure Loss",
-          "track": { "length": 40 },
-          "clusters": [ { "x": 2.6, "z": 20, "columns": 1, "rows": 1 } ],
-          "stations": [ { "kind": "dice", "gateZ": 12, "timeToStop": 1 } ],
+          "track": { "length": 40, "width": 9 },
+          "clusters": [ { "x": 3.8, "z": 20, "columns": 1, "rows": 1 } ],
+          "stations": [ { "kind": "cards", "gateZ": 12, "timeToStop": 1 } ],
           "target": 1
         }
         """;
