@@ -21,17 +21,52 @@ public sealed class BotSession
 
     private readonly GameScene scene;
 
-    public BotSession(GameScene scene)
+    public BotSession(GameScene scene, BotSkill skill = BotSkill.Careful, BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(scene);
         this.scene = scene;
-        Bot = new BotPlayer(scene);
+        Bot = new BotPlayer(scene, skill, bets);
     }
 
     public BotPlayer Bot { get; }
 
     /// <summary>Bound on the frames of one level, from its load to its panel.</summary>
     public int MaxFramesPerLevel { get; init; } = DefaultMaxFramesPerLevel;
+
+    /// <summary>
+    /// Plays until the first level ends and stops there, at its panel; false when it did not end within the bound.
+    /// </summary>
+    public bool PlayFirst(Action<LevelReport> onLevel)
+    {
+        ArgumentNullException.ThrowIfNull(onLevel);
+        var ended = false;
+        void Ended(LevelReport r)
+        {
+            ended = true;
+            onLevel(r);
+        }
+
+        Bot.LevelEnded += Ended;
+        try
+        {
+            for (var frame = 0; !ended; frame++)
+            {
+                if (frame > MaxFramesPerLevel)
+                {
+                    return false;
+                }
+
+                Bot.BeforeFrame();
+                scene.Host.Step(FrameSeconds);
+            }
+
+            return true;
+        }
+        finally
+        {
+            Bot.LevelEnded -= Ended;
+        }
+    }
 
     /// <summary>
     /// Plays <paramref name="levels"/> levels, calling <paramref name="onLevel"/> as each ends. Returns null when

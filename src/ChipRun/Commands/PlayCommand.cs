@@ -33,6 +33,18 @@ public static class PlayCommand
             Description = "Frames one level may take before the run counts as hung.",
             DefaultValueFactory = _ => BotSession.DefaultMaxFramesPerLevel,
         };
+        var skill = new Option<string>("--bot-skill")
+        {
+            Description = "How well the bot steers: careful (sweeps the clusters) or sloppy (late, near the middle).",
+            DefaultValueFactory = _ => "careful",
+        };
+        skill.AcceptOnlyFromAmong("careful", "sloppy");
+        var bets = new Option<string>("--bot-bets")
+        {
+            Description = "Test setting for the stations' outcomes: drawn (as in play), won (every bet won) or lose-last (only the last station's bet lost).",
+            DefaultValueFactory = _ => "drawn",
+        };
+        bets.AcceptOnlyFromAmong("drawn", "won", "lose-last");
         var frames = new Option<int?>("--frames") { Description = "Window: stop after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
         levels.Validators.Add(r =>
@@ -53,7 +65,7 @@ public static class PlayCommand
         var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev,
+            headless, bot, skill, bets, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev,
         };
         play.SetAction(parse =>
         {
@@ -86,21 +98,36 @@ public static class PlayCommand
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
             var sceneOptions = new GameSceneOptions { Levels = definitions };
+            var botSkill = parse.GetValue(skill) == "sloppy" ? BotSkill.Sloppy : BotSkill.Careful;
+            var botBets = parse.GetValue(bets) switch
+            {
+                "won" => BotBets.Won,
+                "lose-last" => BotBets.LoseLast,
+                _ => BotBets.Drawn,
+            };
             return parse.GetValue(headless)
-                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error)
-                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output);
+                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, botSkill, botBets)
+                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, botSkill, botBets);
         });
         return play;
     }
 
     /// <summary>Builds the game on a headless host, lets the bot play and writes the lines; returns the exit code.</summary>
-    public static int Run(HostOptions options, GameSceneOptions sceneOptions, int levels, int maxFramesPerLevel, TextWriter output, TextWriter error)
+    public static int Run(
+        HostOptions options,
+        GameSceneOptions sceneOptions,
+        int levels,
+        int maxFramesPerLevel,
+        TextWriter output,
+        TextWriter error,
+        BotSkill skill = BotSkill.Careful,
+        BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         using var host = new GameHost(options);
         var scene = GameScene.Build(host, sceneOptions);
-        var session = new BotSession(scene) { MaxFramesPerLevel = maxFramesPerLevel };
+        var session = new BotSession(scene, skill, bets) { MaxFramesPerLevel = maxFramesPerLevel };
         var hung = session.Play(levels, r => output.WriteLine(ToJson(r)));
         if (hung is not null)
         {
@@ -112,7 +139,15 @@ public static class PlayCommand
     }
 
     /// <summary>Lets the bot play in the window; the game quits once the levels are played.</summary>
-    public static int RunInWindow(HostOptions options, GameSceneOptions sceneOptions, int levels, int? frames, string? screenshot, TextWriter output)
+    public static int RunInWindow(
+        HostOptions options,
+        GameSceneOptions sceneOptions,
+        int levels,
+        int? frames,
+        string? screenshot,
+        TextWriter output,
+        BotSkill skill = BotSkill.Careful,
+        BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(output);
         BotPlayer? player = null;
@@ -120,7 +155,7 @@ public static class PlayCommand
             options,
             (host, _) =>
             {
-                player = new BotPlayer(GameScene.Build(host, sceneOptions));
+                player = new BotPlayer(GameScene.Build(host, sceneOptions), skill, bets);
                 player.LevelEnded += r => output.WriteLine(ToJson(r));
                 player.BeforeFrame();
             },

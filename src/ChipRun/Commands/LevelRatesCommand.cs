@@ -1,0 +1,117 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text;
+using ChipRun.Scene;
+using ChipRun.Scene.Bot;
+using ChipRun.Scene.Levels;
+
+namespace ChipRun.Commands;
+
+/// <summary>
+/// <c>chiprun levels rates [--seeds N] [--level-files DIR]</c>: the bot plays every level on seeds 1..N at both
+/// skills, with the stations' outcomes forced (a careful sweep with the last bet lost, a sloppy sweep with every bet
+/// won) and as drawn, and prints the win rates as a Markdown table.
+/// </summary>
+public static class LevelRatesCommand
+{
+    private static readonly (string Title, BotSkill Skill, BotBets Bets)[] Trials =
+    [
+        ("careful, last bet lost", BotSkill.Careful, BotBets.LoseLast),
+        ("sloppy, every bet won", BotSkill.Sloppy, BotBets.Won),
+        ("careful, drawn", BotSkill.Careful, BotBets.Drawn),
+        ("sloppy, drawn", BotSkill.Sloppy, BotBets.Drawn),
+    ];
+
+    public static Command Create()
+    {
+        var seeds = new Option<int>("--seeds")
+        {
+            Description = "Seeds 1..N per level and trial.",
+            DefaultValueFactory = _ => 20,
+        };
+        seeds.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1)
+            {
+                r.AddError("--seeds must be 1 or more.");
+            }
+        });
+        var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files instead of the shipped ones." };
+        var rates = new Command("rates", "Let the bot play every level at both skills over many seeds and print the win rates as a Markdown table.")
+        {
+            seeds, levelFiles,
+        };
+        rates.SetAction(parse =>
+        {
+            var output = parse.InvocationConfiguration.Output;
+            var (levels, errors) = LevelLibrary.Check([parse.GetValue(levelFiles) ?? GameSceneOptions.DefaultLevelsDirectory]);
+            if (errors.Count > 0)
+            {
+                foreach (var e in errors)
+                {
+                    parse.InvocationConfiguration.Error.WriteLine(e);
+                }
+
+                return 1;
+            }
+
+            output.Write(Table(levels, parse.GetValue(seeds)));
+            return 0;
+        });
+        return rates;
+    }
+
+    /// <summary>Plays every trial and returns the table.</summary>
+    public static string Table(IReadOnlyList<LevelDefinition> levels, int seeds)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var jobs = new List<(int Level, int Trial, int Seed)>();
+        for (var l = 0; l < levels.Count; l++)
+        {
+            for (var t = 0; t < Trials.Length; t++)
+            {
+                for (var s = 1; s <= seeds; s++)
+                {
+                    jobs.Add((l, t, s));
+                }
+            }
+        }
+
+        var results = new LevelReport?[jobs.Count];
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        {
+            var (l, t, s) = jobs[i];
+            results[i] = BotTrial.Play(levels[l], s, Trials[t].Skill, Trials[t].Bets);
+        });
+
+        var text = new StringBuilder();
+        text.Append("| # | Level | Stations | Chips | Target |");
+        foreach (var trial in Trials)
+        {
+            text.Append(CultureInfo.InvariantCulture, $" {trial.Title}: wins (haul) |");
+        }
+
+        text.AppendLine();
+        text.Append("|---|---|---|---|---|");
+        text.AppendLine(string.Concat(Enumerable.Repeat("---|", Trials.Length)));
+        for (var l = 0; l < levels.Count; l++)
+        {
+            var level = levels[l];
+            var stations = string.Join(", ", level.Stations.Select(s => s.Kind.ToString().ToLowerInvariant()));
+            text.Append(CultureInfo.InvariantCulture, $"| {l + 1} | {level.Name} | {stations} | {LevelFileReader.ChipCount(level)} | {level.Target} |");
+            for (var t = 0; t < Trials.Length; t++)
+            {
+                var runs = jobs.Select((j, i) => (j, r: results[i])).Where(x => x.j.Level == l && x.j.Trial == t).Select(x => x.r).ToList();
+                var wins = runs.Count(r => r is { Outcome: "win" });
+                var hauls = runs.Where(r => r is not null).Select(r => r!.Chips).DefaultIfEmpty(0).ToList();
+                var hung = runs.Count(r => r is null);
+                var hungNote = hung > 0 ? $", {hung} hung" : string.Empty;
+                text.Append(CultureInfo.InvariantCulture, $" {wins}/{runs.Count} ({hauls.Min()}–{hauls.Max()}{hungNote}) |");
+            }
+
+            text.AppendLine();
+        }
+
+        return text.ToString();
+    }
+}
