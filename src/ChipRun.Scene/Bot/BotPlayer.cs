@@ -44,9 +44,6 @@ public sealed class BotPlayer
     private const float GapKeepOff = 1.5f;
     private const float GapLookAhead = 6f;
 
-    // A careful player steers the bar this far clear of a post ahead, metres beyond touching.
-    private const float PostMargin = 0.25f;
-
     private readonly GameScene scene;
     private readonly PointerInput pointer;
     private readonly Dictionary<GeneralMiniGameManager, SceneObject> chosenGates = [];
@@ -417,33 +414,6 @@ public sealed class BotPlayer
                 if (MathF.Abs(p.X - Lane(i)) <= CatchHalfWidth)
                 {
                     scores[i] += w;
-                }
-            }
-        }
-
-        // A careful player keeps the bar off the posts ahead: a pile swept into one breaks up.
-        if (Skill == BotSkill.Careful)
-        {
-            foreach (var post in scene.Assets.Bumpers)
-            {
-                if (!post.IsAlive() || post.GetComponent<Features.BumperPost>() is not { } b)
-                {
-                    continue;
-                }
-
-                var p = post.Transform.Position;
-                var dz = p.Z - stick.Z;
-                if (dz < -0.5f || dz > LookAhead)
-                {
-                    continue;
-                }
-
-                for (var i = 0; i < scores.Length; i++)
-                {
-                    if (MathF.Abs(Lane(i) - p.X) < b.radius + (GameScene.StickWidth / 2f) + PostMargin)
-                    {
-                        scores[i] -= 5f;
-                    }
                 }
             }
         }
