@@ -27,6 +27,7 @@ public sealed class GameHost : IDisposable
     {
         Options = options ?? new HostOptions();
         Log = new GameLog(frame: () => Clock.FrameCount) { WriteToConsole = Options.LogToConsole };
+        Guard = new Diagnostics.CallbackGuard(Log);
         if (Options.DataDirectory is { } dir)
         {
             Log.OpenFile(Path.Combine(dir, "chiprun.log"));
@@ -61,6 +62,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The game log (console and, with a data directory, chiprun.log).</summary>
 
     public GameLog Log { get; }
+
+    /// <summary>Runs game code from inside the frame: an exception is logged with its object and the frame goes on.</summary>
+    public Diagnostics.CallbackGuard Guard { get; }
 
     /// <summary>The live scene.</summary>
 
@@ -201,13 +205,13 @@ public sealed class GameHost : IDisposable
         {
             if (!b.IsDestroyed && b.Awakened)
             {
-                Guard(b, static x => x.OnApplicationQuit());
+                Guard.Run(static x => x.OnApplicationQuit(), b, b);
             }
         }
 
         foreach (var h in quitHandlers)
         {
-            h();
+            Guard.Run(h, null);
         }
 
         Preferences.Flush();
@@ -237,7 +241,7 @@ public sealed class GameHost : IDisposable
             {
                 // One behaviour's colour or matrix never leaks into the next one's shapes.
                 gizmos.ResetSettings();
-                b.OnDrawGizmos(gizmos);
+                Guard.Run(static x => x.b.OnDrawGizmos(x.gizmos), (b, gizmos), b);
             }
         }
 
@@ -253,7 +257,7 @@ public sealed class GameHost : IDisposable
             if (!b.Started && b.IsActiveAndEnabled)
             {
                 b.Started = true;
-                Guard(b, static x => x.OnStart());
+                Guard.Run(static x => x.OnStart(), b, b);
             }
         }
     }
@@ -288,20 +292,8 @@ public sealed class GameHost : IDisposable
             }
             catch (Exception e)
             {
-                Log.Exception(e, b);
+                Guard.Report(e, b);
             }
-        }
-    }
-
-    private void Guard(Behaviour b, Action<Behaviour> call)
-    {
-        try
-        {
-            call(b);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, b);
         }
     }
 }

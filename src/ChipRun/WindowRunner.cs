@@ -52,8 +52,19 @@ public static class WindowRunner
                 backend.RequestScreenshot(screenshot);
             }
 
-            host.Step(fixedStep ? 1f / 60f : Math.Clamp(backend.LastFrameSeconds, 0f, 0.1f));
-            afterFrame?.Invoke(host, backend);
+            try
+            {
+                host.Step(fixedStep ? 1f / 60f : Math.Clamp(backend.LastFrameSeconds, 0f, 0.1f));
+                afterFrame?.Invoke(host, backend);
+            }
+            catch (Exception e)
+            {
+                // Game code is guarded inside the frame; a fault of the engine itself ends the game through its quit
+                // path, so that progress is saved and the log says why.
+                host.Log.Exception(e);
+                return 1;
+            }
+
             if (total is { } n && host.Clock.FrameCount >= n)
             {
                 break;

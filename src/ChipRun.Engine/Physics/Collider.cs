@@ -119,6 +119,14 @@ public abstract class Collider : Component
     [NonSerialized]
     internal long SyncedChainVersion;
 
+    /// <summary>Jump chain version of a static collider's transform at the last sync.</summary>
+    [NonSerialized]
+    internal long SyncedJumpChain;
+
+    /// <summary>Index of a static collider's entry among the poses moved since the last step, or -1.</summary>
+    [NonSerialized]
+    internal int MovedSlot = -1;
+
     [NonSerialized]
     internal int TriggerIndex = -1;
 

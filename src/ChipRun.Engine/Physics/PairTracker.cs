@@ -37,6 +37,9 @@ internal sealed class PairTracker
         });
     }
 
+    /// <summary>Whether the pair of shapes <paramref name="a"/> (the smaller id) and <paramref name="b"/> is tracked.</summary>
+    public bool Contains(ulong a, ulong b) => index.ContainsKey((a, b));
+
     /// <summary>Gives pairs not seen in <paramref name="step"/> a last chance to count as touching.</summary>
     public void Confirm(long step, Func<ContactPair, bool> stillTouching)
     {

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        FindCrossings();
         var touching = filter.Touching;
         if (touching.Count > 1)
         {
@@ -95,6 +96,8 @@ public sealed partial class PhysicsWorld
         {
             triggerPairs.Diff(step, ContactKind.TriggerEnter, events);
         }
+
+        AddCrossingEvents();
 
         if (collisionPairs.Count > 0)
         {
@@ -179,7 +182,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                host.Log.Exception(ex, b);
+                host.Guard.Report(ex, b);
             }
         }
     }

@@ -176,6 +176,7 @@ public sealed partial class PhysicsWorld
             c.StaticIndex = statics.Count;
             statics.Add(c);
             c.SyncedChainVersion = t.ChainVersion;
+            c.SyncedJumpChain = t.JumpChainVersion;
         }
 
         c.WantsCollisions = Listens(c.SceneObject, BehaviourHooks.Collision) ||
@@ -249,8 +250,11 @@ public sealed partial class PhysicsWorld
             {
                 c.SyncedChainVersion = v;
                 var sb = c.StaticBody!;
-                sb.Position = t.Position.ToJ();
-                sb.Orientation = t.Rotation.ToJ();
+                var p = t.Position.ToJ();
+                var q = t.Rotation.ToJ();
+                NoteMove(c, t, p, q);
+                sb.Position = p;
+                sb.Orientation = q;
                 WakeTouching(sb);
             }
         }

@@ -7,9 +7,10 @@ namespace ChipRun.Engine.Physics;
 
 /// <summary>
 /// The host's rigid-body world, stepped at the fixed step by the host. Each step: bodies and colliders added,
-/// removed or changed since the last step are brought in; transforms written by code teleport their bodies;
+/// removed or changed since the last step are brought in; transforms written by code move their bodies;
 /// kinematic move requests and forces are applied; the world advances; poses are written back to transforms; and
-/// trigger and collision callbacks are delivered.
+/// trigger and collision callbacks are delivered, with an enter and an exit for each trigger that a collider moved by
+/// code passed through between the steps.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {

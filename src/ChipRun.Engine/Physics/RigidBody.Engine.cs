@@ -29,6 +29,14 @@ public sealed partial class RigidBody
     [NonSerialized]
     private Transform? transform;
 
+    /// <summary>Jump chain version of the transform at the last pull: a change means the body jumped.</summary>
+    [NonSerialized]
+    internal long SyncedJumpChain;
+
+    /// <summary>Index of this body's entry among the poses moved since the last step, or -1.</summary>
+    [NonSerialized]
+    internal int MovedSlot = -1;
+
     [NonSerialized]
     private Vector3 moveTarget;
 
@@ -103,6 +111,7 @@ public sealed partial class RigidBody
         Native = b;
         Colliders ??= [];
         syncedChainVersion = t.ChainVersion;
+        SyncedJumpChain = t.JumpChainVersion;
         dampingDrag = -1f;
     }
 
@@ -142,7 +151,7 @@ public sealed partial class RigidBody
         }
     }
 
-    /// <summary>Teleports the body to its transform if code moved the transform since the last sync.</summary>
+    /// <summary>Puts the body where its transform is if code moved the transform since the last sync, noting the move for the sweep.</summary>
     internal void PullTransform()
     {
         var t = transform ??= Transform;
@@ -156,12 +165,19 @@ public sealed partial class RigidBody
         var p = t.Position.ToJ();
         var q = t.Rotation.ToJ();
         var b = Native;
-        if (!Same(b.Position, p))
+        var moves = !Same(b.Position, p);
+        var turns = !Same(b.Orientation, q);
+        if (moves || turns)
+        {
+            Host.Physics.NoteMove(this, t, p, q);
+        }
+
+        if (moves)
         {
             b.Position = p;
         }
 
-        if (!Same(b.Orientation, q))
+        if (turns)
         {
             b.Orientation = q;
         }

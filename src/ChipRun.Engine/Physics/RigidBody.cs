@@ -7,9 +7,10 @@ namespace ChipRun.Engine.Physics;
 
 /// <summary>
 /// A rigid body for its scene object and the colliders on it and below it (down to the next rigid body). In the
-/// world while the object is live and active; a template has none. Writes to the object's transform teleport the
-/// body; after each physics step the body's pose is written back to the transform. Units: metres, kilograms,
-/// seconds, radians per second.
+/// world while the object is live and active; a template has none. Writes to the object's transform put the body
+/// there at the next step, and its colliders report the triggers they passed through on the way (unless the write
+/// was a <see cref="Transform.Teleport(Vector3)"/>); after each physics step the body's pose is written back to the
+/// transform. Units: metres, kilograms, seconds, radians per second.
 /// </summary>
 public sealed partial class RigidBody : Component
 {
@@ -193,7 +194,7 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    /// <summary>World position of the body; a write teleports it (and its transform).</summary>
+    /// <summary>World position of the body; a write puts it (and its transform) there at once, as a move of the transform does.</summary>
     public Vector3 Position
     {
         get
@@ -213,7 +214,7 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    /// <summary>World rotation of the body; a write teleports it (and its transform).</summary>
+    /// <summary>World rotation of the body; a write turns it (and its transform) at once, as a turn of the transform does.</summary>
     public Quaternion Rotation
     {
         get

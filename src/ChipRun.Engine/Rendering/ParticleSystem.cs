@@ -12,7 +12,8 @@ public sealed class ParticleSystem : Behaviour
 {
     private readonly List<Particle> particles = [];
 
-    // Effects draw from their own generator so that they never shift the game's seeded draws.
+    // Effects draw from their own generator so that they never shift the game's seeded draws; each copy makes its own.
+    [NonSerialized]
     private readonly System.Random rng = new(7919);
     private readonly List<ParticleBurst> bursts = [];
     private float playTime;

@@ -80,9 +80,9 @@ public sealed class InvokeScheduler
             {
                 m.Invoke(e.Owner, null);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                host.Log.Exception(ex.InnerException ?? ex, e.Owner);
+                host.Guard.Report(ex, e.Owner);
             }
         }
 

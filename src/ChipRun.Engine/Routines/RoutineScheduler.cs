@@ -151,7 +151,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            host.Log.Exception(e, r.Owner);
+            host.Guard.Report(e, r.Owner);
             r.IsDone = true;
             return false;
         }
@@ -175,7 +175,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                host.Log.Exception(e, r.Owner);
+                host.Guard.Report(e, r.Owner);
                 more = false;
             }
 

@@ -49,17 +49,7 @@ public sealed partial class Scene
     }
 
     // A throwing lifecycle call is logged; it must not abort the instantiation or load that made the object.
-    private void Guard(Behaviour b, Action<Behaviour> call)
-    {
-        try
-        {
-            call(b);
-        }
-        catch (Exception e)
-        {
-            Host.Log.Exception(e, b);
-        }
-    }
+    private void Guard(Behaviour b, Action<Behaviour> call) => Host.Guard.Run(call, b, b);
 
     internal void OnActiveChanged(SceneObject o, bool active)
     {
@@ -176,14 +166,8 @@ public sealed partial class Scene
         so.RefreshActive();
         DestroyRecursive(so);
         var parent = so.Transform.Parent;
-        if (parent is null)
-        {
-            roots.Remove(so);
-        }
-        else
-        {
-            parent.DetachChildForDestroy(so.Transform);
-        }
+        RemoveRoot(so);
+        parent?.DetachChildForDestroy(so.Transform);
     }
 
     private void DestroyRecursive(SceneObject so)

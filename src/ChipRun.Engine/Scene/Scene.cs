@@ -21,7 +21,7 @@ public sealed partial class Scene
 
     public GameHost Host { get; }
 
-    /// <summary>Root objects in creation order.</summary>
+    /// <summary>Root objects in creation order; an object moved out to the root comes last.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Every registered behaviour in creation order (destroyed ones are removed at the end of the frame).</summary>
@@ -42,7 +42,7 @@ public sealed partial class Scene
         o.SetActiveFlagForClone(active);
         if (parent is null)
         {
-            roots.Add(o);
+            AddRoot(o);
             o.RefreshActive();
         }
         else
@@ -76,18 +76,54 @@ public sealed partial class Scene
         clone.Transform.SetPositionAndRotation(position, rotation);
         if (parent is null)
         {
-            roots.Add(clone);
+            AddRoot(clone);
         }
 
         clone.RefreshActive();
         return clone;
     }
 
+    /// <summary>A live object got a new parent: a root put under a parent leaves the roots, one taken out to the root joins them.</summary>
+    internal void OnParentChanged(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        if (o.Transform.Parent is null)
+        {
+            AddRoot(o);
+        }
+        else
+        {
+            RemoveRoot(o);
+        }
+    }
+
+    private void AddRoot(SceneObject o)
+    {
+        if (!o.IsRoot)
+        {
+            o.IsRoot = true;
+            roots.Add(o);
+        }
+    }
+
+    private void RemoveRoot(SceneObject o)
+    {
+        if (o.IsRoot)
+        {
+            o.IsRoot = false;
+            roots.Remove(o);
+        }
+    }
+
     private void Attach(SceneObject clone, Transform? parent)
     {
         if (parent is null)
         {
-            roots.Add(clone);
+            AddRoot(clone);
         }
         else
         {

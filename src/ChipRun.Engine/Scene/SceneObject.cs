@@ -90,14 +90,22 @@ public sealed class SceneObject : EngineObject
     public T AddComponent<T>()
         where T : Component, new() => AddComponent<T>(null);
 
-    /// <summary>Adds a component, configures it, then (on a live active object) runs on-create and on-enable.</summary>
+    /// <summary>
+    /// Adds a component, configures it, then (on a live active object) runs on-create and on-enable. On a template it
+    /// throws <see cref="UncopyableException"/> if the configured component holds a value that a copy cannot carry.
+    /// </summary>
     public T AddComponent<T>(Action<T>? configure)
         where T : Component, new()
     {
         var c = new T();
         AttachComponent(c);
         configure?.Invoke(c);
-        if (Scene is not null)
+        if (Scene is null)
+        {
+            // A template is only ever copied: what a copy could not carry is a fault of the template's builder.
+            TemplateCloner.Check(c);
+        }
+        else
         {
             Scene.Register(c);
             if (ActiveInHierarchy)
@@ -261,8 +269,12 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>True while the object is in its scene's list of roots.</summary>
+    internal bool IsRoot { get; set; }
+
     internal void OnParentChanged()
     {
+        Scene?.OnParentChanged(this);
         Scene?.RaiseReparented(this);
         RefreshActive();
     }

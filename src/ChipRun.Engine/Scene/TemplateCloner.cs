@@ -7,22 +7,53 @@ namespace ChipRun.Engine;
 /// <summary>
 /// Copies a hierarchy into the live scene. Every component is constructed afresh (field initialisers run) and then
 /// gets the original's field values: engine objects inside the copied hierarchy are remapped to their copies,
-/// engine objects outside it (data assets, other scene objects) and art assets (meshes, materials, sprites, curves, clips) are kept, collections are copied element by element,
-/// and [Serializable] classes are copied deeply. Fields of any other class keep their initialiser value.
+/// engine objects outside it (data assets, other scene objects) and art assets (meshes, materials, sprites, clips)
+/// are kept, lists, sets and dictionaries are copied element by element (sets and dictionaries with their
+/// comparer), and objects of the game's and the engine's own classes (curves, clips, references) are copied deeply,
+/// an object shared by two fields staying shared in the copy. What cannot be copied (a delegate, another kind of
+/// framework object) stops the copy with an exception naming the field; fields marked [NonSerialized] are left to
+/// their initialiser. <see cref="Check"/> applies the same rules when a template is being built.
 /// </summary>
 internal static class TemplateCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+    private static readonly Dictionary<Type, Copy> KindCache = [];
     private static readonly Lock CacheLock = new();
+
+    private enum Copy
+    {
+        /// <summary>Kept as it is: immutable, an art asset, or a value without references.</summary>
+        Share,
+
+        /// <summary>An engine object: its copy when inside the hierarchy, else itself.</summary>
+        Map,
+
+        /// <summary>A struct holding references: copied field by field.</summary>
+        Struct,
+
+        Array,
+        List,
+        Set,
+        Dictionary,
+
+        /// <summary>An object of the game's or the engine's classes: copied field by field.</summary>
+        Deep,
+
+        /// <summary>A delegate: it would still call into the original.</summary>
+        Delegate,
+
+        /// <summary>A framework object that is not plain data.</summary>
+        Foreign,
+    }
 
     public static SceneObject Clone(SceneObject original, Scene scene)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         var root = CloneObject(original, scene, null, map, pairs);
         foreach (var (from, to) in pairs)
         {
-            CopyFields(from, to, map);
+            CopyComponent(from, to, map);
             if (from is Behaviour fb && to is Behaviour tb)
             {
                 tb.Enabled = fb.Enabled;
@@ -37,8 +68,25 @@ internal static class TemplateCloner
         return root;
     }
 
+    /// <summary>
+    /// Throws, naming the field, if a copy of <paramref name="component"/> could not carry one of its values; called
+    /// when a component is added to a template, so that a fault shows where the template is built.
+    /// </summary>
+    public static void Check(Component component)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            CheckFields(component, seen);
+        }
+        catch (UncopyableException e)
+        {
+            throw e.For(component.GetType());
+        }
+    }
+
     private static SceneObject CloneObject(
-        SceneObject source, Scene scene, Transform? parent, Dictionary<EngineObject, EngineObject> map,
+        SceneObject source, Scene scene, Transform? parent, Dictionary<object, object> map,
         List<(Component, Component)> pairs)
     {
         var copy = new SceneObject(source.Name, scene)
@@ -77,95 +125,348 @@ internal static class TemplateCloner
         return copy;
     }
 
-    private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyComponent(Component from, Component to, Dictionary<object, object> map)
+    {
+        try
+        {
+            CopyFields(from, to, map);
+        }
+        catch (UncopyableException e)
+        {
+            throw e.For(from.GetType());
+        }
+    }
+
+    private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(from.GetType()))
         {
-            if (!TryCopy(f.GetValue(from), f.FieldType, map, out var value))
+            var value = f.GetValue(from);
+            if (value is null && typeof(Delegate).IsAssignableFrom(f.FieldType))
+            {
+                // An unset callback keeps whatever the constructor put there.
+                continue;
+            }
+
+            try
+            {
+                f.SetValue(to, CopyValue(value, map));
+            }
+            catch (UncopyableException e)
+            {
+                throw e.At(f.Name);
+            }
+        }
+    }
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        if (value is null)
+        {
+            return null;
+        }
+
+        var type = value.GetType();
+        var kind = KindOf(type);
+        if (kind == Copy.Share)
+        {
+            return value;
+        }
+
+        if (kind == Copy.Map)
+        {
+            return map.TryGetValue(value, out var mapped) ? mapped : value;
+        }
+
+        if (kind is Copy.Delegate or Copy.Foreign)
+        {
+            throw new UncopyableException(type, kind == Copy.Delegate);
+        }
+
+        if (kind == Copy.Struct)
+        {
+            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            CopyFields(value, boxed, map);
+            return boxed;
+        }
+
+        if (map.TryGetValue(value, out var done))
+        {
+            return done;
+        }
+
+        switch (kind)
+        {
+            case Copy.Array:
+            {
+                var array = (Array)value;
+                var result = Array.CreateInstance(type.GetElementType()!, array.Length);
+                map[value] = result;
+                for (var i = 0; i < array.Length; i++)
+                {
+                    try
+                    {
+                        result.SetValue(CopyValue(array.GetValue(i), map), i);
+                    }
+                    catch (UncopyableException e)
+                    {
+                        throw e.At($"[{i}]");
+                    }
+                }
+
+                return result;
+            }
+
+            case Copy.List:
+            {
+                var list = (IList)Activator.CreateInstance(type)!;
+                map[value] = list;
+                var source = (IList)value;
+                for (var i = 0; i < source.Count; i++)
+                {
+                    try
+                    {
+                        list.Add(CopyValue(source[i], map));
+                    }
+                    catch (UncopyableException e)
+                    {
+                        throw e.At($"[{i}]");
+                    }
+                }
+
+                return list;
+            }
+
+            case Copy.Set:
+            {
+                var comparer = type.GetProperty("Comparer")!.GetValue(value);
+                var set = Activator.CreateInstance(type, comparer)!;
+                map[value] = set;
+                var add = type.GetMethod("Add")!;
+                foreach (var element in (IEnumerable)value)
+                {
+                    try
+                    {
+                        add.Invoke(set, [CopyValue(element, map)]);
+                    }
+                    catch (UncopyableException e)
+                    {
+                        throw e.At("{}");
+                    }
+                }
+
+                return set;
+            }
+
+            case Copy.Dictionary:
+            {
+                var comparer = type.GetProperty("Comparer")!.GetValue(value);
+                var dict = (IDictionary)Activator.CreateInstance(type, comparer)!;
+                map[value] = dict;
+                foreach (DictionaryEntry entry in (IDictionary)value)
+                {
+                    try
+                    {
+                        dict[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
+                    }
+                    catch (UncopyableException e)
+                    {
+                        throw e.At($"[{entry.Key}]");
+                    }
+                }
+
+                return dict;
+            }
+
+            default:
+            {
+                var made = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null
+                    ? Activator.CreateInstance(type, nonPublic: true)!
+                    : RuntimeHelpers.GetUninitializedObject(type);
+                map[value] = made;
+                CopyFields(value, made, map);
+                return made;
+            }
+        }
+    }
+
+    private static void CheckValue(object? value, HashSet<object> seen)
+    {
+        if (value is null)
+        {
+            return;
+        }
+
+        var type = value.GetType();
+        var kind = KindOf(type);
+        switch (kind)
+        {
+            case Copy.Share or Copy.Map:
+                return;
+            case Copy.Delegate or Copy.Foreign:
+                throw new UncopyableException(type, kind == Copy.Delegate);
+        }
+
+        if (kind != Copy.Struct && !seen.Add(value))
+        {
+            return;
+        }
+
+        switch (kind)
+        {
+            case Copy.Array or Copy.List or Copy.Set:
+            {
+                var i = 0;
+                foreach (var element in (IEnumerable)value)
+                {
+                    try
+                    {
+                        CheckValue(element, seen);
+                    }
+                    catch (UncopyableException e)
+                    {
+                        throw e.At(kind == Copy.Set ? "{}" : $"[{i}]");
+                    }
+
+                    i++;
+                }
+
+                return;
+            }
+
+            case Copy.Dictionary:
+                foreach (DictionaryEntry entry in (IDictionary)value)
+                {
+                    try
+                    {
+                        CheckValue(entry.Key, seen);
+                        CheckValue(entry.Value, seen);
+                    }
+                    catch (UncopyableException e)
+                    {
+                        throw e.At($"[{entry.Key}]");
+                    }
+                }
+
+                return;
+            default:
+                CheckFields(value, seen);
+                return;
+        }
+    }
+
+    private static void CheckFields(object owner, HashSet<object> seen)
+    {
+        foreach (var f in FieldsOf(owner.GetType()))
+        {
+            var value = f.GetValue(owner);
+            if (value is null && typeof(Delegate).IsAssignableFrom(f.FieldType))
             {
                 continue;
             }
 
-            f.SetValue(to, value);
+            try
+            {
+                CheckValue(value, seen);
+            }
+            catch (UncopyableException e)
+            {
+                throw e.At(f.Name);
+            }
         }
     }
 
-    private static bool TryCopy(object? value, Type declared, Dictionary<EngineObject, EngineObject> map, out object? copy)
+    private static Copy KindOf(Type type)
     {
-        copy = null;
-        switch (value)
+        lock (CacheLock)
         {
-            case null:
-                return !typeof(Delegate).IsAssignableFrom(declared);
-            case EngineObject eo:
-                copy = map.TryGetValue(eo, out var mapped) ? mapped : eo;
-                return true;
-            case string:
-            case Rendering.Mesh or Rendering.Material or Rendering.Sprite or Rendering.AnimationCurve or Audio.AudioClip:
-                // Art assets are shared: every copy draws and plays the same one.
-                copy = value;
-                return true;
-            case Delegate:
-                return false;
+            if (!KindCache.TryGetValue(type, out var kind))
+            {
+                kind = Classify(type);
+                KindCache[type] = kind;
+            }
+
+            return kind;
+        }
+    }
+
+    private static Copy Classify(Type type)
+    {
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return Copy.Map;
         }
 
-        var type = value.GetType();
+        if (type == typeof(string) || typeof(Type).IsAssignableFrom(type) ||
+            type == typeof(Rendering.Mesh) || type == typeof(Rendering.Material) || type == typeof(Rendering.Sprite) || type == typeof(Audio.AudioClip))
+        {
+            // Immutable, or art assets that every copy draws and plays alike.
+            return Copy.Share;
+        }
+
+        if (typeof(Delegate).IsAssignableFrom(type))
+        {
+            return Copy.Delegate;
+        }
+
         if (type.IsValueType)
         {
-            copy = value;
-            return true;
+            return HoldsReferences(type, []) ? Copy.Struct : Copy.Share;
         }
 
-        if (value is Array array)
+        if (type.IsArray)
         {
-            var elementType = type.GetElementType()!;
-            var result = Array.CreateInstance(elementType, array.Length);
-            for (var i = 0; i < array.Length; i++)
+            return type.GetArrayRank() == 1 ? Copy.Array : Copy.Foreign;
+        }
+
+        if (type.IsGenericType)
+        {
+            var definition = type.GetGenericTypeDefinition();
+            if (definition == typeof(List<>))
             {
-                var element = array.GetValue(i);
-                result.SetValue(TryCopy(element, elementType, map, out var e) ? e : element, i);
+                return Copy.List;
             }
 
-            copy = result;
-            return true;
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var elementType = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var element in (IList)value)
+            if (definition == typeof(HashSet<>))
             {
-                list.Add(TryCopy(element, elementType, map, out var e) ? e : element);
+                return Copy.Set;
             }
 
-            copy = list;
-            return true;
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-        {
-            var dict = (IDictionary)Activator.CreateInstance(type)!;
-            foreach (DictionaryEntry entry in (IDictionary)value)
+            if (definition == typeof(Dictionary<,>))
             {
-                dict[entry.Key] = TryCopy(entry.Value, typeof(object), map, out var e) ? e : entry.Value;
+                return Copy.Dictionary;
             }
-
-            copy = dict;
-            return true;
         }
 
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false))
+        return IsFramework(type) ? Copy.Foreign : Copy.Deep;
+    }
+
+    // Plain values (numbers, vectors, enums) copy as they are; a struct with a reference inside needs a deep copy.
+    private static bool HoldsReferences(Type type, HashSet<Type> visiting)
+    {
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer || !visiting.Add(type))
         {
-            var made = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null
-                ? Activator.CreateInstance(type, nonPublic: true)!
-                : RuntimeHelpers.GetUninitializedObject(type);
-            CopyFields(value, made, map);
-            copy = made;
-            return true;
+            return false;
+        }
+
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var t = f.FieldType;
+            if (!t.IsValueType ? t != typeof(string) : HoldsReferences(t, visiting))
+            {
+                return true;
+            }
         }
 
         return false;
+    }
+
+    private static bool IsFramework(Type type)
+    {
+        var assembly = type.Assembly.GetName().Name ?? string.Empty;
+        return type.Assembly == typeof(object).Assembly || assembly.StartsWith("System.", StringComparison.Ordinal) ||
+               assembly.StartsWith("Microsoft.", StringComparison.Ordinal) || assembly == "netstandard" || assembly.StartsWith("Jitter2", StringComparison.Ordinal) ||
+               assembly.StartsWith("Raylib", StringComparison.Ordinal);
     }
 
     private static FieldInfo[] FieldsOf(Type type)
@@ -178,7 +479,7 @@ internal static class TemplateCloner
             }
 
             var fields = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
+            for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(EngineObject) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {

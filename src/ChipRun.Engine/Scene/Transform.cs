@@ -23,6 +23,24 @@ public sealed class Transform : Component
     /// <summary>Bumped on every write to this transform's local pose and on a change of parent.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped by a teleport and by a change of parent: a jump rather than a move.</summary>
+    internal int JumpVersion { get; private set; }
+
+    /// <summary>Sum of the jump versions up the parent chain: changes whenever this object or a parent jumped.</summary>
+    internal long JumpChainVersion
+    {
+        get
+        {
+            long v = 0;
+            for (var t = this; t is not null; t = t.Parent)
+            {
+                v += t.JumpVersion;
+            }
+
+            return v;
+        }
+    }
+
     /// <summary>Sum of the versions up the parent chain: changes whenever this object's world pose may have changed.</summary>
     public long ChainVersion
     {
@@ -143,6 +161,24 @@ public sealed class Transform : Component
         Rotation = rotation;
     }
 
+    /// <summary>
+    /// Puts the object at a world position in one jump (a level reset, a respawn): at the next physics step its
+    /// colliders, and those below it, report no trigger between where they stood at the last step and where they
+    /// stand now. Any other write is a move: the colliders it carries report the triggers they passed through.
+    /// </summary>
+    public void Teleport(Vector3 position)
+    {
+        Position = position;
+        JumpVersion++;
+    }
+
+    /// <summary>Puts the object at a world position and rotation in one jump; see <see cref="Teleport(Vector3)"/>.</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        SetPositionAndRotation(position, rotation);
+        JumpVersion++;
+    }
+
     /// <summary>Local point to world.</summary>
     public Vector3 TransformPoint(Vector3 point)
     {
@@ -218,6 +254,7 @@ public sealed class Transform : Component
         Parent = parent;
         parent?.children.Add(this);
         Version++;
+        JumpVersion++;
         if (worldPositionStays)
         {
             Position = pos;

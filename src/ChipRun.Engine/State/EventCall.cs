@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace ChipRun.Engine.State;
 
 /// <summary>One entry of an event list: a target object and the name of one of its public methods.</summary>
@@ -31,6 +33,35 @@ public sealed class EventCall
     /// <summary>A fixed argument the call passes, set by the designer; null calls a parameterless method.</summary>
     public object? Argument { get; set; }
 
+    /// <summary>
+    /// Calls the method through the guard of its target's host, so that a throwing handler is logged with its target;
+    /// a target outside a live scene has no host, and its exception is kept in <paramref name="unowned"/> (the first).
+    /// </summary>
+    internal void Invoke<TDelegate, TArg>(Type? argumentType, TArg argument, Action<TDelegate, TArg> call, ref ExceptionDispatchInfo? unowned)
+        where TDelegate : Delegate
+    {
+        var scene = Target switch
+        {
+            Component c => c.Scene,
+            SceneObject o => o.Scene,
+            _ => null,
+        };
+        if (scene is not null)
+        {
+            scene.Host.Guard.Run(static x => x.self.Call(x.argumentType, x.argument, x.call), (self: this, argumentType, argument, call), Target);
+            return;
+        }
+
+        try
+        {
+            Call(argumentType, argument, call);
+        }
+        catch (Exception e)
+        {
+            unowned ??= ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
     internal TDelegate? Resolve<TDelegate>(Type? argument)
         where TDelegate : Delegate
     {
@@ -56,6 +87,15 @@ public sealed class EventCall
                 .MakeGenericMethod(parameter!).Invoke(null, [Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter!), Target, m), fixedArgument])!;
         cachedFor = Target;
         return (TDelegate)cached;
+    }
+
+    private void Call<TDelegate, TArg>(Type? argumentType, TArg argument, Action<TDelegate, TArg> call)
+        where TDelegate : Delegate
+    {
+        if (Resolve<TDelegate>(argumentType) is { } d)
+        {
+            call(d, argument);
+        }
     }
 
     private static Action BindArgument<TArgument>(Action<TArgument> call, TArgument value) => () => call(value);

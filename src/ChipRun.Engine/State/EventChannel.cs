@@ -16,17 +16,11 @@ public sealed class EventChannel : DataAsset
     /// <summary>Live bindings.</summary>
     public int ListenerCount => listeners.Current.Length;
 
-    /// <summary>Calls every handler in binding order.</summary>
-    public void Raise()
-    {
-        foreach (var e in listeners.Current)
-        {
-            if (e.IsLive)
-            {
-                e.Handler();
-            }
-        }
-    }
+    /// <summary>
+    /// Calls every handler in binding order. A handler that throws is logged with its owner and the rest still run;
+    /// an owner-less handler's exception is thrown from here once the rest have run.
+    /// </summary>
+    public void Raise() => listeners.Raise(0, static (handler, _) => handler());
 
     /// <summary>Binds <paramref name="handler"/>; with an <paramref name="owner"/> the binding ends when the owner is destroyed.</summary>
     public ChannelBinding Bind(Action handler, Behaviour? owner = null)

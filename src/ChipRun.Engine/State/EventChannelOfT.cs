@@ -15,17 +15,8 @@ public class EventChannel<T> : DataAsset
 
     public int ListenerCount => listeners.Current.Length;
 
-    /// <summary>Calls every handler with <paramref name="value"/>, in binding order.</summary>
-    public void Raise(T value)
-    {
-        foreach (var e in listeners.Current)
-        {
-            if (e.IsLive)
-            {
-                e.Handler(value);
-            }
-        }
-    }
+    /// <summary>Calls every handler with <paramref name="value"/>, in binding order; a throwing handler is handled as <see cref="EventChannel.Raise"/> says.</summary>
+    public void Raise(T value) => listeners.Raise(value, static (handler, v) => handler(v));
 
     /// <summary>Binds <paramref name="handler"/>; with an <paramref name="owner"/> the binding ends when the owner is destroyed.</summary>
     public ChannelBinding Bind(Action<T> handler, Behaviour? owner = null)

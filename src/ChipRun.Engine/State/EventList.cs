@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace ChipRun.Engine.State;
 
 /// <summary>A designer-configured ordered list of calls, invoked in list order. Calls on destroyed targets are skipped.</summary>
@@ -20,11 +22,18 @@ public sealed class EventList
         return this;
     }
 
+    /// <summary>
+    /// Makes every call in list order. A call that throws is logged with its target by the target's host and the rest
+    /// still run; a target outside a live scene throws from here once the rest have run.
+    /// </summary>
     public void Invoke()
     {
-        foreach (var c in Calls)
+        ExceptionDispatchInfo? unowned = null;
+        for (var i = 0; i < Calls.Count; i++)
         {
-            c.Resolve<Action>(null)?.Invoke();
+            Calls[i].Invoke<Action, int>(null, 0, static (d, _) => d(), ref unowned);
         }
+
+        unowned?.Throw();
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace ChipRun.Engine.State;
 
 /// <summary>An event list that passes one argument to every call.</summary>
@@ -13,11 +15,15 @@ public sealed class EventList<T>
         return this;
     }
 
+    /// <summary>Makes every call with <paramref name="argument"/>, in list order; a throwing call is handled as <see cref="EventList.Invoke"/> says.</summary>
     public void Invoke(T argument)
     {
-        foreach (var c in Calls)
+        ExceptionDispatchInfo? unowned = null;
+        for (var i = 0; i < Calls.Count; i++)
         {
-            c.Resolve<Action<T>>(typeof(T))?.Invoke(argument);
+            Calls[i].Invoke<Action<T>, T>(typeof(T), argument, static (d, a) => d(a), ref unowned);
         }
+
+        unowned?.Throw();
     }
 }

@@ -1,8 +1,11 @@
+using System.Runtime.ExceptionServices;
+
 namespace ChipRun.Engine.State;
 
 /// <summary>
 /// Copy-on-write list of listeners: binding or unbinding during a raise does not disturb that raise, and
-/// raising allocates nothing.
+/// raising allocates nothing. A listener that throws does not stop the others: with an owner in a live scene it is
+/// logged by that host's guard; without one, the first such exception is thrown to the raiser after the others ran.
 /// </summary>
 internal sealed class ListenerSet<TDelegate>
     where TDelegate : Delegate
@@ -33,6 +36,36 @@ internal sealed class ListenerSet<TDelegate>
         Array.Copy(entries, 0, next, 0, i);
         Array.Copy(entries, i + 1, next, i, entries.Length - i - 1);
         entries = next;
+    }
+
+    /// <summary>Calls every live listener with <paramref name="argument"/> through <paramref name="call"/>, in binding order.</summary>
+    public void Raise<TArg>(TArg argument, Action<TDelegate, TArg> call)
+    {
+        ExceptionDispatchInfo? unowned = null;
+        foreach (var e in entries)
+        {
+            if (!e.IsLive)
+            {
+                continue;
+            }
+
+            if (e.Owner is { Scene: { } scene } owner)
+            {
+                scene.Host.Guard.Run(static x => x.call(x.e.Handler, x.argument), (call, e, argument), owner);
+                continue;
+            }
+
+            try
+            {
+                call(e.Handler, argument);
+            }
+            catch (Exception x)
+            {
+                unowned ??= ExceptionDispatchInfo.Capture(x);
+            }
+        }
+
+        unowned?.Throw();
     }
 
     /// <summary>Removes the last binding of <paramref name="handler"/>.</summary>

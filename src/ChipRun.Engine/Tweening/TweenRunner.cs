@@ -4,13 +4,16 @@ namespace ChipRun.Engine.Tweening;
 
 /// <summary>
 /// Owns the host's running tweens and advances them once per frame (after routines, before late update).
-/// A tween is first advanced in the frame after the one that created it.
+/// A tween is first advanced in the frame after the one that created it. Callbacks may start and kill tweens, also
+/// while a kill is under way; a callback that throws ends its own tween only.
 /// </summary>
 public sealed class TweenRunner
 {
     private readonly GameHost host;
     private readonly List<Tween> tweens = [];
-    private readonly List<Tween> snapshot = [];
+
+    // Each pass over the tweens walks its own copy: a callback may start or kill tweens, or kill from inside a kill.
+    private readonly Stack<List<Tween>> spareSnapshots = new();
 
     internal TweenRunner(GameHost host) => this.host = host;
 
@@ -54,17 +57,24 @@ public sealed class TweenRunner
     public int Kill(object target, bool complete = false)
     {
         var n = 0;
-        snapshot.Clear();
-        snapshot.AddRange(tweens);
+        var snapshot = TakeSnapshot();
         foreach (var t in snapshot)
         {
             if (t.IsActive && ReferenceEquals(t.Target, target))
             {
-                t.Kill(complete);
                 n++;
+                if (complete)
+                {
+                    host.Guard.Run(static x => x.Kill(complete: true), t, ContextOf(t));
+                }
+                else
+                {
+                    t.Kill();
+                }
             }
         }
 
+        Release(snapshot);
         return n;
     }
 
@@ -89,8 +99,7 @@ public sealed class TweenRunner
             return;
         }
 
-        snapshot.Clear();
-        snapshot.AddRange(tweens);
+        var snapshot = TakeSnapshot();
         var frame = host.Clock.FrameCount;
         foreach (var t in snapshot)
         {
@@ -106,11 +115,27 @@ public sealed class TweenRunner
             catch (Exception e)
             {
                 t.Kill();
-                host.Log.Exception(e);
+                host.Guard.Report(e, ContextOf(t));
             }
         }
 
+        Release(snapshot);
         tweens.RemoveAll(static t => !t.IsActive);
+    }
+
+    private static EngineObject? ContextOf(Tween t) => t.Target as EngineObject;
+
+    private List<Tween> TakeSnapshot()
+    {
+        var s = spareSnapshots.Count > 0 ? spareSnapshots.Pop() : new List<Tween>(tweens.Count);
+        s.AddRange(tweens);
+        return s;
+    }
+
+    private void Release(List<Tween> snapshot)
+    {
+        snapshot.Clear();
+        spareSnapshots.Push(snapshot);
     }
 
     // Unclamped so that overshooting easings (OutBack) overshoot.

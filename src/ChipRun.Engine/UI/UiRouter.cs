@@ -37,21 +37,29 @@ public sealed class UiRouter
         var hitButton = pointer.KeyDriven ? null : HitTest(pointer.Position, out overUi);
         PointerOverUi = overUi;
 
+        // Button handlers are game code: one that throws is logged with its button and the frame goes on.
+        var guard = host.Guard;
         if (!ReferenceEquals(hitButton, hovered))
         {
             if (hovered.IsAlive())
             {
-                hovered.Hover(false);
+                guard.Run(static b => b.Hover(false), hovered, hovered);
             }
 
             hovered = hitButton;
-            hovered?.Hover(true);
+            if (hovered is not null)
+            {
+                guard.Run(static b => b.Hover(true), hovered, hovered);
+            }
         }
 
         if (pointer.Down)
         {
             pressed = hitButton;
-            pressed?.PointerDown();
+            if (pressed is not null)
+            {
+                guard.Run(static b => b.PointerDown(), pressed, pressed);
+            }
         }
 
         if (pointer.Up)
@@ -60,7 +68,7 @@ public sealed class UiRouter
             pressed = null;
             if (p.IsAlive() && p.SceneObject.ActiveInHierarchy)
             {
-                p.PointerUp(over: ReferenceEquals(p, hitButton));
+                guard.Run(static x => x.p.PointerUp(x.over), (p, over: ReferenceEquals(p, hitButton)), p);
             }
         }
     }

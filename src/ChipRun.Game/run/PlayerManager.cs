@@ -168,8 +168,9 @@ public sealed partial class PlayerManager : Behaviour
         playedStations.Clear();
         betStations.Clear();
         allChips.Clear();
-        PlayerFollow.Position = originalPosition;
-        Stick.LocalPosition = stickOriginalPosition;
+        // A jump back to the start, not a run back over the track: no gate or station on the way may fire.
+        PlayerFollow.Teleport(originalPosition);
+        Stick.Teleport(Stick.Parent is { } parent ? parent.TransformPoint(stickOriginalPosition) : stickOriginalPosition);
         allowPlayerMovement.Value = true;
         allowStickMovement.Value = true;
         magneticManager.stop = false;

@@ -120,7 +120,7 @@ public sealed class PlayerMovement : Behaviour
     }
 
     /// <summary>Handler of the level-loaded channel: puts the object back where it stood when created.</summary>
-    public void OnLevelLoad() => Transform.Position = originPosition;
+    public void OnLevelLoad() => Transform.Teleport(originPosition);
 
     private MoveObject Method =>
         currentMoveObject ?? throw new InvalidOperationException($"'{Name}' has no movement method.");

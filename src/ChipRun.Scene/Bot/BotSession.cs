@@ -3,13 +3,13 @@ using ChipRun.Engine;
 namespace ChipRun.Scene.Bot;
 
 /// <summary>
-/// Plays a number of levels with a <see cref="BotPlayer"/> on a headless host at a fixed frame, from wherever the
+/// Plays a number of levels with a <see cref="BotPlayer"/> on a headless host at a fixed frame time, from wherever the
 /// saved progress stands. Each ended level is reported; a level that does not end within the frame bound stops the
 /// session as hung.
 /// </summary>
 public sealed class BotSession
 {
-    /// <summary>The fixed frame of a bot run, seconds.</summary>
+    /// <summary>The frame of a bot run unless <see cref="FrameTime"/> says otherwise, seconds.</summary>
     public const float FrameSeconds = 1f / 60f;
 
     /// <summary>Default bound on the frames of one level: ten minutes of play.</summary>
@@ -29,6 +29,17 @@ public sealed class BotSession
     }
 
     public BotPlayer Bot { get; }
+
+    /// <summary>Seconds each frame steps the host; default <see cref="FrameSeconds"/>. Must be positive.</summary>
+    public float FrameTime
+    {
+        get;
+        init
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            field = value;
+        }
+    } = FrameSeconds;
 
     /// <summary>Bound on the frames of one level, from its load to its panel.</summary>
     public int MaxFramesPerLevel { get; init; } = DefaultMaxFramesPerLevel;
@@ -57,7 +68,7 @@ public sealed class BotSession
                 }
 
                 Bot.BeforeFrame();
-                scene.Host.Step(FrameSeconds);
+                scene.Host.Step(FrameTime);
             }
 
             return true;
@@ -91,7 +102,7 @@ public sealed class BotSession
             while (ended < levels)
             {
                 Bot.BeforeFrame();
-                host.Step(FrameSeconds);
+                host.Step(FrameTime);
                 framesInPhase = ended == lastEnded ? framesInPhase + 1 : 0;
                 lastEnded = ended;
                 if (framesInPhase > MaxFramesPerLevel)
@@ -104,7 +115,7 @@ public sealed class BotSession
             for (var i = 0; i < FramesAfterLastLevel + BotPlayer.PanelSettleFrames && levels > 0; i++)
             {
                 Bot.BeforeFrame();
-                host.Step(FrameSeconds);
+                host.Step(FrameTime);
             }
 
             return null;

@@ -10,9 +10,9 @@ using ChipRun.Scene.Levels;
 namespace ChipRun.Commands;
 
 /// <summary>
-/// <c>chiprun play --headless --bot --levels N [--seed S] [--data-dir D]</c>: a bot plays N levels from the saved
-/// progress through the pointer alone and prints one JSON line per level. Without <c>--headless</c> the bot plays
-/// in the window, to watch it.
+/// <c>chiprun play --headless --bot --levels N [--seed S] [--data-dir D] [--fps F]</c>: a bot plays N levels from
+/// the saved progress through the pointer alone and prints one JSON line per level. Without <c>--headless</c> the bot
+/// plays in the window, to watch it.
 /// </summary>
 public static class PlayCommand
 {
@@ -47,6 +47,7 @@ public static class PlayCommand
         bets.AcceptOnlyFromAmong("drawn", "won", "lose-last");
         var frames = new Option<int?>("--frames") { Description = "Window: stop after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
+        var fps = FrameRateOption.Create();
         levels.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() < 0)
@@ -65,7 +66,7 @@ public static class PlayCommand
         var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, skill, bets, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev,
+            headless, bot, skill, bets, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev, fps,
         };
         play.SetAction(parse =>
         {
@@ -74,6 +75,12 @@ public static class PlayCommand
             if (!parse.GetValue(bot))
             {
                 error.WriteLine("play needs --headless --bot (or --bot to watch it in the window); to play yourself, run chiprun.");
+                return 2;
+            }
+
+            if (!parse.GetValue(headless) && FrameRateOption.Given(parse, fps))
+            {
+                error.WriteLine("--fps sets the frame time of a headless run; add --headless (the window runs at the display's pace).");
                 return 2;
             }
 
@@ -106,13 +113,16 @@ public static class PlayCommand
                 _ => BotBets.Drawn,
             };
             return parse.GetValue(headless)
-                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, botSkill, botBets)
+                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), botSkill, botBets)
                 : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, botSkill, botBets);
         });
         return play;
     }
 
-    /// <summary>Builds the game on a headless host, lets the bot play and writes the lines; returns the exit code.</summary>
+    /// <summary>
+    /// Builds the game on a headless host, lets the bot play with frames of <paramref name="frameSeconds"/> and writes
+    /// the lines; returns the exit code.
+    /// </summary>
     public static int Run(
         HostOptions options,
         GameSceneOptions sceneOptions,
@@ -120,6 +130,7 @@ public static class PlayCommand
         int maxFramesPerLevel,
         TextWriter output,
         TextWriter error,
+        float frameSeconds = BotSession.FrameSeconds,
         BotSkill skill = BotSkill.Careful,
         BotBets bets = BotBets.Drawn)
     {
@@ -127,7 +138,7 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(error);
         using var host = new GameHost(options);
         var scene = GameScene.Build(host, sceneOptions);
-        var session = new BotSession(scene, skill, bets) { MaxFramesPerLevel = maxFramesPerLevel };
+        var session = new BotSession(scene, skill, bets) { MaxFramesPerLevel = maxFramesPerLevel, FrameTime = frameSeconds };
         var hung = session.Play(levels, r => output.WriteLine(ToJson(r)));
         if (hung is not null)
         {

@@ -14,7 +14,7 @@ public static class RunCommand
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no display needed)." };
         var frames = new Option<int>("--frames")
         {
-            Description = "Headless: how many frames to run at 60 fps before exiting.",
+            Description = "Headless: how many frames to run (at --fps) before exiting.",
             DefaultValueFactory = _ => 600,
         };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
@@ -25,6 +25,7 @@ public static class RunCommand
         {
             Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
         };
+        var fps = FrameRateOption.Create();
 
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Window: start full screen (F11 switches)." };
         var mute = new Option<bool>("--mute") { Description = "Window: play without sound; the saved sound switch is left as it is." };
@@ -32,7 +33,7 @@ public static class RunCommand
         var dev = DevelopmentOption.Create();
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute, dev,
+            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute, dev, fps,
         };
         level.Validators.Add(r =>
         {
@@ -77,6 +78,12 @@ public static class RunCommand
             var sceneOptions = new GameSceneOptions { Levels = levels, ForceLevel = parse.GetValue(level) - 1 };
             if (!parse.GetValue(headless))
             {
+                if (FrameRateOption.Given(parse, fps))
+                {
+                    parse.InvocationConfiguration.Error.WriteLine("--fps sets the frame time of a headless run; add --headless (the window runs at the display's pace).");
+                    return 2;
+                }
+
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.
                 var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
                 var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(fullscreen), Audio = !parse.GetValue(mute) };
@@ -86,7 +93,7 @@ public static class RunCommand
             using var host = new GameHost(options);
             var scene = GameScene.Build(host, sceneOptions);
             var n = parse.GetValue(frames);
-            host.RunFrames(n, 1f / 60f);
+            host.RunFrames(n, FrameRateOption.FrameSeconds(parse.GetValue(fps)));
             var index = scene.Assets.CurrentLevel.Value;
             var name = index >= 0 && index < scene.Levels.Count ? scene.Levels[index].Name : "?";
             parse.InvocationConfiguration.Output.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} level={index + 1} \"{name}\" errors={host.Log.ErrorCount}");

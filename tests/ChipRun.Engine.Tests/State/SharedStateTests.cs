@@ -147,8 +147,13 @@ public sealed class SharedStateTests
         list.Invoke();
         Assert.Equal(14, a.Heard);
 
-        var wrong = new EventList().Add(a, nameof(Listener.HearMany), "three");
-        Assert.Throws<InvalidOperationException>(wrong.Invoke);
+        // A call that cannot be made is the target's fault: it is logged with the target, and the list goes on.
+        var wrong = new EventList().Add(a, nameof(Listener.HearMany), "three").Add(a, nameof(Listener.Hear));
+        wrong.Invoke();
+        Assert.Equal(15, a.Heard);
+        var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Same(a, error.Context);
+        Assert.Contains("Listener has no public method HearMany(String).", error.Message, StringComparison.Ordinal);
     }
 
     private sealed class Listener : Behaviour
