@@ -37,9 +37,10 @@ public static class LevelRatesCommand
             }
         });
         var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files instead of the shipped ones." };
+        var details = new Option<bool>("--details") { Description = "After the table, every play's haul by level, trial and seed." };
         var rates = new Command("rates", "Let the bot play every level at both skills over many seeds and print the win rates as a Markdown table.")
         {
-            seeds, levelFiles,
+            seeds, levelFiles, details,
         };
         rates.SetAction(parse =>
         {
@@ -55,14 +56,14 @@ public static class LevelRatesCommand
                 return 1;
             }
 
-            output.Write(Table(levels, parse.GetValue(seeds)));
+            output.Write(Table(levels, parse.GetValue(seeds), parse.GetValue(details)));
             return 0;
         });
         return rates;
     }
 
-    /// <summary>Plays every trial and returns the table.</summary>
-    public static string Table(IReadOnlyList<LevelDefinition> levels, int seeds)
+    /// <summary>Plays every trial and returns the table; with <paramref name="details"/> every play's haul follows it.</summary>
+    public static string Table(IReadOnlyList<LevelDefinition> levels, int seeds, bool details = false)
     {
         ArgumentNullException.ThrowIfNull(levels);
         var jobs = new List<(int Level, int Trial, int Seed)>();
@@ -110,6 +111,18 @@ public static class LevelRatesCommand
             }
 
             text.AppendLine();
+        }
+
+        if (details)
+        {
+            text.AppendLine();
+            for (var i = 0; i < jobs.Count; i++)
+            {
+                var (l, t, s) = jobs[i];
+                var r = results[i];
+                var played = r is null ? "hung" : $"{r.Chips}/{r.Target} {r.Outcome}";
+                text.AppendLine(CultureInfo.InvariantCulture, $"level {l + 1}, {Trials[t].Title}, seed {s}: {played}");
+            }
         }
 
         return text.ToString();
