@@ -58,7 +58,7 @@ public static class LevelRules
     public const float FeatureStationMargin = 3f;
 
     /// <summary>Width of the stick's bar, metres.</summary>
-    public const float StickWidth = 1.6f;
+    public const float StickWidth = GameScene.StickWidth;
 
     /// <summary>How far the stick's caps stay from the rails, metres.</summary>
     public const float StickClearOfRail = 0.05f;

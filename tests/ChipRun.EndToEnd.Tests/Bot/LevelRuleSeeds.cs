@@ -14,7 +14,7 @@ internal static class LevelRuleSeeds
     // Level 3 first.
     private static readonly int[] CarefulSeeds = [1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1];
 
-    private static readonly int[] SloppySeeds = [1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1];
+    private static readonly int[] SloppySeeds = [1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 2, 1, 1, 1, 1];
 
     private static TheoryData<int, int> Rows(int[] seeds)
     {
