@@ -11,7 +11,7 @@ public sealed partial class GameScene
     public const string AllClearedTitle = "ALL LEVELS CLEARED";
 
     /// <summary>The line under it: what NEXT leads to.</summary>
-    public const string AllClearedNote = "EVERY TABLE BEATEN! NEXT DEALS THE TOUR AGAIN";
+    public const string AllClearedNote = "EVERY TABLE BEATEN! PLAY ON";
 
     /// <summary>True while the last level of the list is the one in play.</summary>
     public bool IsLastLevel => Levels.Count > 0 && Assets.CurrentLevel.Value == Levels.Count - 1;

@@ -8,9 +8,10 @@ using ChipRun.Scene.Levels;
 namespace ChipRun.Commands;
 
 /// <summary>
-/// <c>chiprun levels rates [--seeds N] [--level-files DIR]</c>: the bot plays every level on seeds 1..N at both
-/// skills, with the stations' outcomes forced (a careful sweep with the last bet lost, a sloppy sweep with every bet
-/// won) and as drawn, and prints the win rates as a Markdown table.
+/// <c>chiprun levels rates [--seeds N] [--level-files DIR]</c>: the bot plays every level at both skills, with the
+/// stations' outcomes forced (a careful sweep with the last bet lost, a sloppy sweep with every bet won) and as
+/// drawn, and prints the win rates as a Markdown table: over seeds 1..N as drawn, and over the first N of seeds
+/// 1..2N whose outcomes came out as forced (dice fall as they fall).
 /// </summary>
 public static class LevelRatesCommand
 {
@@ -66,12 +67,15 @@ public static class LevelRatesCommand
     public static string Table(IReadOnlyList<LevelDefinition> levels, int seeds, bool details = false)
     {
         ArgumentNullException.ThrowIfNull(levels);
+        // A dice station's outcome follows the thrown dice and cannot be forced, so a forced trial plays twice the
+        // seeds and counts only the plays whose outcomes came out as forced.
         var jobs = new List<(int Level, int Trial, int Seed)>();
         for (var l = 0; l < levels.Count; l++)
         {
             for (var t = 0; t < Trials.Length; t++)
             {
-                for (var s = 1; s <= seeds; s++)
+                var count = Trials[t].Bets == BotBets.Drawn ? seeds : 2 * seeds;
+                for (var s = 1; s <= count; s++)
                 {
                     jobs.Add((l, t, s));
                 }
@@ -102,7 +106,11 @@ public static class LevelRatesCommand
             text.Append(CultureInfo.InvariantCulture, $"| {l + 1} | {level.Name} | {stations} | {LevelFileReader.ChipCount(level)} | {level.Target} |");
             for (var t = 0; t < Trials.Length; t++)
             {
-                var runs = jobs.Select((j, i) => (j, r: results[i])).Where(x => x.j.Level == l && x.j.Trial == t).Select(x => x.r).ToList();
+                var runs = jobs.Select((j, i) => (j, r: results[i]))
+                    .Where(x => x.j.Level == l && x.j.Trial == t && (x.r is null || AsForced(x.r, Trials[x.j.Trial].Bets)))
+                    .Select(x => x.r)
+                    .Take(seeds)
+                    .ToList();
                 var wins = runs.Count(r => r is { Outcome: "win" });
                 var hauls = runs.Where(r => r is not null).Select(r => r!.Chips).DefaultIfEmpty(0).ToList();
                 var hung = runs.Count(r => r is null);
@@ -120,11 +128,24 @@ public static class LevelRatesCommand
             {
                 var (l, t, s) = jobs[i];
                 var r = results[i];
-                var played = r is null ? "hung" : $"{r.Chips}/{r.Target} {r.Outcome}";
+                var played = r is null ? "hung" : $"{r.Chips}/{r.Target} {r.Outcome}{(AsForced(r, Trials[t].Bets) ? string.Empty : " (dice fell the other way)")}";
                 text.AppendLine(CultureInfo.InvariantCulture, $"level {l + 1}, {Trials[t].Title}, seed {s}: {played}");
             }
         }
 
         return text.ToString();
+    }
+
+    /// <summary>True when every station of the play ended as <paramref name="bets"/> forces.</summary>
+    public static bool AsForced(LevelReport report, BotBets bets)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var stations = report.Stations;
+        return bets switch
+        {
+            BotBets.Won => stations.All(s => s.Won),
+            BotBets.LoseLast => stations.Count > 0 && !stations[^1].Won && stations.Take(stations.Count - 1).All(s => s.Won),
+            _ => true,
+        };
     }
 }
