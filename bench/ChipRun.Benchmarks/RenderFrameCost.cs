@@ -7,7 +7,8 @@ namespace ChipRun.Benchmarks;
 
 /// <summary>
 /// Frame-cost harness for the window backend: opens the sandbox uncapped with each chip count in turn, warms up,
-/// then times whole frames (input, update, drawing, buffer swap). Run under a virtual screen:
+/// then times whole frames (input, update, drawing, buffer swap), with physics on all cores as the app's window runs
+/// it. Run under a virtual screen:
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/ChipRun.Benchmarks -- render 0 300 2000</c>.
 /// </summary>
 public static class RenderFrameCost
@@ -27,6 +28,13 @@ public static class RenderFrameCost
         if (list is ["--one", var one, var mode])
         {
             Measure(int.Parse(one, System.Globalization.CultureInfo.InvariantCulture), mode == "physics");
+            return 0;
+        }
+
+        if (list is ["--one-json", var chipCount, var how])
+        {
+            var (median, p95) = Measure(int.Parse(chipCount, System.Globalization.CultureInfo.InvariantCulture), how == "physics");
+            Console.WriteLine(FormattableString.Invariant($"{{\"median\": {median}, \"p95\": {p95}}}"));
             return 0;
         }
 
@@ -55,11 +63,12 @@ public static class RenderFrameCost
         return 0;
     }
 
-    private static void Measure(int chips, bool physics)
+    private static (double Median, double P95) Measure(int chips, bool physics)
     {
         var backend = new RaylibBackend(new RaylibWindowOptions { TargetFps = 0, Audio = false });
         using var host = new GameHost(new HostOptions { Seed = 1, Backend = backend });
         SandboxScene.Build(host, new SandboxOptions { Chips = chips, Panel = true, Props = true, ChipPhysics = physics });
+        host.Physics.MultiThreaded = true;
         host.RunFrames(WarmupFrames);
 
         var frames = new double[MeasuredFrames];
@@ -74,7 +83,8 @@ public static class RenderFrameCost
 
         Array.Sort(frames);
         Array.Sort(draws);
-        Console.WriteLine(FormattableString.Invariant(
+        Console.Error.WriteLine(FormattableString.Invariant(
             $"{chips} | {(physics ? "yes" : "no")} | {frames[MeasuredFrames / 2]:0.00} | {frames[MeasuredFrames * 95 / 100]:0.00} | {draws[MeasuredFrames / 2]:0.00} | {backend.LastDrawCalls} | {backend.LastInstanceCount}"));
+        return (frames[MeasuredFrames / 2], frames[MeasuredFrames * 95 / 100]);
     }
 }

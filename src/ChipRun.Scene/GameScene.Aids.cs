@@ -31,10 +31,7 @@ public sealed partial class GameScene
         var s = Host.Scene;
         GcControl = s.CreateObject("Garbage Collection").AddComponent<GCManualControl>(g => g.collectInterval = GcIntervalSeconds);
 
-        foreach (var template in templates)
-        {
-            MarkTriggers(template);
-        }
+        templateFinishers.Add(MarkTriggers);
 
         var zone = Magnet.Transform.Find("MagnetZone")!.SceneObject;
         zone.AddComponent<BoxColliderGizmo>(g => g.color = TriggerGizmo);

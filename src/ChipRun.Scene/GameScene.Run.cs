@@ -276,6 +276,7 @@ public sealed partial class GameScene
             p.ShowUIPlayerChoice = a.ShowUIPlayerChoice;
             p.pushChipsToHoleTime = ValueReference<float>.To(a.PushChipsToHoleTime);
             p.chipSize = 0.45f;
+            p.onChipsLost = a.OnChipsLost;
         });
     }
 

@@ -112,6 +112,22 @@ public sealed partial class GameScene
         BuildTutorial();
         BuildPauseMenu();
         BuildFader();
+        BuildSaveNotice();
+    }
+
+    /// <summary>The line at the foot of the screen that says progress cannot be saved, while that is so.</summary>
+    public SaveNotice SaveNotice { get; private set; } = null!;
+
+    private void BuildSaveNotice()
+    {
+        var o = ShellObject(Canvas.SceneObject, "Save Notice", new Vector2(0.5f, 0.04f), Vector2.Zero, new Vector2(520f, 66f));
+        var label = o.AddComponent<TextLabel>(t =>
+        {
+            t.FontSize = 16f;
+            t.Color = new Color(1f, 0.85f, 0.4f, 1f);
+            t.Enabled = false;
+        });
+        SaveNotice = o.AddComponent<SaveNotice>(n => n.label = label);
     }
 
     private void BuildTutorial()

@@ -105,9 +105,9 @@ public sealed partial class GameScene
         var card = EndUiObject(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(470f, 560f));
         card.AddComponent<Image>(i =>
         {
-            i.Sprite = new Sprite(name + " Card", 235, 280).Fill(Color.Clear)
+            i.Sprite = Sprite.Painted(name + " Card", 235, 280, s => s
                 .FillRoundedRect(0, 0, 235, 280, 26, Color.FromHex("#241433"))
-                .StrokeRoundedRect(0, 0, 235, 280, 26, 4, Color.FromHex("#E2B340"));
+                .StrokeRoundedRect(0, 0, 235, 280, 26, 4, Color.FromHex("#E2B340")));
         });
         var titleObject = EndUiObject(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(440f, 80f));
         var titleLabel = titleObject.AddComponent<TextLabel>(t =>
@@ -156,8 +156,8 @@ public sealed partial class GameScene
     }
 
     private static Sprite EndButtonSprite(string name, Color fill) =>
-        new Sprite(name, 160, 60).Fill(Color.Clear)
-            .FillRoundedRect(0, 0, 160, 60, 22, fill).StrokeRoundedRect(0, 0, 160, 60, 22, 3, Color.White.WithAlpha(0.75f));
+        Sprite.Painted(name, 160, 60, s => s
+            .FillRoundedRect(0, 0, 160, 60, 22, fill).StrokeRoundedRect(0, 0, 160, 60, 22, 3, Color.White.WithAlpha(0.75f)));
 
     private static SceneObject EndUiObject(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -16,6 +16,9 @@ public sealed partial class GameScene
 {
     private readonly List<SceneObject> templates = [];
 
+    // What the scene's parts add to each level template once its content is built (on the level's first load).
+    private readonly List<Action<SceneObject>> templateFinishers = [];
+
     private GameScene(GameHost host, GameSceneOptions options, IReadOnlyList<LevelDefinition> levels)
     {
         Host = host;
@@ -36,7 +39,7 @@ public sealed partial class GameScene
     /// <summary>The levels in play order, as read from their files.</summary>
     public IReadOnlyList<LevelDefinition> Levels { get; }
 
-    /// <summary>The level templates, in the order of <see cref="Levels"/>.</summary>
+    /// <summary>The level templates, in the order of <see cref="Levels"/>; each builds its content when first instantiated.</summary>
     public IReadOnlyList<SceneObject> Templates => templates;
 
     /// <summary>The level request controller's object; the progress store and the loader are its children.</summary>
@@ -188,6 +191,14 @@ public sealed partial class GameScene
         }
     }
 
+    private void FinishTemplate(SceneObject template)
+    {
+        foreach (var finish in templateFinishers)
+        {
+            finish(template);
+        }
+    }
+
     private void BuildLevelTemplates()
     {
         var builder = new LevelTemplateBuilder(Assets, Palette, this);
@@ -195,7 +206,7 @@ public sealed partial class GameScene
         Assets.SkippableLevelsIndex.Clear();
         for (var i = 0; i < Levels.Count; i++)
         {
-            var template = builder.Build(Levels[i], i);
+            var template = builder.BuildDeferred(Levels[i], i, FinishTemplate);
             templates.Add(template);
             Assets.LevelSet.Add(template);
             if (Levels[i].Skippable)

@@ -47,6 +47,9 @@ public sealed partial class SceneAssets
     /// <summary>Raised when the rig reaches the track end.</summary>
     public EventChannel OnPlayerReachedTheEnd { get; } = new("onPlayerReachedTheEnd");
 
+    /// <summary>Raised after a lost bet; payload the number of chips the player manager pushes into the hole.</summary>
+    public EventChannel<int> OnChipsLost { get; } = new("onChipsLost");
+
     /// <summary>Seconds the push of the lost chips into the hole takes, there and back.</summary>
     public SharedVariable<float> PushChipsToHoleTime { get; } = new("pushChipsToHoleTime", 1.2f);
 }

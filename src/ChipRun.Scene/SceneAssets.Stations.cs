@@ -17,6 +17,12 @@ public sealed partial class SceneAssets
     /// <summary>Raised by a station on a loss, as its hole opens.</summary>
     public EventChannel OnMiniGameLose { get; } = new("OnMiniGameLose");
 
+    /// <summary>Raised as a station's result words show; the scene dims the world behind them.</summary>
+    public EventChannel StationResultShown { get; } = new("stationResultShown");
+
+    /// <summary>Raised once a station's result words have faded (or gone with their level).</summary>
+    public EventChannel StationResultHidden { get; } = new("stationResultHidden");
+
     /// <summary>Seconds a result badge stays before it fades.</summary>
     public SharedVariable<float> DisableResultDelay { get; } = new("disableResultDelay", Levels.LevelTemplateBuilder.ResultShowSeconds);
 

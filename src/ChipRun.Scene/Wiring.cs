@@ -127,6 +127,10 @@ public static class Wiring
         // allowStickMovement changed -> the stick freezes while the player manager withholds it.
         a.AllowStickMovement.Changed.Bind(scene.StickLimiter.SetAllowed, scene.StickLimiter);
 
+        // A station's result words shown, gone -> the veil behind them dims the world and lifts again.
+        a.StationResultShown.Bind(scene.ResultVeil.FadeOut, scene.ResultVeil);
+        a.StationResultHidden.Bind(scene.ResultVeil.FadeIn, scene.ResultVeil);
+
         BindShell(scene);
         BindThrowArc(scene);
     }

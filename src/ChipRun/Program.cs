@@ -1,5 +1,4 @@
 using System.CommandLine;
-using ChipRun.Commands;
 
 namespace ChipRun;
 
@@ -8,11 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var root = RunCommand.Create();
-        root.Subcommands.Add(LevelsCommand.Create());
-        root.Subcommands.Add(SandboxCommand.Create());
-        root.Subcommands.Add(PlayCommand.Create());
-        root.Subcommands.Add(SoundsCommand.Create());
-        return root.Parse(args).Invoke();
+        // A closed stdout or stderr (a pipe whose reader left) must not end the run, so every print goes through these.
+        var output = new StopOnCloseWriter(Console.Out);
+        var error = new StopOnCloseWriter(Console.Error);
+        Console.SetOut(output);
+        Console.SetError(error);
+        return Cli.Invoke(args, new InvocationConfiguration { Output = output, Error = error });
     }
 }

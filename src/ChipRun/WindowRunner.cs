@@ -13,14 +13,18 @@ public static class WindowRunner
     /// <summary>Exit code when no display is reachable.</summary>
     public const int NoDisplayExitCode = 2;
 
-    /// <summary>Opens the window, builds the scene with <paramref name="build"/> and runs the loop; returns the exit code.</summary>
+    /// <summary>
+    /// Opens the window, builds the scene with <paramref name="build"/> and runs the loop; returns the exit code.
+    /// <paramref name="finished"/> runs once the loop ends, before the host is released, and may return a problem line.
+    /// </summary>
     public static int Run(
         HostOptions options,
         Action<GameHost, RaylibBackend>? build,
         int? frames = null,
         string? screenshot = null,
         RaylibWindowOptions? window = null,
-        Action<GameHost, RaylibBackend>? afterFrame = null)
+        Action<GameHost, RaylibBackend>? afterFrame = null,
+        Func<GameHost, string?>? finished = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (!DisplayProbe.HasDisplay())
@@ -29,6 +33,7 @@ public static class WindowRunner
             return NoDisplayExitCode;
         }
 
+        using var signals = new QuitSignals();
         var backend = new RaylibBackend(window);
         using var host = new GameHost(new HostOptions
         {
@@ -41,11 +46,14 @@ public static class WindowRunner
             Backend = backend,
         });
         backend.ShowGizmos = options.DevelopmentRun;
+
+        // The window's host is the only world in its process, so it may step on the physics engine's workers.
+        host.Physics.MultiThreaded = true;
         build?.Invoke(host, backend);
 
         var fixedStep = screenshot is not null;
         var total = frames ?? (screenshot is not null ? 60 : (int?)null);
-        while (!host.QuitRequested && !backend.ShouldClose)
+        while (!host.QuitRequested && !backend.ShouldClose && !signals.Requested)
         {
             if (screenshot is not null && host.Clock.FrameCount + 1 == total)
             {
@@ -69,6 +77,18 @@ public static class WindowRunner
             {
                 break;
             }
+        }
+
+        if (finished?.Invoke(host) is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
+
+        if (signals.Requested)
+        {
+            host.Log.Info($"Quitting on {signals.Name}.");
+            return signals.ExitCode;
         }
 
         if (screenshot is not null && backend.LastScreenshot is null)

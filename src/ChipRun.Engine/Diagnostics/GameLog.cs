@@ -1,17 +1,20 @@
 using System.Globalization;
+using ChipRun.Engine.Storage;
 
 namespace ChipRun.Engine;
 
 /// <summary>
 /// The engine log: info, warnings and errors with an optional context object. Lines go to the console (when
-/// enabled), to a log file (when one is opened) and to an in-memory ring that tests read.
+/// enabled), to a log file (when one is opened; rotated at 1 MiB) and to an in-memory ring that tests read.
+/// Logging never throws: a log file that cannot be written is reported once on <see cref="ProblemOutput"/>
+/// and dropped, and a closed console is skipped.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
     private readonly LogEntry[] ring;
     private readonly Func<long> frame;
     private readonly Lock sync = new();
-    private StreamWriter? file;
+    private AppendOnlyFile? file;
     private int next;
     private int count;
 
@@ -35,6 +38,9 @@ public sealed class GameLog : IDisposable
     /// <summary>Warnings logged since the host started.</summary>
     public int WarningCount { get; private set; }
 
+    /// <summary>Where the one line about an unwritable log file goes. Default standard error.</summary>
+    public TextWriter ProblemOutput { get; set; } = Console.Error;
+
     /// <summary>Raised for every line, after it is stored.</summary>
     public event Action<LogEntry>? Written;
 
@@ -57,22 +63,14 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    /// <summary>Also append every line to <paramref name="path"/> (its folder is created).</summary>
+    /// <summary>Also append every line to <paramref name="path"/> (its folder is created; the file rotates at 1 MiB).</summary>
     public void OpenFile(string path)
     {
-        try
+        ArgumentNullException.ThrowIfNull(path);
+        lock (sync)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file?.Dispose();
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (IOException e)
-        {
-            Warning($"Cannot open the log file {path}: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Warning($"Cannot open the log file {path}: {e.Message}");
+            file = new AppendOnlyFile(path);
         }
     }
 
@@ -120,8 +118,11 @@ public sealed class GameLog : IDisposable
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        lock (sync)
+        {
+            file?.Dispose();
+            file = null;
+        }
     }
 
     private void Write(LogLevel level, string message, EngineObject? context)
@@ -146,14 +147,32 @@ public sealed class GameLog : IDisposable
                 var line = string.Create(CultureInfo.InvariantCulture, $"[{entry.Frame,6}] {Label(level)} {message}{(context is null ? string.Empty : $" ({context.Name})")}");
                 if (WriteToConsole)
                 {
-                    (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+                    TryWrite(level == LogLevel.Info ? Console.Out : Console.Error, line);
                 }
 
-                file?.WriteLine(line);
+                if (file is not null && !file.TryAppend(line + "\n", out var problem))
+                {
+                    // Said once: the file is dropped, so a full disk is not hit again on every line.
+                    TryWrite(ProblemOutput, $"chiprun: the log cannot be written to {file.FilePath} ({problem}); logging goes on without the file.");
+                    file.Dispose();
+                    file = null;
+                }
             }
         }
 
         Written?.Invoke(entry);
+    }
+
+    private static void TryWrite(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A closed console or pipe: nothing left to tell.
+        }
     }
 
     private static string Label(LogLevel level) => level switch

@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Synchronise();
         SyncStatics();
         filter.Touching.Clear();
-        world.Step(dt, MultiThreaded);
+        TimedEngineStep(dt);
         StepCount++;
         UpdateContacts();
         Dispatch();
@@ -143,16 +143,22 @@ public sealed partial class PhysicsWorld : IDisposable
     // Body work runs inside Jitter's step, where its workers (when multi-threaded) are already awake and waiting.
     private void BeforeStep(TimeStep step)
     {
+        var ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var dt = step.StepDt;
         for (var i = 0; i < bodies.Count; i++)
         {
             bodies[i].PreStep(dt);
         }
+
+        CountCallback(ticks, bytes);
     }
 
     // Ends move requests and writes poses back to transforms. Serial: a parallel write-back measured slower.
     private void AfterStep(TimeStep step)
     {
+        var ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -163,6 +169,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
             b.PostStep();
         }
+
+        CountCallback(ticks, bytes);
     }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy) =>

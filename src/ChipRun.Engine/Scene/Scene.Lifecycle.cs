@@ -12,6 +12,7 @@ public sealed partial class Scene
             b.RegistrationIndex = behaviours.Count;
             b.Hooks = HooksOf(b.GetType());
             behaviours.Add(b);
+            AddToPhases(b);
         }
 
         ComponentRegistered?.Invoke(c);
@@ -150,6 +151,7 @@ public sealed partial class Scene
         if (behavioursNeedCompaction)
         {
             behaviours.RemoveAll(static b => b.IsDestroyed);
+            CompactPhases();
             for (var i = 0; i < behaviours.Count; i++)
             {
                 behaviours[i].RegistrationIndex = i;

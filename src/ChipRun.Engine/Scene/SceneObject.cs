@@ -10,6 +10,7 @@ public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private Action<SceneObject>? deferredContent;
 
     /// <summary>Creates a template object (never runs).</summary>
     public SceneObject(string name)
@@ -18,6 +19,32 @@ public sealed class SceneObject : EngineObject
         Transform = new Transform();
         Transform.Attach(this);
         components.Add(Transform);
+    }
+
+    /// <summary>
+    /// A template whose content <paramref name="build"/> adds on first use (the first instantiation, or
+    /// <see cref="EnsureContent"/>), so templates that are never played cost only their root.
+    /// </summary>
+    public static SceneObject DeferredTemplate(string name, Action<SceneObject> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        return new SceneObject(name) { deferredContent = build };
+    }
+
+    /// <summary>Whether a deferred template's content is still to be built.</summary>
+    public bool HasDeferredContent => deferredContent is not null;
+
+    /// <summary>Builds a deferred template's content now, once; does nothing for any other object.</summary>
+    public void EnsureContent()
+    {
+        var build = deferredContent;
+        if (build is null)
+        {
+            return;
+        }
+
+        deferredContent = null;
+        build(this);
     }
 
     internal SceneObject(string name, Scene scene)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine;
@@ -18,6 +19,7 @@ internal static class TemplateCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
     private static readonly Dictionary<Type, Copy> KindCache = [];
+    private static readonly Dictionary<Type, FieldPlan> PlanCache = [];
     private static readonly Lock CacheLock = new();
 
     private enum Copy
@@ -48,8 +50,12 @@ internal static class TemplateCloner
 
     public static SceneObject Clone(SceneObject original, Scene scene)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
+        original.EnsureContent();
+
+        // Sized up front: a level of hundreds of chips would otherwise regrow both many times over.
+        var (objects, components) = CountHierarchy(original);
+        var map = new Dictionary<object, object>(objects + components, ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>(components);
         var root = CloneObject(original, scene, null, map, pairs);
         foreach (var (from, to) in pairs)
         {
@@ -125,6 +131,21 @@ internal static class TemplateCloner
         return copy;
     }
 
+    private static (int Objects, int Components) CountHierarchy(SceneObject o)
+    {
+        var objects = 1;
+        var components = o.Components.Count;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var (childObjects, childComponents) = CountHierarchy(t.GetChild(i).SceneObject);
+            objects += childObjects;
+            components += childComponents;
+        }
+
+        return (objects, components);
+    }
+
     private static void CopyComponent(Component from, Component to, Dictionary<object, object> map)
     {
         try
@@ -139,7 +160,16 @@ internal static class TemplateCloner
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(from.GetType()))
+        var type = from.GetType();
+        var fields = FieldsOf(type);
+        if (!type.IsValueType)
+        {
+            var plan = PlanOf(type);
+            plan.CopyPlainValues(from, to);
+            fields = plan.Others;
+        }
+
+        foreach (var f in fields)
         {
             var value = f.GetValue(from);
             if (value is null && typeof(Delegate).IsAssignableFrom(f.FieldType))
@@ -469,6 +499,48 @@ internal static class TemplateCloner
                assembly.StartsWith("Raylib", StringComparison.Ordinal);
     }
 
+    // A class's plain value fields (numbers, flags, vectors, colours: no references inside) are copied by one
+    // compiled method, without a boxed reflection call per field; a level of hundreds of chips otherwise allocates a
+    // box for every number it carries on every load. The other fields go through CopyValue one by one.
+    private static FieldPlan PlanOf(Type type)
+    {
+        lock (CacheLock)
+        {
+            if (PlanCache.TryGetValue(type, out var cached))
+            {
+                return cached;
+            }
+        }
+
+        var plain = new List<FieldInfo>();
+        var others = new List<FieldInfo>();
+        foreach (var f in FieldsOf(type))
+        {
+            (f.FieldType.IsValueType && KindOf(f.FieldType) == Copy.Share ? plain : others).Add(f);
+        }
+
+        var method = new DynamicMethod("CopyPlainValues", null, [typeof(object), typeof(object)], typeof(TemplateCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var f in plain)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+
+        il.Emit(OpCodes.Ret);
+        var plan = new FieldPlan(method.CreateDelegate<Action<object, object>>(), [.. others]);
+        lock (CacheLock)
+        {
+            PlanCache[type] = plan;
+        }
+
+        return plan;
+    }
+
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (CacheLock)
@@ -495,4 +567,7 @@ internal static class TemplateCloner
             return result;
         }
     }
+
+    /// <summary>How one class's fields are copied: the plain value ones together, the others one by one.</summary>
+    private sealed record FieldPlan(Action<object, object> CopyPlainValues, FieldInfo[] Others);
 }

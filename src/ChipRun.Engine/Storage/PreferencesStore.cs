@@ -6,7 +6,9 @@ namespace ChipRun.Engine.Storage;
 /// <summary>
 /// String-keyed integers kept in <c>preferences.json</c> in the data folder (memory only when there is none).
 /// Writes are batched to the end of the frame and atomic (temp file, flush, rename). A corrupt file is set
-/// aside with a warning and play goes on with defaults. Nothing here throws into the game loop.
+/// aside with a warning and play goes on with defaults; a file with a few bad values keeps the rest and resets
+/// only those (a copy of it is kept). A save that fails is logged and reported through <see cref="SaveFailed"/>
+/// once; play goes on. Nothing here throws into the game loop.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -17,6 +19,7 @@ public sealed class PreferencesStore
     private readonly GameLog log;
     private bool dirty;
     private bool lastWriteFailed;
+    private bool saveFailureReported;
 
     public PreferencesStore(string? dataDirectory, GameLog log)
     {
@@ -38,6 +41,12 @@ public sealed class PreferencesStore
     public Action<string>? BeforeReplace { get; set; }
 
     public IReadOnlyDictionary<string, int> Values => values;
+
+    /// <summary>Why the last write failed, or null while writes succeed.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised with the reason the first time a write fails (once per store), so the player can be told.</summary>
+    public event Action<string>? SaveFailed;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -108,6 +117,7 @@ public sealed class PreferencesStore
             BeforeReplace?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
             lastWriteFailed = false;
+            SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -117,7 +127,13 @@ public sealed class PreferencesStore
             }
 
             lastWriteFailed = true;
+            SaveProblem = e.Message;
             TryDelete(temp);
+            if (!saveFailureReported)
+            {
+                saveFailureReported = true;
+                SaveFailed?.Invoke(e.Message);
+            }
         }
     }
 
@@ -129,32 +145,91 @@ public sealed class PreferencesStore
             return;
         }
 
+        JsonDocument doc;
         try
         {
-            var text = File.ReadAllText(path);
-            var read = JsonSerializer.Deserialize(text, PreferencesJson.Default.DictionaryStringInt32)
-                ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in read)
-            {
-                values[k] = v;
-            }
+            doc = JsonDocument.Parse(File.ReadAllText(path));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
+            SetAsideWhole(path, e.Message);
+            return;
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                File.Move(path, aside, overwrite: true);
-                log.Warning($"Preferences file {path} could not be read ({e.Message}); moved it to {aside} and started with defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"Preferences file {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); using defaults.");
+                SetAsideWhole(path, $"it holds {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of settings");
+                return;
             }
 
-            values.Clear();
+            // One bad value costs only its own key: every other setting is kept.
+            var reset = new List<string>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                string key;
+                try
+                {
+                    key = p.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    reset.Add("a key that is not text");
+                    continue;
+                }
+
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v))
+                {
+                    values[key] = v;
+                }
+                else
+                {
+                    values.Remove(key);
+                    reset.Add(key);
+                }
+            }
+
+            if (reset.Count > 0)
+            {
+                var aside = KeepCopy(path);
+                log.Warning($"Preferences file {path}: {string.Join(", ", reset)} {(reset.Count == 1 ? "was not a whole number and was" : "were not whole numbers and were")} reset to the default; {(aside is null ? "no copy could be kept" : $"a copy of the file is kept at {aside}")}.");
+                dirty = true;
+            }
         }
     }
+
+    private void SetAsideWhole(string path, string problem)
+    {
+        var aside = AsidePath(path);
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            log.Warning($"Preferences file {path} could not be read ({problem}); moved it to {aside} and started with defaults.");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Preferences file {path} could not be read ({problem}) nor moved aside ({moveError.Message}); using defaults.");
+        }
+
+        values.Clear();
+    }
+
+    private static string? KeepCopy(string path)
+    {
+        var aside = AsidePath(path);
+        try
+        {
+            File.Copy(path, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static string AsidePath(string path) => path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
 
     private static void TryDelete(string path)
     {

@@ -12,11 +12,25 @@ public sealed class UiRouter
 {
     private readonly GameHost host;
     private readonly List<Canvas> canvases = [];
+
+    // Every canvas that has joined the live scene, in creation order: the frame checks these few instead of
+    // walking the whole scene for them.
+    private readonly List<Canvas> known = [];
     private readonly List<UiElement> drawList = [];
     private Button? pressed;
     private Button? hovered;
 
-    internal UiRouter(GameHost host) => this.host = host;
+    internal UiRouter(GameHost host)
+    {
+        this.host = host;
+        host.Scene.ComponentRegistered += c =>
+        {
+            if (c is Canvas canvas)
+            {
+                known.Add(canvas);
+            }
+        };
+    }
 
     /// <summary>True when the pointer is over a raycast-target graphic this frame.</summary>
     public bool PointerOverUi { get; private set; }
@@ -95,18 +109,21 @@ public sealed class UiRouter
     private void CollectCanvases(PointerInput pointer)
     {
         canvases.Clear();
-        var roots = host.Scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        known.RemoveAll(static c => c.IsDestroyed);
+        foreach (var c in known)
         {
-            FindCanvases(roots[i], canvases);
+            if (IsRootCanvas(c))
+            {
+                canvases.Add(c);
+            }
         }
 
-        // Stable insertion sort, without allocating: equal sort orders keep hierarchy order.
+        // Insertion sort, without allocating: by sort order, then hierarchy order.
         for (var i = 1; i < canvases.Count; i++)
         {
             var c = canvases[i];
             var j = i - 1;
-            while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+            while (j >= 0 && Compare(canvases[j], c) > 0)
             {
                 canvases[j + 1] = canvases[j];
                 j--;
@@ -121,25 +138,79 @@ public sealed class UiRouter
         }
     }
 
-    private static void FindCanvases(SceneObject o, List<Canvas> into)
+    // A canvas drawn on its own: active, the first canvas of its object, and under no other canvas (nested ones
+    // draw as part of theirs).
+    private static bool IsRootCanvas(Canvas c)
     {
-        if (!o.ActiveInHierarchy)
+        var o = c.SceneObject;
+        if (!o.ActiveInHierarchy || !ReferenceEquals(o.GetComponent<Canvas>(), c))
         {
-            return;
+            return false;
         }
 
-        if (o.GetComponent<Canvas>() is { } c)
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent)
         {
-            into.Add(c);
-            return;
+            if (t.SceneObject.GetComponent<Canvas>() is not null)
+            {
+                return false;
+            }
         }
 
-        // By index: enumerating the read-only children view would box an enumerator per object, every frame.
-        var t = o.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
+        return true;
+    }
+
+    private int Compare(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : CompareHierarchy(a.Transform, b.Transform);
+
+    // Depth-first order of two transforms of the live scene (neither is an ancestor of the other here).
+    private int CompareHierarchy(Transform a, Transform b)
+    {
+        var da = Depth(a);
+        var db = Depth(b);
+        for (; da > db; da--)
         {
-            FindCanvases(t.GetChild(i).SceneObject, into);
+            a = a.Parent!;
         }
+
+        for (; db > da; db--)
+        {
+            b = b.Parent!;
+        }
+
+        while (!ReferenceEquals(a.Parent, b.Parent))
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+
+        return ReferenceEquals(a, b) ? 0
+            : a.Parent is null ? RootIndex(a.SceneObject).CompareTo(RootIndex(b.SceneObject))
+            : a.GetSiblingIndex().CompareTo(b.GetSiblingIndex());
+    }
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            d++;
+        }
+
+        return d;
+    }
+
+    private int RootIndex(SceneObject o)
+    {
+        var roots = host.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (ReferenceEquals(roots[i], o))
+            {
+                return i;
+            }
+        }
+
+        return int.MaxValue;
     }
 
     private Button? HitTest(Vector2 point, out bool overUi)

@@ -72,7 +72,8 @@ public sealed class LevelSaveManager : Behaviour
     /// <summary>Handler of the unlocked-new-level channel: counts one more level played and saves it.</summary>
     public void UpdatePlayerTotalLevel()
     {
-        levelsPlayed.Value += 1;
+        // A count that has reached the top stays there rather than wrapping to a negative number.
+        levelsPlayed.Value = levelsPlayed.Value == int.MaxValue ? int.MaxValue : levelsPlayed.Value + 1;
         Host.Preferences.SetInt(PlayedKey, levelsPlayed.Value);
     }
 

@@ -1,11 +1,12 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using ChipRun.Engine;
+using ChipRun.Engine.Storage;
 
 /// <summary>
 /// The analytics service object. Put one in the scene and it becomes the shared instance of its host; each
 /// tracked progression event is kept in <see cref="Events"/> and appended as one JSON line to
-/// <c>analytics.jsonl</c> in the data folder (memory only without one).
+/// <c>analytics.jsonl</c> in the data folder (memory only without one), which rotates to <c>analytics.jsonl.1</c> at 1 MiB.
 /// </summary>
 public sealed class VarloAnalytics : Behaviour
 {
@@ -16,6 +17,7 @@ public sealed class VarloAnalytics : Behaviour
     private static readonly ConditionalWeakTable<GameHost, VarloAnalytics> Instances = [];
 
     private readonly List<ProgressionEvent> events = [];
+    private AppendOnlyFile? file;
     private bool writeFailed;
 
     /// <summary>Wall clock used to stamp events; replace it in tests.</summary>
@@ -25,7 +27,7 @@ public sealed class VarloAnalytics : Behaviour
     public IReadOnlyList<ProgressionEvent> Events => events;
 
     /// <summary>The file events are appended to, or null when there is no data folder.</summary>
-    public string? FilePath { get; private set; }
+    public string? FilePath => file?.FilePath;
 
     /// <summary>The shared instance of <paramref name="host"/>, or null when there is none (not created or destroyed).</summary>
     public static VarloAnalytics? GetInstance(GameHost host)
@@ -39,25 +41,23 @@ public sealed class VarloAnalytics : Behaviour
     {
         var e = new ProgressionEvent(Clock.GetUtcNow(), status, progression01, score);
         events.Add(e);
-        if (FilePath is null)
+        if (file is null)
         {
             return;
         }
 
-        try
+        if (file.TryAppend(ToJsonLine(e), out var problem))
         {
-            File.AppendAllText(FilePath, ToJsonLine(e));
             writeFailed = false;
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!writeFailed)
-            {
-                Log.Warning($"Could not write analytics to {FilePath}: {ex.Message}", this);
-            }
 
-            writeFailed = true;
+        if (!writeFailed)
+        {
+            Log.Warning($"Could not write analytics to {file.FilePath}: {problem}", this);
         }
+
+        writeFailed = true;
     }
 
     /// <summary>The event as its JSON line: {"time":"…","status":"Start","level":"Level 001","score":0}.</summary>
@@ -82,7 +82,7 @@ public sealed class VarloAnalytics : Behaviour
     {
         if (Host.Options.DataDirectory is { } dir)
         {
-            FilePath = Path.Combine(dir, FileName);
+            file = new AppendOnlyFile(Path.Combine(dir, FileName));
         }
 
         if (GetInstance(Host) is { } other && other != this)
@@ -96,6 +96,8 @@ public sealed class VarloAnalytics : Behaviour
 
     protected override void OnDestroy()
     {
+        file?.Dispose();
+        file = null;
         if (Instances.TryGetValue(Host, out var sdk) && sdk == this)
         {
             Instances.Remove(Host);

@@ -55,6 +55,7 @@ public sealed partial class PlayerManager
         var holeZ = Required(station.hole, nameof(station.hole)).Position.Z;
         var n = (int)MathF.Floor(allChips.Count * 0.5f);
         Log.Info("Number to reduce +" + n.ToString(CultureInfo.InvariantCulture), this);
+        onChipsLost?.Raise(n);
 
         for (var i = allChips.Count - 1; i >= 0; i--)
         {

@@ -66,6 +66,9 @@ public sealed partial class PlayerManager : Behaviour
     /// <summary>Spacing of the chip grid, metres.</summary>
     public float chipSize = 0.45f;
 
+    /// <summary>Raised after a lost bet with the number of chips pushed into the hole; optional.</summary>
+    public EventChannel<int>? onChipsLost;
+
     /// <summary>The station of the gate last entered (null before the first gate).</summary>
     internal Transform? CurrentMiniGame => currentMiniGame;
 

@@ -48,6 +48,12 @@ public sealed class BotPlayer
     private readonly PointerInput pointer;
     private readonly Dictionary<GeneralMiniGameManager, SceneObject> chosenGates = [];
     private readonly HashSet<SceneObject> caught = [];
+
+    // The level's stations and each one's gates, gathered once per level so that a frame allocates nothing.
+    private readonly List<GeneralMiniGameManager> stations = [];
+    private readonly Dictionary<GeneralMiniGameManager, List<SceneObject>> gates = [];
+    private readonly List<Transform> gateScratch = [];
+    private Transform? chips;
     private SceneObject? level;
     private Vector2 position;
     private bool held;
@@ -79,6 +85,9 @@ public sealed class BotPlayer
 
     /// <summary>Where the bot is in the current level.</summary>
     public BotPhase Phase { get; private set; } = BotPhase.WaitingForLevel;
+
+    /// <summary>The scene the bot plays.</summary>
+    public GameScene Scene => scene;
 
     /// <summary>Levels that have ended (a panel showed) so far.</summary>
     public int LevelsEnded { get; private set; }
@@ -143,6 +152,7 @@ public sealed class BotPlayer
 
         level = current;
         chosenGates.Clear();
+        GatherStations(current);
         ForceOutcomes();
         levelStartFrame = scene.Host.Clock.FrameCount;
         levelStartTime = scene.Host.Clock.Time;
@@ -247,8 +257,13 @@ public sealed class BotPlayer
     private GeneralMiniGameManager? NextStation(float stickZ)
     {
         GeneralMiniGameManager? best = null;
-        foreach (var station in level!.GetComponentsInChildren<GeneralMiniGameManager>())
+        foreach (var station in stations)
         {
+            if (!station.IsAlive() || !station.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
             var z = station.Transform.Position.Z;
             if (station.HasStarted || z < stickZ - 1f || !GatesOpen(station))
             {
@@ -285,11 +300,11 @@ public sealed class BotPlayer
         return lane;
     }
 
-    private static bool GatesOpen(GeneralMiniGameManager station)
+    private bool GatesOpen(GeneralMiniGameManager station)
     {
-        foreach (var gate in Gates(station))
+        foreach (var gate in gates[station])
         {
-            if (gate.GetComponent<Collider>() is { Enabled: false })
+            if (IsLiveGate(gate) && gate.GetComponent<Collider>() is { Enabled: false })
             {
                 return false;
             }
@@ -298,15 +313,21 @@ public sealed class BotPlayer
         return true;
     }
 
-    private static IEnumerable<SceneObject> Gates(GeneralMiniGameManager station)
+    private static bool IsLiveGate(SceneObject gate) => gate.IsAlive() && gate.ActiveInHierarchy;
+
+    private void GatherStations(SceneObject current)
     {
-        foreach (var t in station.SceneObject.GetComponentsInChildren<Transform>())
+        stations.Clear();
+        gates.Clear();
+        current.GetComponentsInChildren(stations, includeInactive: true);
+        foreach (var station in stations)
         {
-            if (t.SceneObject.CompareTag(Tags.RedGate) || t.SceneObject.CompareTag(Tags.BlackGate))
-            {
-                yield return t.SceneObject;
-            }
+            gateScratch.Clear();
+            station.SceneObject.GetComponentsInChildren(gateScratch, includeInactive: true);
+            gates[station] = [.. gateScratch.Select(t => t.SceneObject).Where(o => o.CompareTag(Tags.RedGate) || o.CompareTag(Tags.BlackGate))];
         }
+
+        chips = current.Transform.Find(LevelLayout.ChipsParent);
     }
 
     // At a card station the gate with the stronger hand; elsewhere the nearer gate, so the stick travels least.
@@ -319,8 +340,13 @@ public sealed class BotPlayer
 
         SceneObject? red = null;
         SceneObject? black = null;
-        foreach (var g in Gates(station))
+        foreach (var g in gates[station])
         {
+            if (!IsLiveGate(g))
+            {
+                continue;
+            }
+
             if (g.CompareTag(Tags.RedGate))
             {
                 red ??= g;
@@ -394,8 +420,9 @@ public sealed class BotPlayer
         }
 
         Span<float> scores = stackalloc float[29];
-        foreach (var chip in LevelTemplateBuilder.ChipsOf(level!))
+        for (var c = 0; chips.IsAlive() && c < chips!.ChildCount; c++)
         {
+            var chip = chips.GetChild(c).SceneObject;
             if (!chip.IsAlive() || !chip.ActiveInHierarchy || caught.Contains(chip))
             {
                 continue;

@@ -12,9 +12,6 @@ public sealed class BotSession
     /// <summary>The frame of a bot run unless <see cref="FrameTime"/> says otherwise, seconds.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Default bound on the frames of one level: ten minutes of play.</summary>
-    public const int DefaultMaxFramesPerLevel = 60 * 60 * 10;
-
     // After the last panel's button the next level is loaded (under the level transition's cover), so that the saved
     // progress is what a restart finds.
     private const int FramesAfterLastLevel = (int)(GameScene.TransitionSeconds / FrameSeconds) + 10;
@@ -41,8 +38,8 @@ public sealed class BotSession
         }
     } = FrameSeconds;
 
-    /// <summary>Bound on the frames of one level, from its load to its panel.</summary>
-    public int MaxFramesPerLevel { get; init; } = DefaultMaxFramesPerLevel;
+    /// <summary>Bound on the frames of one level, from its load to its panel; null (the default) derives it from each level (<see cref="LevelFrameBound"/>).</summary>
+    public int? MaxFramesPerLevel { get; init; }
 
     /// <summary>
     /// Plays until the first level ends and stops there, at its panel; false when it did not end within the bound.
@@ -62,7 +59,7 @@ public sealed class BotSession
         {
             for (var frame = 0; !ended; frame++)
             {
-                if (frame > MaxFramesPerLevel)
+                if (frame > (MaxFramesPerLevel ?? BoundFor(scene.Assets.CurrentLevel.Value)))
                 {
                     return false;
                 }
@@ -81,9 +78,10 @@ public sealed class BotSession
 
     /// <summary>
     /// Plays <paramref name="levels"/> levels, calling <paramref name="onLevel"/> as each ends. Returns null when
-    /// every level ended, or a message naming the level that hung.
+    /// every level ended or <paramref name="stopRequested"/> (asked before every frame) said stop, or a message
+    /// naming the level that hung.
     /// </summary>
-    public string? Play(int levels, Action<LevelReport>? onLevel = null)
+    public string? Play(int levels, Action<LevelReport>? onLevel = null, Func<bool>? stopRequested = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(levels);
         var host = scene.Host;
@@ -101,14 +99,20 @@ public sealed class BotSession
             var lastEnded = 0;
             while (ended < levels)
             {
+                if (stopRequested?.Invoke() == true)
+                {
+                    return null;
+                }
+
                 Bot.BeforeFrame();
                 host.Step(FrameTime);
                 framesInPhase = ended == lastEnded ? framesInPhase + 1 : 0;
                 lastEnded = ended;
-                if (framesInPhase > MaxFramesPerLevel)
+                var index = scene.Assets.CurrentLevel.Value;
+                var bound = MaxFramesPerLevel ?? BoundFor(index);
+                if (framesInPhase > bound)
                 {
-                    var index = scene.Assets.CurrentLevel.Value;
-                    return $"Level {scene.Assets.LevelsPlayed.Value} (index {index}) did not end within {MaxFramesPerLevel} frames.";
+                    return $"Level {scene.Assets.LevelsPlayed.Value} (index {index}) did not end within {bound} frames.";
                 }
             }
 
@@ -125,4 +129,8 @@ public sealed class BotSession
             Bot.LevelEnded -= Ended;
         }
     }
+
+    private int BoundFor(int index) => index >= 0 && index < scene.Levels.Count
+        ? LevelFrameBound.Frames(scene.Levels[index], FrameTime)
+        : (int)MathF.Ceiling(LevelFrameBound.MinimumSeconds / FrameTime);
 }

@@ -9,8 +9,11 @@ namespace ChipRun.Scene.Bot;
 /// </summary>
 public static class BotTrial
 {
-    /// <summary>Plays <paramref name="level"/> once; null when it did not end within <paramref name="maxFrames"/>.</summary>
-    public static LevelReport? Play(LevelDefinition level, int seed, BotSkill skill, BotBets bets, int maxFrames = BotSession.DefaultMaxFramesPerLevel)
+    /// <summary>
+    /// Plays <paramref name="level"/> once; null when it did not end within <paramref name="maxFrames"/> (default the
+    /// level's own bound, <see cref="LevelFrameBound"/>).
+    /// </summary>
+    public static LevelReport? Play(LevelDefinition level, int seed, BotSkill skill, BotBets bets, int? maxFrames = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         using var host = new GameHost(new HostOptions { Seed = seed, DeterministicPhysics = true });

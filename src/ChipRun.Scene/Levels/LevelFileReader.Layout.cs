@@ -126,28 +126,34 @@ public sealed partial class LevelFileReader
             }
         }
 
-        if (errors.Count == 0 && level.Clusters.Count + level.SpawnAreas.Count > 1)
-        {
-            CheckOverlaps(level);
-        }
-
-        if (errors.Count == 0 && level.RailGaps.Count + level.Bumpers.Count > 0)
-        {
-            var chipsLaid = LevelLayout.Plan(level).levelGeneratorData
-                .Where(r => r.parentName == LevelLayout.ChipsParent)
-                .Select(r => (r.position.X, r.position.Z))
-                .ToList();
-            CheckFeatures(level, chipsLaid);
-        }
-
-        var chips = ChipCount(level);
+        // Summed wide: a file of many clusters can hold more chips than an int counts.
+        var chips = level.Clusters.Sum(c => (long)ChipCount(c)) + level.SpawnAreas.Sum(a => (long)a.Count);
         if (chips == 0)
         {
             Error("$", "the level has no chips (add clusters or spawnAreas)");
         }
         else if (chips > LevelRules.MaxChips)
         {
-            Error("$", $"{chips} chips is more than {LevelRules.MaxChips}");
+            Error("$", $"too many chips: {chips} is more than {LevelRules.MaxChips}");
+        }
+        else
+        {
+            // Placing the chips to compare them is only sane once their number is known to be small.
+            if (errors.Count == 0 && level.Clusters.Count + level.SpawnAreas.Count > 1)
+            {
+                CheckOverlaps(level);
+            }
+
+            if (errors.Count == 0 && level.RailGaps.Count + level.Bumpers.Count > 0)
+            {
+                var chipsLaid = LevelLayout.Plan(level).levelGeneratorData
+                    .Where(r => r.parentName == LevelLayout.ChipsParent)
+                    .Select(r => (r.position.X, r.position.Z))
+                    .ToList();
+                CheckFeatures(level, chipsLaid);
+            }
+
+            CheckDensity(level);
         }
 
         if (level.Target < 1)

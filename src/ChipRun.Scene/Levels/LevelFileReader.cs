@@ -27,17 +27,10 @@ public sealed partial class LevelFileReader
     {
         ArgumentNullException.ThrowIfNull(path);
         var name = displayName ?? path;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new LevelReadResult(null, [new LevelError(name, "$", $"cannot be read: {e.Message}")]);
-        }
-
-        return Read(text, name, Path.GetFullPath(path));
+        var (text, problem) = ReadLimited(path);
+        return text is not null
+            ? Read(text, name, Path.GetFullPath(path))
+            : new LevelReadResult(null, [new LevelError(name, "$", problem!)]);
     }
 
     /// <summary>Reads level JSON; <paramref name="file"/> names it in errors.</summary>
@@ -56,9 +49,19 @@ public sealed partial class LevelFileReader
             var where = e.LineNumber is { } line ? $" at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : string.Empty;
             return new LevelReadResult(null, [new LevelError(file, "$", $"not valid JSON{where}")]);
         }
+        catch (ArgumentException)
+        {
+            // Text that cannot become UTF-8 (a raw lone surrogate) never reaches the JSON reader.
+            return new LevelReadResult(null, [new LevelError(file, "$", LoneSurrogateProblem)]);
+        }
 
         using (doc)
         {
+            if (!reader.CheckText(doc.RootElement, "$"))
+            {
+                return new LevelReadResult(null, reader.errors);
+            }
+
             var level = reader.ReadLevel(doc.RootElement, sourcePath ?? string.Empty);
             return reader.errors.Count == 0
                 ? new LevelReadResult(level, [])

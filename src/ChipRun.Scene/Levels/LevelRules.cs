@@ -24,6 +24,9 @@ public static class LevelRules
 
     public const int MaxChips = 2000;
 
+    /// <summary>Densest chip area: one 0.4 m chip to every 0.4 m square, the most that lie side by side without overlapping.</summary>
+    public const float MaxChipsPerSquareMetre = 6.25f;
+
     /// <summary>Widest spacing of a spaced spawn area (and of a cluster).</summary>
     public const float MaxSpacing = 5f;
 
@@ -62,4 +65,7 @@ public static class LevelRules
 
     /// <summary>How far the stick's caps stay from the rails, metres.</summary>
     public const float StickClearOfRail = 0.05f;
+
+    /// <summary>Largest level file read, bytes (1 MB); the shipped ones are about 1 KB.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 }

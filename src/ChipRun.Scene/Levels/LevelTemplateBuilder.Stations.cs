@@ -29,8 +29,32 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Centre of the props, metres past the gates.</summary>
     public const float StationPropsZ = 11.5f;
 
+    /// <summary>Where the roulette's camera stands, metres from the gates: high over the hole, looking down on the wheel.</summary>
+    public static readonly Vector3 RouletteCameraPosition = new(0f, 6.4f, 4.6f);
+
     /// <summary>Seconds a result badge stays before it fades.</summary>
     public const float ResultShowSeconds = 1.2f;
+
+    /// <summary>Draw order of a station's result overlay: above the HUD and the veil that dims the world behind it.</summary>
+    public const int ResultCanvasSortOrder = 5;
+
+    /// <summary>Seconds the result words stay once the mini-game is over, before they fade.</summary>
+    public const float ResultHoldSeconds = 0.7f;
+
+    /// <summary>Size of the result badge, reference pixels; it sits at the left end of the result's plate.</summary>
+    public const float ResultBadgeSize = 118f;
+
+    /// <summary>Size of the result's plate, reference pixels.</summary>
+    public static readonly Vector2 ResultPlateSize = new(490f, 140f);
+
+    /// <summary>
+    /// Centre of the result's plate, reference pixels below the top of the screen: between the props and the hole, as
+    /// the station's camera frames them, so that the lost chips are seen to drop.
+    /// </summary>
+    public static float ResultPlateTop(MiniGamesType kind) => kind == MiniGamesType.Roulette ? 572f : 562f;
+
+    /// <summary>Height of a gate's word, metres per line.</summary>
+    public const float GateWordSize = 0.46f;
 
     /// <summary>How far the trim of the gate taken glows.</summary>
     public const float GateGlow = 0.6f;
@@ -64,8 +88,8 @@ public sealed partial class LevelTemplateBuilder
         });
 
         var (hole, holeFx) = AddHole(station, trackWidth);
-        var camera = AddStationCamera(station);
-        var resultUi = AddResultDisplay(station);
+        var camera = AddStationCamera(station, def.Kind);
+        var (resultUi, resultPanel) = AddResultDisplay(station, def.Kind);
         var props = Child(station, "Props", new Vector3(0f, 0f, StationPropsZ));
 
         MinigameProcessManager process = def.Kind switch
@@ -74,6 +98,13 @@ public sealed partial class LevelTemplateBuilder
             MiniGamesType.Dice => AddDice(props),
             _ => AddCards(props, station, def, redGate, blackGate),
         };
+        if (def.Kind != MiniGamesType.Cards)
+        {
+            // Card gates name their hands through the gate display; the others say what they bet on.
+            AddGateWord(redGate, process.GetGateName(PlayerGateChoice.Red));
+            AddGateWord(blackGate, process.GetGateName(PlayerGateChoice.Black));
+        }
+
         process.finished = EventReference<bool>.To(finished);
         process.timeToStop = def.TimeToStop;
         process.uiResult = resultUi;
@@ -95,6 +126,7 @@ public sealed partial class LevelTemplateBuilder
             m.roulleteManager = process;
         });
         station.AddComponent<StationResultBinding>(b => b.station = manager);
+        resultPanel.station = manager;
     }
 
     // Two triggers spanning the track between them, each under an arch with its suit.
@@ -168,6 +200,18 @@ public sealed partial class LevelTemplateBuilder
         return (made[0], made[1]);
     }
 
+    // Under the beam, where the card gates name their hands: the word beside the suit, so colour is never the only cue.
+    private static void AddGateWord(SceneObject gate, AllGatesName name)
+    {
+        var word = Child(gate, "Word", new Vector3(0f, GateHeight - 0.45f, -0.1f));
+        word.AddComponent<TextLabel>(t =>
+        {
+            t.Text = StationWords.GateWord(name);
+            t.FontSize = GateWordSize;
+            t.Color = StationArt.Gold;
+        });
+    }
+
     // The lid is the hole's box collider (enabled = closed); the pit, its glow and the "Hole" trigger show while open.
     private (SceneObject Hole, SceneObject HoleFx) AddHole(SceneObject station, float trackWidth)
     {
@@ -239,36 +283,47 @@ public sealed partial class LevelTemplateBuilder
         yield return ("Right", new Vector3(hx, y, 0f), new Vector3(thickness, 0.01f, StationHoleDepth));
     }
 
-    // Closer and lower than the follow camera: the lined-up chips, the hole and the props.
-    private static VirtualCamera AddStationCamera(SceneObject station)
+    // Closer than the follow camera, framing the props and the hole. Over the wheel it stands high, so that every
+    // pocket shows and the one the ball lands in reads; at the dice and the cards it is lower, facing the props.
+    private static VirtualCamera AddStationCamera(SceneObject station, MiniGamesType kind)
     {
-        var o = Child(station, "StationCamera", new Vector3(0f, 5.3f, -0.6f));
-        var target = station.Transform.TransformPoint(new Vector3(0f, 0.3f, 8.8f));
-        o.Transform.LookAt(target);
+        var (position, aim, fov) = kind == MiniGamesType.Roulette
+            ? (RouletteCameraPosition, new Vector3(0f, 0.3f, StationPropsZ - 1.5f), 46f)
+            : (new Vector3(0f, 5f, 3f), new Vector3(0f, 0.4f, StationPropsZ - 1.5f), 46f);
+        var o = Child(station, "StationCamera", position);
+        o.Transform.LookAt(station.Transform.TransformPoint(aim));
         return o.AddComponent<VirtualCamera>(c =>
         {
             c.Priority = 0;
-            c.FieldOfView = 46f;
+            c.FieldOfView = fov;
         });
     }
 
-    // A screen overlay of the station's own: the red and the black result badge, hidden until a process shows one.
-    private MiniGameResultUi AddResultDisplay(SceneObject station)
+    // A screen overlay of the station's own: the red and the black result badge, hidden until a process shows one,
+    // and under it the result in words. Both are spent once the station has played, and the canvas goes.
+    private (MiniGameResultUi Badges, StationResultPanel Panel) AddResultDisplay(SceneObject station, MiniGamesType kind)
     {
         var art = Palette.StationArt;
         var canvasObject = Child(station, "ResultCanvas", Vector3.Zero);
-        canvasObject.AddComponent<Canvas>(c => c.SortOrder = 5);
-        SceneObject Badge(string name, bool red)
+        canvasObject.AddComponent<Canvas>(c => c.SortOrder = ResultCanvasSortOrder);
+        SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
         {
-            var o = Child(canvasObject, name, Vector3.Zero);
-            o.SetActive(false);
+            var o = Child(parent, name, Vector3.Zero);
             o.AddComponent<RectTransform>(r =>
             {
-                r.AnchorMin = new Vector2(0.5f, 1f);
-                r.AnchorMax = new Vector2(0.5f, 1f);
-                r.AnchoredPosition = new Vector2(0f, -640f);
-                r.SizeDelta = new Vector2(200f, 200f);
+                r.AnchorMin = anchor;
+                r.AnchorMax = anchor;
+                r.AnchoredPosition = position;
+                r.SizeDelta = size;
             });
+            return o;
+        }
+
+        SceneObject Badge(string name, bool red)
+        {
+            var x = (ResultBadgeSize - ResultPlateSize.X) / 2f + 6f;
+            var o = Element(canvasObject, name, new Vector2(0.5f, 1f), new Vector2(x, -ResultPlateTop(kind)), new Vector2(ResultBadgeSize, ResultBadgeSize));
+            o.SetActive(false);
             o.AddComponent<Image>(i =>
             {
                 i.Sprite = art.ResultBadge(red);
@@ -277,13 +332,61 @@ public sealed partial class LevelTemplateBuilder
             return o;
         }
 
+
+        // The plate first, so that the badge draws over its left end.
+        var panel = Element(canvasObject, "ResultPanel", new Vector2(0.5f, 1f), new Vector2(0f, -ResultPlateTop(kind)), ResultPlateSize);
+        var plate = panel.AddComponent<Image>(i =>
+        {
+            i.Sprite = art.ResultPlate();
+            i.RaycastTarget = false;
+        });
+        TextLabel Line(string name, float y, float size, Color color)
+        {
+            // Right of the badge.
+            var o = Element(panel, name, new Vector2(0.5f, 0.5f), new Vector2(ResultBadgeSize / 2f, y), new Vector2(ResultPlateSize.X - ResultBadgeSize - 20f, size * 1.2f));
+            var label = o.AddComponent<TextLabel>(t =>
+            {
+                t.FontSize = size;
+                t.Color = color;
+            });
+            o.AddComponent<LabelScaleFollower>(f =>
+            {
+                f.label = label;
+                f.baseFontSize = size;
+            });
+            return label;
+        }
+
+        var verdict = Line("Verdict", 32f, 62f, StationResultPanel.WinColor);
+        var outcome = Line("Outcome", -18f, 26f, StationArt.Ivory);
+        var cost = Line("Cost", -49f, 28f, StationResultPanel.CostColor);
         var redImage = Badge("RedResult", red: true);
         var blackImage = Badge("BlackResult", red: false);
-        return canvasObject.AddComponent<MiniGameResultUi>(u =>
+        var ui = canvasObject.AddComponent<MiniGameResultUi>(u =>
         {
             u.redGateImage = redImage;
             u.blackGateImage = blackImage;
             u.disableResultDelay = Assets.DisableResultDelay;
         });
+        var timer = canvasObject.AddComponent<TimerHelper>(t => t.duration = ResultHoldSeconds);
+        var spent = canvasObject.AddComponent<DestroyHelper>();
+        var panelBehaviour = canvasObject.AddComponent<StationResultPanel>(p =>
+        {
+            p.panel = panel.Transform;
+            p.plate = plate;
+            p.verdict = verdict;
+            p.outcome = outcome;
+            p.cost = cost;
+            p.chipsLost = Assets.OnChipsLost;
+            p.miniGameFinished = Assets.OnMiniGameFinished;
+            p.shown = Assets.StationResultShown;
+            p.hidden = Assets.StationResultHidden;
+            p.hideTimer = timer;
+            p.spent = spent;
+            // The dice show their badge only as the mini-game ends; it stays and fades before the canvas goes.
+            p.spentAfterSeconds = ResultShowSeconds + 0.5f;
+        });
+        timer.callback!.Add(panelBehaviour, nameof(StationResultPanel.Hide));
+        return (ui, panelBehaviour);
     }
 }

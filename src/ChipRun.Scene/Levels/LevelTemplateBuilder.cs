@@ -40,13 +40,34 @@ public sealed partial class LevelTemplateBuilder
     public SceneObject Build(LevelDefinition level, int index)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var root = new SceneObject($"Level {index + 1:D2} {level.Name}".TrimEnd());
+        var root = new SceneObject(TemplateName(level, index));
+        Fill(level, root);
+        return root;
+    }
+
+    /// <summary>
+    /// The template of <paramref name="level"/> as a root that builds its content when it is first instantiated,
+    /// so a game with many level files builds only those that are played; <paramref name="finish"/> then runs on it.
+    /// </summary>
+    public SceneObject BuildDeferred(LevelDefinition level, int index, Action<SceneObject>? finish = null)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return SceneObject.DeferredTemplate(TemplateName(level, index), root =>
+        {
+            Fill(level, root);
+            finish?.Invoke(root);
+        });
+    }
+
+    private static string TemplateName(LevelDefinition level, int index) => $"Level {index + 1:D2} {level.Name}".TrimEnd();
+
+    private void Fill(LevelDefinition level, SceneObject root)
+    {
         BuildTrack(level, root);
         AddChips(level, root);
         AddStations(level, root);
         AddFeatures(level, root);
         AddTrackEnd(level, root);
-        return root;
     }
 
     /// <summary>Chips: clusters and spawn areas.</summary>

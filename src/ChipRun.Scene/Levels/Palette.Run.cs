@@ -4,6 +4,8 @@ namespace ChipRun.Scene.Levels;
 
 public sealed partial class Palette
 {
+    private const int ChipFaceSize = 64;
+
     /// <summary>The chip colours of the casino set, each with white rim stripes.</summary>
     public IReadOnlyList<Material> Chips { get; } =
     [
@@ -30,10 +32,11 @@ public sealed partial class Palette
     }
 
     // A chip face: the colour with six white stripes round the rim and a thin white inner ring.
-    private static Sprite ChipFace(string name, Color face)
+    private static Sprite ChipFace(string name, Color face) => Sprite.Painted(name + "Face", ChipFaceSize, ChipFaceSize, sprite => PaintChipFace(sprite, face));
+
+    private static void PaintChipFace(Sprite sprite, Color face)
     {
-        const int size = 64;
-        var sprite = new Sprite(name + "Face", size, size);
+        const int size = ChipFaceSize;
         var white = Color.FromHex("#F4F1EA");
         for (var y = 0; y < size; y++)
         {
@@ -48,7 +51,5 @@ public sealed partial class Palette
                 sprite.SetPixel(x, y, stripe || ring ? white : face);
             }
         }
-
-        return sprite;
     }
 }

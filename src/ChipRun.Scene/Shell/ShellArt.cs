@@ -26,9 +26,9 @@ public static class ShellArt
     public static readonly Vector2 HandFrameSize = new(360f, 220f);
 
     /// <summary>The pause button: a plum disc in a gold ring with two bars (menu closed) or a play mark (open).</summary>
-    public static Sprite PauseButton(bool open)
+    public static Sprite PauseButton(bool open) => Sprite.Painted(open ? "Pause Open" : "Pause Closed", 168, 168, s =>
     {
-        var s = Disc(open ? "Pause Open" : "Pause Closed", 168, Plum, Gold);
+        PaintDisc(s, Plum, Gold);
         if (open)
         {
             Vector2[] play = [new(68, 50), new(68, 118), new(124, 84)];
@@ -39,27 +39,25 @@ public static class ShellArt
             s.FillRoundedRect(52, 46, 24, 76, 8, Ink).FillRoundedRect(92, 46, 24, 76, 8, Ink)
                 .FillRoundedRect(55, 49, 18, 70, 6, Color.White).FillRoundedRect(95, 49, 18, 70, 6, Color.White);
         }
-
-        return s;
-    }
+    });
 
     /// <summary>The pause panel's card: plum with a gold edge.</summary>
     public static Sprite Card(string name) =>
-        new Sprite(name, 235, 280).Fill(Color.Clear)
+        Sprite.Painted(name, 235, 280, s => s
             .FillRoundedRect(0, 0, 235, 280, 26, Plum)
-            .StrokeRoundedRect(0, 0, 235, 280, 26, 4, Gold);
+            .StrokeRoundedRect(0, 0, 235, 280, 26, 4, Gold));
 
     /// <summary>A pill button in <paramref name="fill"/> with a white edge.</summary>
     public static Sprite PillButton(string name, Color fill) =>
-        new Sprite(name, 320, 96).Fill(Color.Clear)
+        Sprite.Painted(name, 320, 96, s => s
             .FillRoundedRect(0, 0, 320, 96, 40, fill)
             .FillRoundedRect(10, 8, 300, 36, 18, Color.White.WithAlpha(0.16f))
-            .StrokeRoundedRect(0, 0, 320, 96, 40, 5, Color.White.WithAlpha(0.8f));
+            .StrokeRoundedRect(0, 0, 320, 96, 40, 5, Color.White.WithAlpha(0.8f)));
 
     /// <summary>The sound switch: a speaker with waves (on) or crossed out (off); <paramref name="pressed"/> is the held look.</summary>
-    public static Sprite SoundSwitch(bool on, bool pressed = false)
+    public static Sprite SoundSwitch(bool on, bool pressed = false) =>
+        SwitchDisc("Sound " + (on ? "On" : "Off") + (pressed ? " Pressed" : string.Empty), on, pressed, s =>
     {
-        var s = SwitchDisc("Sound " + (on ? "On" : "Off") + (pressed ? " Pressed" : string.Empty), on, pressed);
         Vector2[] speaker = [new(62, 98), new(82, 98), new(110, 72), new(110, 168), new(82, 142), new(62, 142)];
         var ink = on ? Color.White : Color.White.WithAlpha(0.55f);
         s.FillPolygon(Grow(speaker, new Vector2(86, 120), 5), Ink).FillPolygon(speaker, ink);
@@ -72,14 +70,12 @@ public static class ShellArt
         {
             Cross(s, new Vector2(152, 120), 24);
         }
-
-        return s;
-    }
+    });
 
     /// <summary>The vibration switch: a phone with shake marks (on) or crossed out (off).</summary>
-    public static Sprite VibrationSwitch(bool on, bool pressed = false)
+    public static Sprite VibrationSwitch(bool on, bool pressed = false) =>
+        SwitchDisc("Vibration " + (on ? "On" : "Off") + (pressed ? " Pressed" : string.Empty), on, pressed, s =>
     {
-        var s = SwitchDisc("Vibration " + (on ? "On" : "Off") + (pressed ? " Pressed" : string.Empty), on, pressed);
         var ink = on ? Color.White : Color.White.WithAlpha(0.55f);
         s.FillRoundedRect(88, 58, 64, 124, 14, Ink).FillRoundedRect(93, 63, 54, 114, 10, ink)
             .FillRoundedRect(100, 74, 40, 84, 4, on ? Felt : Maroon).FillCircle(120, 168, 4, Ink);
@@ -94,19 +90,18 @@ public static class ShellArt
         {
             Cross(s, new Vector2(166, 162), 22);
         }
-
-        return s;
-    }
+    });
 
     /// <summary>
     /// Frame <paramref name="frame"/> of the hint: a pointing hand on a double-headed track, its fingertip swinging
     /// from side to side, with a touch ring at the ends of the swing.
     /// </summary>
-    public static Sprite HandFrame(int frame)
+    public static Sprite HandFrame(int frame) =>
+        Sprite.Painted("Hint Hand " + frame, (int)HandFrameSize.X, (int)HandFrameSize.Y, s => PaintHandFrame(s, frame));
+
+    private static void PaintHandFrame(Sprite s, int frame)
     {
-        var w = (int)HandFrameSize.X;
-        var h = (int)HandFrameSize.Y;
-        var s = new Sprite("Hint Hand " + frame, w, h).Fill(Color.Clear);
+        var w = s.Width;
         const float tipY = 34f;
 
         // The track: a soft bar with an arrowhead at each end.
@@ -122,7 +117,6 @@ public static class ShellArt
         }
 
         PaintHand(s, tipX, tipY);
-        return s;
     }
 
     private static void PaintHand(Sprite s, float x, float y)
@@ -146,21 +140,20 @@ public static class ShellArt
         s.FillRoundedRect(x + 28, y + 80, 14, 3, 1.5f, Ink.WithAlpha(0.45f));
     }
 
-    private static Sprite Disc(string name, int size, Color fill, Color ring)
+    private static void PaintDisc(Sprite s, Color fill, Color ring)
     {
-        var c = size / 2f;
-        return new Sprite(name, size, size).Fill(Color.Clear)
-            .FillCircle(c, c + 4, c - 4, Ink.WithAlpha(0.45f))
+        var c = s.Width / 2f;
+        s.FillCircle(c, c + 4, c - 4, Ink.WithAlpha(0.45f))
             .FillCircle(c, c, c - 4, fill)
             .FillRing(c, c, c - 14, c - 4, ring);
     }
 
-    private static Sprite SwitchDisc(string name, bool on, bool pressed)
+    private static Sprite SwitchDisc(string name, bool on, bool pressed, Action<Sprite> paint) => Sprite.Painted(name, 240, 240, s =>
     {
         // Held, either value shows the same plum disc: the press reads the same whichever way it will flip.
-        var fill = pressed ? Plum : on ? Felt : Maroon;
-        return Disc(name, 240, fill, on ? Gold : Gold.WithAlpha(0.5f));
-    }
+        PaintDisc(s, pressed ? Plum : on ? Felt : Maroon, on ? Gold : Gold.WithAlpha(0.5f));
+        paint(s);
+    });
 
     private static void Cross(Sprite s, Vector2 c, float r)
     {

@@ -3,8 +3,8 @@ using ChipRun.Engine.Rendering;
 namespace ChipRun.Scene.Shell;
 
 /// <summary>
-/// Every sprite of the shell, painted once per process on first use and shared by every scene built after: they
-/// are never repainted, and painting them takes tens of milliseconds that each new host would otherwise pay.
+/// Every sprite of the shell, made once per process and shared by every scene built after: they are never
+/// repainted, and each is painted on its first draw (tens of milliseconds in all), so a headless host paints none.
 /// </summary>
 public sealed class ShellSprites
 {
@@ -29,12 +29,12 @@ public sealed class ShellSprites
         VibrationOff = ShellArt.VibrationSwitch(on: false);
         VibrationPressed = ShellArt.VibrationSwitch(on: true, pressed: true);
         White = Sprite.Solid("Shell White", 4, 4, Color.White);
-        ChipBadge = new Sprite("Chip Badge", 150, 64).Fill(Color.Clear)
+        ChipBadge = Sprite.Painted("Chip Badge", 150, 64, s => s
             .FillRoundedRect(0, 0, 150, 64, 32, Color.FromHex("#FFF6DC"))
             .StrokeRoundedRect(0, 0, 150, 64, 32, 4, Color.FromHex("#C9962B"))
             .FillCircle(33, 32, 22, Color.FromHex("#C8102E"))
             .FillRingDashes(33, 32, 15, 22, 8, 0.5f, Color.White)
-            .FillCircle(33, 32, 9, Color.FromHex("#E23A4E"));
+            .FillCircle(33, 32, 9, Color.FromHex("#E23A4E")));
     }
 
     /// <summary>The sprites, painted on first use.</summary>
@@ -74,6 +74,13 @@ public sealed class ShellSprites
 
     /// <summary>A plain white sprite for tinted covers.</summary>
     public Sprite White { get; }
+
+    /// <summary>Every sprite of the shell.</summary>
+    public IEnumerable<Sprite> All =>
+    [
+        .. HandFrames, PauseUp, PauseDown, Card, Resume, ResumePressed, Restart, RestartPressed,
+        SoundOn, SoundOff, SoundPressed, VibrationOn, VibrationOff, VibrationPressed, White, ChipBadge,
+    ];
 
     /// <summary>The stick's count badge: an ivory pill with a chip at its left end.</summary>
     public Sprite ChipBadge { get; }

@@ -22,11 +22,43 @@ public readonly record struct PlayingCard(string Rank, Suit Suit)
         ],
     };
 
-    /// <summary>The hand's name as the gates and the choice display print it.</summary>
-    public static string NameOf(CardGameTypes hand) => hand switch
+    /// <summary>The hand's name as the gates, the house and the result print it, e.g. "PAIR OF KINGS".</summary>
+    public static string NameOf(CardGameTypes hand) => NameOf(hand, HandOf(hand));
+
+    /// <summary>The name of <paramref name="hand"/> as dealt in <paramref name="cards"/>: a pair names its rank.</summary>
+    public static string NameOf(CardGameTypes hand, IReadOnlyList<PlayingCard> cards)
     {
-        CardGameTypes.Pair => "PAIR",
-        CardGameTypes.FullHouse => "FULL HOUSE",
-        _ => "ROYAL FLUSH",
+        ArgumentNullException.ThrowIfNull(cards);
+        return hand switch
+        {
+            CardGameTypes.Pair => PairRank(cards) is { } rank ? "PAIR OF " + Plural(rank) : "PAIR",
+            CardGameTypes.FullHouse => "FULL HOUSE",
+            _ => "ROYAL FLUSH",
+        };
+    }
+
+    private static string? PairRank(IReadOnlyList<PlayingCard> cards)
+    {
+        for (var i = 0; i < cards.Count; i++)
+        {
+            for (var j = i + 1; j < cards.Count; j++)
+            {
+                if (cards[i].Rank == cards[j].Rank)
+                {
+                    return cards[i].Rank;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string Plural(string rank) => rank switch
+    {
+        "A" => "ACES",
+        "K" => "KINGS",
+        "Q" => "QUEENS",
+        "J" => "JACKS",
+        _ => rank + "s",
     };
 }

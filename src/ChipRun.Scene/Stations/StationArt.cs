@@ -22,25 +22,22 @@ public sealed partial class StationArt
     private readonly Dictionary<(Sprite, string), Material> materials = [];
 
     /// <summary>A die face with <paramref name="value"/> pips (the one in red, as on casino dice).</summary>
-    public Sprite DieFace(int value) => Cached($"die-{value}", () =>
+    public Sprite DieFace(int value) => Cached($"die-{value}", 96, 96, s =>
     {
-        var s = new Sprite($"die-{value}", 96, 96).Fill(Color.FromHex("#D9D0BC"));
+        s.Fill(Color.FromHex("#D9D0BC"));
         s.FillRoundedRect(2, 2, 92, 92, 14, Ivory);
-        return s.DrawPips(value, 8, 8, 80, value == 1 ? SuitRed : Ink);
+        s.DrawPips(value, 8, 8, 80, value == 1 ? SuitRed : Ink);
     });
 
     /// <summary>The face of <paramref name="card"/>.</summary>
-    public Sprite Card(PlayingCard card) => Cached($"card-{card.Rank}-{card.Suit}", () =>
+    public Sprite Card(PlayingCard card) => Cached($"card-{card.Rank}-{card.Suit}", CardWidth, CardHeight, s =>
     {
-        var s = new Sprite($"card-{card.Rank}-{card.Suit}", CardWidth, CardHeight);
         PaintCard(s, 0, 0, CardWidth, card);
-        return s;
     });
 
     /// <summary>The back shared by every card: casino red with a gold lattice.</summary>
-    public Sprite CardBack() => Cached("card-back", () =>
+    public Sprite CardBack() => Cached("card-back", CardWidth, CardHeight, s =>
     {
-        var s = new Sprite("card-back", CardWidth, CardHeight);
         s.FillRoundedRect(0, 0, CardWidth, CardHeight, 10, Ivory);
         s.FillRoundedRect(7, 7, CardWidth - 14, CardHeight - 14, 7, Color.FromHex("#9E0C25"));
         for (var i = -CardHeight; i < CardWidth + CardHeight; i += 16)
@@ -52,47 +49,49 @@ public sealed partial class StationArt
         s.StrokeRoundedRect(7, 7, CardWidth - 14, CardHeight - 14, 7, 3, Gold);
         s.FillCircle(CardWidth / 2f, CardHeight / 2f, 20, Ivory);
         PaintSuit(s, Suit.Spades, CardWidth / 2f, CardHeight / 2f, 26, Ink);
-        return s;
     });
 
     /// <summary>The five cards of <paramref name="hand"/> fanned on a felt board with a gold frame (opaque).</summary>
-    public Sprite HandBoard(CardGameTypes hand) => Cached($"board-{hand}", () =>
+    public Sprite HandBoard(CardGameTypes hand) => Cached($"board-{hand}", 420, 240, s =>
     {
-        var s = new Sprite($"board-{hand}", 420, 240);
         s.FillRoundedRect(0, 0, 420, 240, 22, Gold);
         s.FillRoundedRect(7, 7, 406, 226, 17, FeltGreen);
         PaintFan(s, hand, 210, 128, 0.92f);
-        return s;
     });
 
     /// <summary>The five cards of <paramref name="hand"/> fanned on a clear background (for the screen).</summary>
-    public Sprite HandFan(CardGameTypes hand) => Cached($"fan-{hand}", () =>
+    public Sprite HandFan(CardGameTypes hand) => Cached($"fan-{hand}", 400, 220, s =>
     {
-        var s = new Sprite($"fan-{hand}", 400, 220);
         PaintFan(s, hand, 200, 112, 0.95f);
-        return s;
     });
 
     /// <summary>A large suit sign for a gate arch: the suit on an ivory disc ringed in gold (clear corners).</summary>
-    public Sprite SuitSign(Suit suit) => Cached($"sign-{suit}", () =>
+    public Sprite SuitSign(Suit suit) => Cached($"sign-{suit}", 128, 128, s =>
     {
-        var s = new Sprite($"sign-{suit}", 128, 128).Fill(Color.FromHex("#2A1A10"));
+        s.Fill(Color.FromHex("#2A1A10"));
         s.FillCircle(64, 64, 62, Gold);
         s.FillCircle(64, 64, 55, Ivory);
         PaintSuit(s, suit, 64, 66, 70, suit is Suit.Hearts or Suit.Diamonds ? SuitRed : Ink);
-        return s;
     });
 
     /// <summary>The result badge: a red disc with a heart, or a black disc with a spade (clear corners).</summary>
-    public Sprite ResultBadge(bool red) => Cached(red ? "result-red" : "result-black", () =>
+    public Sprite ResultBadge(bool red) => Cached(red ? "result-red" : "result-black", 192, 192, s =>
     {
-        var s = new Sprite(red ? "result-red" : "result-black", 192, 192);
         s.FillCircle(96, 96, 94, Gold);
         s.FillCircle(96, 96, 86, red ? SuitRed : Ink);
         s.FillRing(96, 96, 70, 76, Ivory.WithAlpha(0.85f));
         PaintSuit(s, red ? Suit.Hearts : Suit.Spades, 96, 98, 92, Ivory);
-        return s;
     });
+
+    /// <summary>The plate under a station's result words: dark, rounded, ringed in gold (clear corners).</summary>
+    public Sprite ResultPlate() => Cached("result-plate", 490, 140, s =>
+    {
+        s.FillRoundedRect(0, 0, 490, 140, 28, Color.FromHex("#120E16").WithAlpha(0.94f));
+        s.StrokeRoundedRect(2, 2, 486, 136, 26, 4, Gold);
+    });
+
+    /// <summary>The veil that dims the world behind a station's result: a soft black at <paramref name="strength"/> opacity.</summary>
+    public Sprite Veil(float strength) => Cached($"veil-{strength:0.00}", 4, 4, s => s.Fill(Color.FromHex("#05040A").WithAlpha(strength)), "veil");
 
     /// <summary>A material drawing <paramref name="sprite"/> (shared per sprite and shader).</summary>
     public Material MaterialFor(Sprite sprite, string shader = "Lit")
@@ -107,11 +106,12 @@ public sealed partial class StationArt
         return m;
     }
 
-    private Sprite Cached(string key, Func<Sprite> paint)
+    // Painted on first draw, so headless runs never paint the stations.
+    private Sprite Cached(string key, int width, int height, Action<Sprite> paint, string? name = null)
     {
         if (!sprites.TryGetValue(key, out var s))
         {
-            s = paint();
+            s = Sprite.Painted(name ?? key, width, height, paint);
             sprites[key] = s;
         }
 

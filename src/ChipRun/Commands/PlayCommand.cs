@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using ChipRun.Engine;
+using ChipRun.Replays;
 using ChipRun.Scene;
 using ChipRun.Scene.Bot;
 using ChipRun.Scene.Levels;
@@ -10,7 +11,7 @@ using ChipRun.Scene.Levels;
 namespace ChipRun.Commands;
 
 /// <summary>
-/// <c>chiprun play --headless --bot --levels N [--seed S] [--data-dir D] [--fps F]</c>: a bot plays N levels from
+/// <c>chiprun play --headless --bot --levels N [--seed S] [--data-dir D] [--fps F] [--record FILE]</c>: a bot plays N levels from
 /// the saved progress through the pointer alone and prints one JSON line per level. Without <c>--headless</c> the bot
 /// plays in the window, to watch it.
 /// </summary>
@@ -20,19 +21,11 @@ public static class PlayCommand
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window; without it the bot plays in the window." };
         var bot = new Option<bool>("--bot") { Description = "Let the bot play." };
-        var levels = new Option<int>("--levels")
-        {
-            Description = "How many levels to play.",
-            DefaultValueFactory = _ => 1,
-        };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
+        var levels = NumberOption.Create("--levels", "How many levels to play.", 1, min: 0);
+        var seed = NumberOption.CreateOptional("--seed", "Seed for the random source; also makes physics reproducible.");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files to play instead of the shipped ones." };
-        var maxFrames = new Option<int>("--max-frames")
-        {
-            Description = "Frames one level may take before the run counts as hung.",
-            DefaultValueFactory = _ => BotSession.DefaultMaxFramesPerLevel,
-        };
+        var maxFrames = NumberOption.CreateOptional("--max-frames", "Frames one level may take before the run counts as hung; default twice the time the level needs.", min: 1);
         var skill = new Option<string>("--bot-skill")
         {
             Description = "How well the bot steers: careful (sweeps the clusters) or sloppy (late, near the middle).",
@@ -45,28 +38,15 @@ public static class PlayCommand
             DefaultValueFactory = _ => "drawn",
         };
         bets.AcceptOnlyFromAmong("drawn", "won", "lose-last");
-        var frames = new Option<int?>("--frames") { Description = "Window: stop after this many frames." };
+        var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
         var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
         var fps = FrameRateOption.Create();
-        levels.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--levels must be 0 or more.");
-            }
-        });
-        maxFrames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1)
-            {
-                r.AddError("--max-frames must be 1 or more.");
-            }
-        });
+        var record = RecordOption.Create();
 
         var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, skill, bets, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev, fps,
+            headless, bot, skill, bets, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev, fps, record,
         };
         play.SetAction(parse =>
         {
@@ -96,11 +76,31 @@ public static class PlayCommand
                 return 1;
             }
 
+            if (!DataFolder.TryResolve(parse.GetValue(dataDir), out var data, out var problem))
+            {
+                error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
+            var recordPath = parse.GetValue(record);
+            if (recordPath is not null && !RecordOption.Check(recordPath, out problem))
+            {
+                error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
+            // Forced outcomes are set by the bot, not carried by the input, so a replay could not repeat them.
+            if (recordPath is not null && parse.GetValue(bets) != "drawn")
+            {
+                error.WriteLine("--record cannot be used with --bot-bets: forced outcomes are not in the recording.");
+                return Cli.UsageExitCode;
+            }
+
             var options = new HostOptions
             {
-                Seed = parse.GetValue(seed),
-                DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
-                DeterministicPhysics = parse.GetValue(seed) is not null,
+                Seed = recordPath is null ? parse.GetValue(seed) : RecordOption.SeedFor(parse.GetValue(seed)),
+                DataDirectory = data,
+                DeterministicPhysics = parse.GetValue(seed) is not null || recordPath is not null,
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
@@ -113,33 +113,49 @@ public static class PlayCommand
                 _ => BotBets.Drawn,
             };
             return parse.GetValue(headless)
-                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), botSkill, botBets)
-                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, botSkill, botBets);
+                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), recordPath, botSkill, botBets)
+                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, recordPath, botSkill, botBets);
         });
         return play;
     }
 
     /// <summary>
     /// Builds the game on a headless host, lets the bot play with frames of <paramref name="frameSeconds"/> and writes
-    /// the lines; returns the exit code.
+    /// the lines; returns the exit code. With <paramref name="record"/> the run is written there as a replay.
     /// </summary>
     public static int Run(
         HostOptions options,
         GameSceneOptions sceneOptions,
         int levels,
-        int maxFramesPerLevel,
+        int? maxFramesPerLevel,
         TextWriter output,
         TextWriter error,
         float frameSeconds = BotSession.FrameSeconds,
+        string? record = null,
         BotSkill skill = BotSkill.Careful,
         BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        using var signals = new QuitSignals();
         using var host = new GameHost(options);
+        ConsoleNotices.Attach(host, error);
+        var recording = record is null ? null : ReplayRecording.Start(record, host, sceneOptions);
         var scene = GameScene.Build(host, sceneOptions);
+        recording?.Attach(scene);
         var session = new BotSession(scene, skill, bets) { MaxFramesPerLevel = maxFramesPerLevel, FrameTime = frameSeconds };
-        var hung = session.Play(levels, r => output.WriteLine(ToJson(r)));
+        var hung = session.Play(levels, r => output.WriteLine(ToJson(r)), () => signals.Requested);
+        if (recording?.Save() is { } unsaved)
+        {
+            error.WriteLine(unsaved);
+            return 1;
+        }
+        if (signals.Requested)
+        {
+            host.Log.Info($"Quitting on {signals.Name}.");
+            return signals.ExitCode;
+        }
+
         if (hung is not null)
         {
             error.WriteLine(hung);
@@ -157,16 +173,22 @@ public static class PlayCommand
         int? frames,
         string? screenshot,
         TextWriter output,
+        string? record = null,
         BotSkill skill = BotSkill.Careful,
         BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(output);
         BotPlayer? player = null;
+        ReplayRecording? recording = null;
         return WindowRunner.Run(
             options,
             (host, _) =>
             {
-                player = new BotPlayer(GameScene.Build(host, sceneOptions), skill, bets);
+                ConsoleNotices.Attach(host, Console.Error);
+                recording = record is null ? null : ReplayRecording.Start(record, host, sceneOptions);
+                var scene = GameScene.Build(host, sceneOptions);
+                recording?.Attach(scene);
+                player = new BotPlayer(scene, skill, bets);
                 player.LevelEnded += r => output.WriteLine(ToJson(r));
                 player.BeforeFrame();
             },
@@ -174,6 +196,11 @@ public static class PlayCommand
             screenshot,
             afterFrame: (host, _) =>
             {
+                if (host.Clock.FrameCount == 1)
+                {
+                    player!.Scene.PaintArtInBackground();
+                }
+
                 if (player!.LevelsEnded >= levels && player.Phase == BotPhase.WaitingForLevel)
                 {
                     host.Quit();
@@ -181,7 +208,8 @@ public static class PlayCommand
                 }
 
                 player.BeforeFrame();
-            });
+            },
+            finished: _ => recording?.Save());
     }
 
     /// <summary>One level as a JSON line.</summary>

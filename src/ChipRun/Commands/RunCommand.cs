@@ -1,6 +1,7 @@
 using System.CommandLine;
 using ChipRun.Engine;
 using ChipRun.Engine.Backends.Raylib;
+using ChipRun.Replays;
 using ChipRun.Scene;
 using ChipRun.Scene.Levels;
 
@@ -12,20 +13,17 @@ public static class RunCommand
     public static RootCommand Create()
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no display needed)." };
-        var frames = new Option<int>("--frames")
-        {
-            Description = "Headless: how many frames to run (at --fps) before exiting.",
-            DefaultValueFactory = _ => 600,
-        };
+        var frames = NumberOption.Create("--frames", "Headless: how many frames to run (at --fps) before exiting.", 600, min: 0);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the random source; also makes physics reproducible." };
+        var seed = NumberOption.CreateOptional("--seed", "Seed for the random source; also makes physics reproducible.");
         var levelsDir = new Option<string?>("--levels") { Description = "Folder of level files to play instead of the shipped ones." };
-        var level = new Option<int?>("--level") { Description = "Start at level N (1 = the first) instead of the saved one; it is saved as the new progress." };
+        var level = NumberOption.CreateOptional("--level", "Start at level N (1 = the first) instead of the saved one; it is saved as the new progress.", min: 1);
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
         };
         var fps = FrameRateOption.Create();
+        var record = RecordOption.Create();
 
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Window: start full screen (F11 switches)." };
         var mute = new Option<bool>("--mute") { Description = "Window: play without sound; the saved sound switch is left as it is." };
@@ -33,30 +31,29 @@ public static class RunCommand
         var dev = DevelopmentOption.Create();
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute, dev, fps,
+            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute, dev, fps, record,
         };
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-            {
-                r.AddError("--level must be 1 or more.");
-            }
-        });
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--frames must be 0 or more.");
-            }
-        });
 
         root.SetAction(parse =>
         {
+            if (!DataFolder.TryResolve(parse.GetValue(dataDir), out var data, out var problem))
+            {
+                parse.InvocationConfiguration.Error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
+            var recordPath = parse.GetValue(record);
+            if (recordPath is not null && !RecordOption.Check(recordPath, out problem))
+            {
+                parse.InvocationConfiguration.Error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
             var options = new HostOptions
             {
-                Seed = parse.GetValue(seed),
-                DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
-                DeterministicPhysics = parse.GetValue(seed) is not null,
+                Seed = recordPath is null ? parse.GetValue(seed) : RecordOption.SeedFor(parse.GetValue(seed)),
+                DataDirectory = data,
+                DeterministicPhysics = parse.GetValue(seed) is not null || recordPath is not null,
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
@@ -87,16 +84,61 @@ public static class RunCommand
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.
                 var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
                 var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(fullscreen), Audio = !parse.GetValue(mute) };
-                return WindowRunner.Run(options, (host, _) => GameScene.Build(host, sceneOptions), windowFrames, parse.GetValue(screenshot), window);
+                // The art is painted on workers once the first frame is up, so it delays neither that frame nor later ones.
+                var error = parse.InvocationConfiguration.Error;
+                ReplayRecording? recording = null;
+                GameScene? shown = null;
+                return WindowRunner.Run(
+                    options,
+                    (host, _) =>
+                    {
+                        ConsoleNotices.Attach(host, error);
+                        recording = recordPath is null ? null : ReplayRecording.Start(recordPath, host, sceneOptions);
+                        shown = GameScene.Build(host, sceneOptions);
+                        recording?.Attach(shown);
+                    },
+                    windowFrames,
+                    parse.GetValue(screenshot),
+                    window,
+                    (host, _) =>
+                    {
+                        if (host.Clock.FrameCount == 1)
+                        {
+                            shown!.PaintArtInBackground();
+                        }
+                    },
+                    (_) => recording?.Save());
             }
 
+            using var signals = new QuitSignals();
             using var host = new GameHost(options);
+            ConsoleNotices.Attach(host, parse.InvocationConfiguration.Error);
+            var headlessRecording = recordPath is null ? null : ReplayRecording.Start(recordPath, host, sceneOptions);
             var scene = GameScene.Build(host, sceneOptions);
+            headlessRecording?.Attach(scene);
             var n = parse.GetValue(frames);
-            host.RunFrames(n, FrameRateOption.FrameSeconds(parse.GetValue(fps)));
+            var frameSeconds = FrameRateOption.FrameSeconds(parse.GetValue(fps));
+            for (var i = 0; i < n && !signals.Requested; i++)
+            {
+                host.Step(frameSeconds);
+            }
+
             var index = scene.Assets.CurrentLevel.Value;
             var name = index >= 0 && index < scene.Levels.Count ? scene.Levels[index].Name : "?";
+            if (headlessRecording?.Save() is { } unsaved)
+            {
+                parse.InvocationConfiguration.Error.WriteLine(unsaved);
+                return 1;
+            }
+
             parse.InvocationConfiguration.Output.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} level={index + 1} \"{name}\" errors={host.Log.ErrorCount}");
+            if (signals.Requested)
+            {
+                // Leaving the using saves and closes through the host's quit path.
+                host.Log.Info($"Quitting on {signals.Name}.");
+                return signals.ExitCode;
+            }
+
             return host.Log.ErrorCount == 0 ? 0 : 1;
         });
 

@@ -11,10 +11,10 @@ public static class SandboxCommand
 {
     public static Command Create()
     {
-        var chips = new Option<int>("--chips") { Description = "Chips on the track.", DefaultValueFactory = _ => 500 };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+        var chips = NumberOption.Create("--chips", "Chips on the track.", 500, min: 0);
+        var frames = NumberOption.CreateOptional("--frames", "Stop after this many frames.", min: 0);
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (default frame 60) and exit." };
-        var clickAt = new Option<int?>("--click-at-frame") { Description = "Click the panel's button through the window's input at this frame." };
+        var clickAt = NumberOption.CreateOptional("--click-at-frame", "Click the panel's button through the window's input at this frame.", min: 1);
         var noPanel = new Option<bool>("--no-panel") { Description = "Hide the UI panel." };
         var noProps = new Option<bool>("--no-props") { Description = "Hide the props beside the chips." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not cap the frame rate (for measuring)." };
@@ -25,21 +25,20 @@ public static class SandboxCommand
         {
             chips, frames, screenshot, clickAt, noPanel, noProps, uncapped, dataDir, dev,
         };
-        chips.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--chips must be 0 or more.");
-            }
-        });
 
         command.SetAction(parse =>
         {
             var click = parse.GetValue(clickAt);
+            if (!DataFolder.TryResolve(parse.GetValue(dataDir), out var data, out var problem))
+            {
+                parse.InvocationConfiguration.Error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
             var options = new HostOptions
             {
                 Seed = 1,
-                DataDirectory = DataFolder.Resolve(parse.GetValue(dataDir)),
+                DataDirectory = data,
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using ChipRun.Commands;
 
 namespace ChipRun.EndToEnd.Tests.Bot;
 
@@ -8,11 +7,9 @@ internal static class BotCli
 {
     public static (int Code, string[] Lines, string Error) Run(params string[] args)
     {
-        var root = RunCommand.Create();
-        root.Subcommands.Add(PlayCommand.Create());
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        var code = Cli.Invoke(args, new InvocationConfiguration { Output = output, Error = error });
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), error.ToString());
     }
 

@@ -40,6 +40,21 @@ public sealed class PlayCommandTests : IDisposable
     }
 
     [Fact]
+    public void Play_SaysOnceThatProgressCannotBeSaved_AndPlaysOn_WhenSavesFail()
+    {
+        var data = Path.Combine(work, "blocked");
+        Directory.CreateDirectory(Path.Combine(data, "preferences.json.tmp"));
+
+        var (code, lines, error) = BotCli.Run("play", "--headless", "--bot", "--levels", "2", "--seed", "1", "--data-dir", data);
+
+        Assert.True(code == 0, error);
+        Assert.Equal(2, lines.Length);
+        var notice = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("progress cannot be saved: ", notice, StringComparison.Ordinal);
+        Assert.Contains("preferences.json.tmp", notice, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Play_WithoutTheBot_RefusesAndSaysHow()
     {
         var (code, lines, error) = BotCli.Run("play", "--levels", "1", "--data-dir", Path.Combine(work, "d"));

@@ -95,11 +95,9 @@ public sealed class LevelCommandsTests : IDisposable
 
     private static (int Code, string Output, string Error) Run(params string[] args)
     {
-        var root = ChipRun.Commands.RunCommand.Create();
-        root.Add(ChipRun.Commands.LevelsCommand.Create());
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        var code = Cli.Invoke(args, new InvocationConfiguration { Output = output, Error = error });
         return (code, output.ToString(), error.ToString());
     }
 }

@@ -50,6 +50,65 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Contains("\"LevelIndex\": 2", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("\"x\"")]
+    [InlineData("1.5")]
+    [InlineData("1e12")]
+    [InlineData("null")]
+    [InlineData("[3]")]
+    [InlineData("{\"n\": 3}")]
+    public void OneBadValue_ResetsOnlyItsKey_KeepsTheOthers_AndACopy(string bad)
+    {
+        var path = Path.Combine(dir, PreferencesStore.FileName);
+        var content = $"{{\"audioON\": 0, \"LevelIndex\": {bad}, \"IsEveryLevelPlayed\": 1, \"LevelIndexPlayed\": 31}}";
+        File.WriteAllText(path, content);
+
+        using (var host = TestHosts.Create(dir))
+        {
+            Assert.Equal(0, host.Preferences.GetInt("audioON", 1));
+            Assert.Equal(1, host.Preferences.GetInt("IsEveryLevelPlayed"));
+            Assert.Equal(31, host.Preferences.GetInt("LevelIndexPlayed"));
+            Assert.False(host.Preferences.HasKey("LevelIndex"));
+            var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning).Message;
+            Assert.Contains("LevelIndex was not a whole number and was reset to the default", warning, StringComparison.Ordinal);
+            var aside = Assert.Single(Directory.GetFiles(dir, PreferencesStore.FileName + ".corrupt-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            host.Step(TestHosts.Frame);
+        }
+
+        // The clean file is written back, so the next start reads it without a word.
+        using var again = TestHosts.Create(dir);
+        Assert.Equal(0, again.Log.WarningCount);
+        Assert.Equal(0, again.Preferences.GetInt("audioON", 1));
+        Assert.Equal(31, again.Preferences.GetInt("LevelIndexPlayed"));
+    }
+
+    [Fact]
+    public void FailingSave_IsReportedOnce_AndClearsWhenASaveWorksAgain()
+    {
+        var log = new GameLog();
+        var store = new PreferencesStore(dir, log);
+        var reports = new List<string>();
+        store.SaveFailed += reports.Add;
+        var blocker = Directory.CreateDirectory(store.FilePath + ".tmp");
+
+        store.SetInt("LevelIndex", 1);
+        store.Flush();
+        store.SetInt("LevelIndex", 2);
+        store.Flush();
+
+        Assert.Single(reports);
+        Assert.Equal(reports[0], store.SaveProblem);
+        Assert.Equal(2, store.GetInt("LevelIndex"));
+
+        blocker.Delete();
+        store.Save();
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(2, new PreferencesStore(dir, new GameLog()).GetInt("LevelIndex"));
+        Assert.Single(reports);
+    }
+
     [Fact]
     public void InterruptedWrite_LeavesThePreviousFileWhole()
     {

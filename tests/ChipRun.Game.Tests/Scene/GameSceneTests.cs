@@ -65,6 +65,23 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void Build_BuildsOnlyThePlayedLevelTemplates()
+    {
+        using var host = NewHost();
+        var scene = GameScene.Build(host, new GameSceneOptions());
+        Assert.All(scene.Templates, t => Assert.True(t.HasDeferredContent));
+
+        host.RunFrames(3);
+        scene.LevelRequest.NextLevelRaise();
+        host.RunFrames((int)(GameScene.TransitionSeconds * 60f) + 5);
+
+        Assert.Equal(scene.Templates[1].Name, scene.Assets.CurrentLevelObject.Value!.Name);
+        Assert.Equal([false, false], scene.Templates.Take(2).Select(t => t.HasDeferredContent));
+        Assert.All(scene.Templates.Skip(2), t => Assert.True(t.HasDeferredContent));
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
     public void LevelInstance_KeepsTheTrackLook()
     {
         using var host = NewHost();

@@ -111,6 +111,20 @@ public sealed class LevelSaveManagerTests
     }
 
     [Fact]
+    public void PlayedCount_StaysAtTheTop_InsteadOfWrapping()
+    {
+        using var f = new StoreFixture(10, null);
+        f.Prefs.SetInt("LevelIndexPlayed", int.MaxValue - 1);
+        f.Store.LoadPlayerPref();
+
+        f.Store.UpdatePlayerTotalLevel();
+        f.Store.UpdatePlayerTotalLevel();
+
+        Assert.Equal(int.MaxValue, f.LevelsPlayed.Value);
+        Assert.Equal(int.MaxValue, f.Prefs.GetInt("LevelIndexPlayed"));
+    }
+
+    [Fact]
     public void EveryLevelPlayedFlag_IsSharedWhateverTheSaveKey()
     {
         using var f = new StoreFixture(10, [0], saveKey: "Bonus");

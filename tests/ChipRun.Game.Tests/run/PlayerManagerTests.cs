@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
+using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Run;
 
@@ -193,11 +194,16 @@ public sealed class PlayerManagerTests
     {
         using var f = new PlayerRigFixture();
         var chips = f.CatchChips(count);
+        var lost = new List<int>();
+        f.Manager.onChipsLost = new EventChannel<int>("onChipsLost");
+        f.Manager.onChipsLost.Bind(lost.Add);
         f.Manager.OnTriggerEntered(f.RedGate);
         f.StepSeconds(0.8f);
         f.Manager.OnLoseMiniGame();
 
         Assert.True(f.Host.Log.Contains("Number to reduce +" + removed.Length));
+        Assert.Equal([removed.Length], lost);
+        Assert.Equal(count - removed.Length, f.Chips.Count);
         Assert.Equal(1, f.LoseFx.PlayCount);
         var kept = chips.Where((_, i) => !removed.Contains(i)).ToList();
         Assert.Equal(kept, f.Chips);

@@ -53,7 +53,7 @@ public sealed partial class RaylibBackend
         FontPath = FontLocator.Find();
         if (FontPath is not null)
         {
-            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2022, 0x2026, 0x2190, 0x2192, 0x2665, 0x2666, 0x2660, 0x2663]).ToArray();
+            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2022, 0x2026, 0x2190, 0x2192, 0x2212, 0x2665, 0x2666, 0x2660, 0x2663]).ToArray();
             font = LoadFontEx(FontPath, FontBaseSize, codepoints, codepoints.Length);
             ownFont = font.Texture.Id != 0;
         }

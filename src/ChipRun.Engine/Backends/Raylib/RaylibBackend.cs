@@ -127,6 +127,28 @@ public sealed partial class RaylibBackend : IHostBackend
         ArgumentNullException.ThrowIfNull(host);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateView();
+        if (FillsWindow)
+        {
+            // No letterbox: drawing straight to the window saves a full-screen pass and its blit.
+            BeginDrawing();
+            DrawWorld(host);
+            DrawUi(host);
+            if (screenshotRequest is { } shot)
+            {
+                // What is batched must reach the window before its pixels are read.
+                screenshotRequest = null;
+                Rlgl.DrawRenderBatchActive();
+                SaveScreenshot(shot, fromScreen: true);
+            }
+
+            LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            HoldCaptureKey();
+            EndDrawing();
+            LastFrameSeconds = GetFrameTime();
+            return;
+        }
+
+        EnsureTarget();
         BeginTextureMode(target);
         DrawWorld(host);
         DrawUi(host);
@@ -135,7 +157,7 @@ public sealed partial class RaylibBackend : IHostBackend
         if (screenshotRequest is { } path)
         {
             screenshotRequest = null;
-            SaveScreenshot(path);
+            SaveScreenshot(path, fromScreen: false);
         }
 
         BeginDrawing();
@@ -181,7 +203,17 @@ public sealed partial class RaylibBackend : IHostBackend
         letterbox = box;
         viewX = box.X;
         viewY = box.Y;
-        if (vw == viewWidth && vh == viewHeight && target.Id != 0)
+        viewWidth = vw;
+        viewHeight = vh;
+    }
+
+    // The game view covers the whole window, so nothing needs letterboxing.
+    private bool FillsWindow => viewX == 0 && viewY == 0 && viewWidth == GetScreenWidth() && viewHeight == GetScreenHeight();
+
+    // The view's render target, made (again) when the view's size changes.
+    private void EnsureTarget()
+    {
+        if (target.Id != 0 && target.Texture.Width == viewWidth && target.Texture.Height == viewHeight)
         {
             return;
         }
@@ -191,9 +223,7 @@ public sealed partial class RaylibBackend : IHostBackend
             UnloadRenderTexture(target);
         }
 
-        viewWidth = vw;
-        viewHeight = vh;
-        target = LoadRenderTexture(vw, vh);
+        target = LoadRenderTexture(viewWidth, viewHeight);
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
@@ -217,7 +247,7 @@ public sealed partial class RaylibBackend : IHostBackend
         }
     }
 
-    private void SaveScreenshot(string path)
+    private void SaveScreenshot(string path, bool fromScreen)
     {
         try
         {
@@ -227,11 +257,16 @@ public sealed partial class RaylibBackend : IHostBackend
                 Directory.CreateDirectory(dir);
             }
 
-            var image = LoadImageFromTexture(target.Texture);
-            ImageFlipVertical(ref image);
+            // The window's pixels come the right way up and show their colour whatever their alpha. A render
+            // target's come bottom row first, and translucent overlays leave its alpha below 1: the window shows it
+            // blended over black, so the file does too.
+            var image = fromScreen ? LoadImageFromScreen() : LoadImageFromTexture(target.Texture);
+            if (!fromScreen)
+            {
+                ImageFlipVertical(ref image);
+                ImageAlphaPremultiply(ref image);
+            }
 
-            // Translucent overlays leave the view's alpha below 1; the window shows it over black, so the file does too.
-            ImageAlphaPremultiply(ref image);
             ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var ok = ExportImage(image, path);
             UnloadImage(image);

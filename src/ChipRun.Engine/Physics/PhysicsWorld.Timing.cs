@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace ChipRun.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private long callbackTicks;
+    private long callbackBytes;
+
+    /// <summary>
+    /// Stopwatch ticks spent inside the rigid-body engine's own step so far, without this layer's work in its pre-
+    /// and post-step callbacks: the anchor against which a whole frame is measured.
+    /// </summary>
+    public long EngineStepTicks { get; private set; }
+
+    /// <summary>Bytes the rigid-body engine's own step allocated on the stepping thread so far (this layer's callbacks left out).</summary>
+    public long EngineStepBytes { get; private set; }
+
+    // Runs the engine's step, keeping the time and bytes of its own part apart from the layer's callbacks.
+    private void TimedEngineStep(float dt)
+    {
+        callbackTicks = 0;
+        callbackBytes = 0;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        world.Step(dt, MultiThreaded);
+        EngineStepTicks += Stopwatch.GetTimestamp() - start - callbackTicks;
+        EngineStepBytes += GC.GetAllocatedBytesForCurrentThread() - bytes - callbackBytes;
+    }
+
+    private void CountCallback(long startTicks, long startBytes)
+    {
+        callbackTicks += Stopwatch.GetTimestamp() - startTicks;
+        callbackBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+    }
+}

@@ -1,0 +1,95 @@
+using System.CommandLine;
+
+namespace ChipRun.EndToEnd.Tests.Commands;
+
+public sealed class UsageErrorTests : IDisposable
+{
+    private readonly string work = Directory.CreateTempSubdirectory("chiprun-usage-").FullName;
+
+    public void Dispose() => Directory.Delete(work, recursive: true);
+
+    public static TheoryData<string, string, string> BadNumbers()
+    {
+        var data = new TheoryData<string, string, string>();
+        (string Command, string Option, string[] Values)[] options =
+        [
+            (string.Empty, "--frames", ["1e12", "abc", "99999999999", "-1"]),
+            (string.Empty, "--seed", ["abc", "1.5", "99999999999"]),
+            (string.Empty, "--level", ["abc", "0", "-3", "1e3"]),
+            (string.Empty, "--fps", ["abc", "1e3"]),
+            ("play", "--levels", ["abc", "-1", "1e9"]),
+            ("play", "--seed", ["abc"]),
+            ("play", "--max-frames", ["1e9", "0", "abc"]),
+            ("play", "--frames", ["abc", "-2"]),
+            ("play", "--fps", ["abc", "2.5"]),
+            ("sandbox", "--chips", ["abc", "-1", "1e4"]),
+            ("sandbox", "--frames", ["abc"]),
+            ("sandbox", "--click-at-frame", ["abc", "0"]),
+        ];
+        foreach (var (command, option, values) in options)
+        {
+            foreach (var v in values)
+            {
+                data.Add(command, option, v);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadNumbers))]
+    public void Cli_PrintsOneLineAndExits2_WhenANumberDoesNotParseOrIsOutOfRange(string command, string option, string value)
+    {
+        string[] args = command switch
+        {
+            "" => ["--headless", option, value],
+            "play" => ["play", "--headless", "--bot", option, value],
+            _ => [command, option, value],
+        };
+
+        var (code, output, error) = Run(args);
+
+        Assert.Equal(Cli.UsageExitCode, code);
+        Assert.Empty(output);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(option, lines[0], StringComparison.Ordinal);
+        Assert.Contains($"'{value}'", lines[0], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("play")]
+    [InlineData("sandbox")]
+    public void Cli_SaysAFileIsInTheWay_WhenTheDataFolderOrAParentIsAFile(string command)
+    {
+        var file = Path.Combine(work, "taken");
+        File.WriteAllText(file, "not a folder");
+        foreach (var dataDir in new[] { file, Path.Combine(file, "deeper", "ChipRun") })
+        {
+            string[] args = command switch
+            {
+                "" => ["--headless", "--frames", "1", "--data-dir", dataDir],
+                "play" => ["play", "--headless", "--bot", "--data-dir", dataDir],
+                _ => ["sandbox", "--frames", "1", "--data-dir", dataDir],
+            };
+
+            var (code, _, error) = Run(args);
+
+            Assert.Equal(Cli.UsageExitCode, code);
+            Assert.Contains($"{file} is a file, not a folder", error, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+        }
+
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    private static (int Code, string Output, string Error) Run(string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var code = Cli.Invoke(args, new InvocationConfiguration { Output = output, Error = error });
+        return (code, output.ToString(), error.ToString());
+    }
+}
