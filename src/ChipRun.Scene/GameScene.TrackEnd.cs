@@ -82,7 +82,7 @@ public sealed partial class GameScene
             d.label = labelText;
             d.runStarted = a.IsGamePlayStarted;
             d.title = new TitlePose(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 80f), 54f, 1f);
-            d.docked = new TitlePose(new Vector2(0f, 1f), new Vector2(10f + 55f, -30f), new Vector2(110f, 32f), 21f, 0.85f);
+            d.docked = new TitlePose(new Vector2(0f, 1f), new Vector2(8f + 49f, -30f), new Vector2(98f, 30f), 18f, 0.85f);
         });
 
         EndPanels = canvas.AddComponent<EndPanelBehaviour>(p =>

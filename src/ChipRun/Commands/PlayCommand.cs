@@ -26,6 +26,18 @@ public static class PlayCommand
         var seed = NumberOption.CreateOptional("--seed", "Seed for the random source; also makes physics reproducible.");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics.", HelpName = "DIR" };
         var maxFrames = NumberOption.CreateOptional("--max-frames", "Frames one level may take before the run counts as hung; default twice the time the level needs.", min: 1);
+        var skill = new Option<string>("--bot-skill")
+        {
+            Description = "How well the bot steers: careful (sweeps the clusters) or sloppy (late, near the middle).",
+            DefaultValueFactory = _ => "careful",
+        };
+        skill.AcceptOnlyFromAmong("careful", "sloppy");
+        var bets = new Option<string>("--bot-bets")
+        {
+            Description = "Test setting for the stations' outcomes: drawn (as in play), won (every bet won) or lose-last (only the last station's bet lost).",
+            DefaultValueFactory = _ => "drawn",
+        };
+        bets.AcceptOnlyFromAmong("drawn", "won", "lose-last");
         var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
         var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path.", HelpName = "FILE" };
         var fps = FrameRateOption.Create();
@@ -34,7 +46,7 @@ public static class PlayCommand
         var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, levels, seed, dataDir, maxFrames, frames, screenshot, dev, fps, record,
+            headless, bot, skill, bets, levels, seed, dataDir, maxFrames, frames, screenshot, dev, fps, record,
         };
         var start = StartOptions.AddTo(play);
         play.SetAction(parse =>
@@ -84,6 +96,13 @@ public static class PlayCommand
                 return Cli.UsageExitCode;
             }
 
+            // Forced outcomes are set by the bot, not carried by the input, so a replay could not repeat them.
+            if (recordPath is not null && parse.GetValue(bets) != "drawn")
+            {
+                error.WriteLine("--record cannot be used with --bot-bets: forced outcomes are not in the recording.");
+                return Cli.UsageExitCode;
+            }
+
             var options = new HostOptions
             {
                 Seed = recordPath is null ? parse.GetValue(seed) : RecordOption.SeedFor(parse.GetValue(seed)),
@@ -94,9 +113,16 @@ public static class PlayCommand
             };
             var sceneOptions = new GameSceneOptions { Levels = definitions, ForceLevel = levelIndex, ResetProgress = parse.GetValue(start.ResetProgress) };
             var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(start.Fullscreen), Audio = !parse.GetValue(start.Mute) };
+            var botSkill = parse.GetValue(skill) == "sloppy" ? BotSkill.Sloppy : BotSkill.Careful;
+            var botBets = parse.GetValue(bets) switch
+            {
+                "won" => BotBets.Won,
+                "lose-last" => BotBets.LoseLast,
+                _ => BotBets.Drawn,
+            };
             return parse.GetValue(headless)
-                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), recordPath)
-                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, recordPath, window);
+                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), recordPath, botSkill, botBets)
+                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, recordPath, botSkill, botBets, window);
         });
         return play;
     }
@@ -106,8 +132,16 @@ public static class PlayCommand
     /// the lines; returns the exit code. With <paramref name="record"/> the run is written there as a replay.
     /// </summary>
     public static int Run(
-        HostOptions options, GameSceneOptions sceneOptions, int levels, int? maxFramesPerLevel, TextWriter output, TextWriter error,
-        float frameSeconds = BotSession.FrameSeconds, string? record = null)
+        HostOptions options,
+        GameSceneOptions sceneOptions,
+        int levels,
+        int? maxFramesPerLevel,
+        TextWriter output,
+        TextWriter error,
+        float frameSeconds = BotSession.FrameSeconds,
+        string? record = null,
+        BotSkill skill = BotSkill.Careful,
+        BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
@@ -117,7 +151,7 @@ public static class PlayCommand
         var recording = record is null ? null : ReplayRecording.Start(record, host, sceneOptions);
         var scene = GameScene.Build(host, sceneOptions);
         recording?.Attach(scene);
-        var session = new BotSession(scene) { MaxFramesPerLevel = maxFramesPerLevel, FrameTime = frameSeconds };
+        var session = new BotSession(scene, skill, bets) { MaxFramesPerLevel = maxFramesPerLevel, FrameTime = frameSeconds };
         var hung = session.Play(levels, r => output.WriteLine(ToJson(r)), () => signals.Requested);
         if (recording?.Save() is { } unsaved)
         {
@@ -141,7 +175,15 @@ public static class PlayCommand
 
     /// <summary>Lets the bot play in the window; the game quits once the levels are played.</summary>
     public static int RunInWindow(
-        HostOptions options, GameSceneOptions sceneOptions, int levels, int? frames, string? screenshot, TextWriter output, string? record = null,
+        HostOptions options,
+        GameSceneOptions sceneOptions,
+        int levels,
+        int? frames,
+        string? screenshot,
+        TextWriter output,
+        string? record = null,
+        BotSkill skill = BotSkill.Careful,
+        BotBets bets = BotBets.Drawn,
         RaylibWindowOptions? window = null)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -155,7 +197,7 @@ public static class PlayCommand
                 recording = record is null ? null : ReplayRecording.Start(record, host, sceneOptions);
                 var scene = GameScene.Build(host, sceneOptions);
                 recording?.Attach(scene);
-                player = new BotPlayer(scene);
+                player = new BotPlayer(scene, skill, bets);
                 player.LevelEnded += r => output.WriteLine(ToJson(r));
                 player.BeforeFrame();
             },

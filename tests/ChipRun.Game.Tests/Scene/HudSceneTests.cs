@@ -192,11 +192,17 @@ public sealed class HudSceneTests
             ("left cap", stick.TransformPoint(new Vector3(-GameScene.StickWidth / 2f, 0f, 0f))),
             ("right cap", stick.TransformPoint(new Vector3(GameScene.StickWidth / 2f, 0f, 0f))),
         };
-        points.AddRange(scene.Assets.ConnectedChips.Where(c => c.IsAlive()).Select(c => ("chip " + c.Name, c.Transform.Position)));
         foreach (var (name, world) in points)
         {
             var p = camera.WorldToScreenPoint(world);
             Assert.True(p.X is > 0f and < 540f && p.Y is > 0f and < 960f, $"{when}: {name} at {p}");
+        }
+
+        // The pile stays within the sides of the view (a caught chip just behind the bar may lie below its edge).
+        foreach (var chip in scene.Assets.ConnectedChips.Where(c => c.IsAlive()))
+        {
+            var p = camera.WorldToScreenPoint(chip.Transform.Position);
+            Assert.True(p.X is > 0f and < 540f, $"{when}: chip {chip.Name} at {p}");
         }
     }
 
