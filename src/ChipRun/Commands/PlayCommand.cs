@@ -103,14 +103,7 @@ public static class PlayCommand
                 return Cli.UsageExitCode;
             }
 
-            var options = new HostOptions
-            {
-                Seed = recordPath is null ? parse.GetValue(seed) : RecordOption.SeedFor(parse.GetValue(seed)),
-                DataDirectory = data,
-                DeterministicPhysics = parse.GetValue(seed) is not null || recordPath is not null,
-                DevelopmentRun = parse.GetValue(dev),
-                DevelopmentBuild = DevelopmentOption.IsDebugBuild,
-            };
+            var options = RecordOption.HostOptionsFor(parse.GetValue(seed), recordPath, data, parse.GetValue(dev));
             var sceneOptions = new GameSceneOptions { Levels = definitions, ForceLevel = levelIndex, ResetProgress = parse.GetValue(start.ResetProgress) };
             var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(start.Fullscreen), Audio = !parse.GetValue(start.Mute) };
             var botSkill = parse.GetValue(skill) == "sloppy" ? BotSkill.Sloppy : BotSkill.Careful;

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using ChipRun.Engine;
 
 namespace ChipRun.Commands;
 
@@ -34,4 +35,17 @@ public static class RecordOption
 
     /// <summary>The seed of a recorded run: the one given, or a fresh one that the file keeps.</summary>
     public static int SeedFor(int? given) => given ?? Random.Shared.Next();
+
+    /// <summary>
+    /// The host of a game or bot run: a seed makes physics reproducible, and a recorded run is always seeded so that its
+    /// replay can repeat it.
+    /// </summary>
+    public static HostOptions HostOptionsFor(int? seed, string? recordPath, string dataDirectory, bool developmentRun) => new()
+    {
+        Seed = recordPath is null ? seed : SeedFor(seed),
+        DataDirectory = dataDirectory,
+        DeterministicPhysics = seed is not null || recordPath is not null,
+        DevelopmentRun = developmentRun,
+        DevelopmentBuild = DevelopmentOption.IsDebugBuild,
+    };
 }

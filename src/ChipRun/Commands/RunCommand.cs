@@ -65,14 +65,7 @@ public static class RunCommand
                 return Cli.UsageExitCode;
             }
 
-            var options = new HostOptions
-            {
-                Seed = recordPath is null ? parse.GetValue(seed) : RecordOption.SeedFor(parse.GetValue(seed)),
-                DataDirectory = data,
-                DeterministicPhysics = parse.GetValue(seed) is not null || recordPath is not null,
-                DevelopmentRun = parse.GetValue(dev),
-                DevelopmentBuild = DevelopmentOption.IsDebugBuild,
-            };
+            var options = RecordOption.HostOptionsFor(parse.GetValue(seed), recordPath, data, parse.GetValue(dev));
 
             var sceneOptions = new GameSceneOptions { Levels = levels, ForceLevel = levelIndex, ResetProgress = parse.GetValue(start.ResetProgress) };
             if (!parse.GetValue(headless))
