@@ -125,6 +125,9 @@ public sealed class GameHost : IDisposable
 
     public GcControl Gc { get; } = new();
 
+    /// <summary>Sees, or in a replay replaces, each frame's input before game code reads it; null by default.</summary>
+    public IInputTap? InputTap { get; set; }
+
     /// <summary>Routes the pointer to UI buttons each frame, right after the frame's on-start calls.</summary>
     public UI.UiRouter Ui { get; }
 
@@ -164,6 +167,7 @@ public sealed class GameHost : IDisposable
         Keys.BeginFrame();
         Backend.PollInput(this);
         KeyDrag.Apply(Keys, Pointer, Clock.UnscaledDeltaTime);
+        InputTap?.AfterInput(this);
 
         StartPending();
         Ui.Route();
@@ -190,6 +194,18 @@ public sealed class GameHost : IDisposable
         Scene.RunDelayedDestroys();
         Scene.ProcessDestroyQueue();
         Preferences.FlushIfDirty();
+    }
+
+    /// <summary>
+    /// Reads the devices and draws the scene as it stands, advancing no clock and running no game code: a paused
+    /// replay stays on its frame while its keys are still read.
+    /// </summary>
+    public void Idle()
+    {
+        Pointer.BeginFrame();
+        Keys.BeginFrame();
+        Backend.PollInput(this);
+        Backend.Render(this);
     }
 
     /// <summary>Tells every behaviour and quit handler that the application quits, and flushes preferences.</summary>

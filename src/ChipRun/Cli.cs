@@ -17,6 +17,7 @@ public static class Cli
         root.Subcommands.Add(SandboxCommand.Create());
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(SoundsCommand.Create());
+        root.Subcommands.Add(ReplayCommand.Create());
         return root;
     }
 

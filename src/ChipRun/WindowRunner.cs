@@ -13,14 +13,18 @@ public static class WindowRunner
     /// <summary>Exit code when no display is reachable.</summary>
     public const int NoDisplayExitCode = 2;
 
-    /// <summary>Opens the window, builds the scene with <paramref name="build"/> and runs the loop; returns the exit code.</summary>
+    /// <summary>
+    /// Opens the window, builds the scene with <paramref name="build"/> and runs the loop; returns the exit code.
+    /// <paramref name="finished"/> runs once the loop ends, before the host is released, and may return a problem line.
+    /// </summary>
     public static int Run(
         HostOptions options,
         Action<GameHost, RaylibBackend>? build,
         int? frames = null,
         string? screenshot = null,
         RaylibWindowOptions? window = null,
-        Action<GameHost, RaylibBackend>? afterFrame = null)
+        Action<GameHost, RaylibBackend>? afterFrame = null,
+        Func<GameHost, string?>? finished = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (!DisplayProbe.HasDisplay())
@@ -73,6 +77,12 @@ public static class WindowRunner
             {
                 break;
             }
+        }
+
+        if (finished?.Invoke(host) is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            return 1;
         }
 
         if (signals.Requested)

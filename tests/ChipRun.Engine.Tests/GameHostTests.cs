@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChipRun.Engine.Input;
 using ChipRun.Engine.Tests.Support;
 
 namespace ChipRun.Engine.Tests;
@@ -49,6 +50,25 @@ public sealed class GameHostTests
         var before = counter.Steps;
         host.RunFrames(30);
         Assert.Equal(before, counter.Steps);
+    }
+
+    [Fact]
+    public void Idle_ReadsTheKeys_ButAdvancesNoClockAndRunsNoGameCode()
+    {
+        using var host = TestHosts.Create();
+        var fixedSteps = host.Scene.CreateObject("c").AddComponent<FixedCounter>();
+        var probe = host.Scene.CreateObject("p").AddComponent<PointerProbe>();
+        host.RunFrames(10);
+        var (frames, time, steps, updates) = (host.Clock.FrameCount, host.Clock.Time, fixedSteps.Steps, probe.Seen.Count);
+
+        host.Keys.Press(GameKey.Freeze);
+        host.Idle();
+        var pressed = host.Keys.WasPressed(GameKey.Freeze);
+        host.Idle();
+
+        Assert.True(pressed);
+        Assert.False(host.Keys.WasPressed(GameKey.Freeze));
+        Assert.Equal((frames, time, steps, updates), (host.Clock.FrameCount, host.Clock.Time, fixedSteps.Steps, probe.Seen.Count));
     }
 
     [Theory]

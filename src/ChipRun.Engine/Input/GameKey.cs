@@ -20,4 +20,10 @@ public enum GameKey
 
     /// <summary>Development runs: select the next marked object (Tab).</summary>
     SelectNext,
+
+    /// <summary>A replay in the window: pause and go on (Space).</summary>
+    Freeze,
+
+    /// <summary>A paused replay in the window: one frame on (period; Right also steps there).</summary>
+    StepFrame,
 }

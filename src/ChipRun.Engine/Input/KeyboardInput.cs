@@ -35,6 +35,43 @@ public sealed class KeyboardInput
     /// <summary>Backend, after frame start: a key the device holds this frame.</summary>
     internal void HoldNow(GameKey key) => held.Add(key);
 
+    /// <summary>The keys that went down this frame, as a mask of <c>1 &lt;&lt; (int)key</c>.</summary>
+    internal uint PressedMask() => MaskOf(pressed);
+
+    /// <summary>The keys held this frame, as a mask of <c>1 &lt;&lt; (int)key</c>.</summary>
+    internal uint HeldMask() => MaskOf(held);
+
+    /// <summary>A replay: this frame's keys are the recorded ones, and nothing asked for earlier carries over.</summary>
+    internal void Restore(uint pressedMask, uint heldMask)
+    {
+        requested.Clear();
+        pressed.Clear();
+        held.Clear();
+        for (var k = 0; k < InputFrame.KeyCount; k++)
+        {
+            if ((pressedMask & (1u << k)) != 0)
+            {
+                pressed.Add((GameKey)k);
+            }
+
+            if ((heldMask & (1u << k)) != 0)
+            {
+                held.Add((GameKey)k);
+            }
+        }
+    }
+
+    private static uint MaskOf(HashSet<GameKey> keys)
+    {
+        var mask = 0u;
+        foreach (var k in keys)
+        {
+            mask |= 1u << (int)k;
+        }
+
+        return mask;
+    }
+
     internal void BeginFrame()
     {
         pressed.Clear();

@@ -138,6 +138,21 @@ public sealed class PointerInput
         }
     }
 
+    /// <summary>A replay: this frame's state is the recorded one, and nothing asked for earlier carries over.</summary>
+    internal void Restore(in InputFrame frame)
+    {
+        Position = frame.Position;
+        Down = (frame.Pointer & PointerFlags.Down) != 0;
+        Held = (frame.Pointer & PointerFlags.Held) != 0;
+        Up = (frame.Pointer & PointerFlags.Up) != 0;
+        keyDriven = (frame.Pointer & PointerFlags.KeyDriven) != 0;
+        TouchCount = frame.TouchCount;
+        ScreenWidth = frame.ScreenWidth;
+        ScreenHeight = frame.ScreenHeight;
+        pressRequested = false;
+        releaseRequested = false;
+    }
+
     /// <summary>Host frame start: turns this frame's requests into the Down/Held/Up state.</summary>
     internal void BeginFrame()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using ChipRun.Engine;
+using ChipRun.Replays;
 using ChipRun.Scene;
 using ChipRun.Scene.Bot;
 using ChipRun.Scene.Levels;
@@ -10,7 +11,7 @@ using ChipRun.Scene.Levels;
 namespace ChipRun.Commands;
 
 /// <summary>
-/// <c>chiprun play --headless --bot --levels N [--seed S] [--data-dir D] [--fps F]</c>: a bot plays N levels from
+/// <c>chiprun play --headless --bot --levels N [--seed S] [--data-dir D] [--fps F] [--record FILE]</c>: a bot plays N levels from
 /// the saved progress through the pointer alone and prints one JSON line per level. Without <c>--headless</c> the bot
 /// plays in the window, to watch it.
 /// </summary>
@@ -25,14 +26,27 @@ public static class PlayCommand
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files to play instead of the shipped ones." };
         var maxFrames = NumberOption.CreateOptional("--max-frames", "Frames one level may take before the run counts as hung; default twice the time the level needs.", min: 1);
+        var skill = new Option<string>("--bot-skill")
+        {
+            Description = "How well the bot steers: careful (sweeps the clusters) or sloppy (late, near the middle).",
+            DefaultValueFactory = _ => "careful",
+        };
+        skill.AcceptOnlyFromAmong("careful", "sloppy");
+        var bets = new Option<string>("--bot-bets")
+        {
+            Description = "Test setting for the stations' outcomes: drawn (as in play), won (every bet won) or lose-last (only the last station's bet lost).",
+            DefaultValueFactory = _ => "drawn",
+        };
+        bets.AcceptOnlyFromAmong("drawn", "won", "lose-last");
         var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
         var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
         var fps = FrameRateOption.Create();
+        var record = RecordOption.Create();
 
         var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev, fps,
+            headless, bot, skill, bets, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev, fps, record,
         };
         play.SetAction(parse =>
         {
@@ -68,38 +82,74 @@ public static class PlayCommand
                 return Cli.UsageExitCode;
             }
 
+            var recordPath = parse.GetValue(record);
+            if (recordPath is not null && !RecordOption.Check(recordPath, out problem))
+            {
+                error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
+            // Forced outcomes are set by the bot, not carried by the input, so a replay could not repeat them.
+            if (recordPath is not null && parse.GetValue(bets) != "drawn")
+            {
+                error.WriteLine("--record cannot be used with --bot-bets: forced outcomes are not in the recording.");
+                return Cli.UsageExitCode;
+            }
+
             var options = new HostOptions
             {
-                Seed = parse.GetValue(seed),
+                Seed = recordPath is null ? parse.GetValue(seed) : RecordOption.SeedFor(parse.GetValue(seed)),
                 DataDirectory = data,
-                DeterministicPhysics = parse.GetValue(seed) is not null,
+                DeterministicPhysics = parse.GetValue(seed) is not null || recordPath is not null,
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
             var sceneOptions = new GameSceneOptions { Levels = definitions };
+            var botSkill = parse.GetValue(skill) == "sloppy" ? BotSkill.Sloppy : BotSkill.Careful;
+            var botBets = parse.GetValue(bets) switch
+            {
+                "won" => BotBets.Won,
+                "lose-last" => BotBets.LoseLast,
+                _ => BotBets.Drawn,
+            };
             return parse.GetValue(headless)
-                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)))
-                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output);
+                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), recordPath, botSkill, botBets)
+                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, recordPath, botSkill, botBets);
         });
         return play;
     }
 
     /// <summary>
     /// Builds the game on a headless host, lets the bot play with frames of <paramref name="frameSeconds"/> and writes
-    /// the lines; returns the exit code.
+    /// the lines; returns the exit code. With <paramref name="record"/> the run is written there as a replay.
     /// </summary>
     public static int Run(
-        HostOptions options, GameSceneOptions sceneOptions, int levels, int? maxFramesPerLevel, TextWriter output, TextWriter error,
-        float frameSeconds = BotSession.FrameSeconds)
+        HostOptions options,
+        GameSceneOptions sceneOptions,
+        int levels,
+        int? maxFramesPerLevel,
+        TextWriter output,
+        TextWriter error,
+        float frameSeconds = BotSession.FrameSeconds,
+        string? record = null,
+        BotSkill skill = BotSkill.Careful,
+        BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         using var signals = new QuitSignals();
         using var host = new GameHost(options);
         ConsoleNotices.Attach(host, error);
+        var recording = record is null ? null : ReplayRecording.Start(record, host, sceneOptions);
         var scene = GameScene.Build(host, sceneOptions);
-        var session = new BotSession(scene) { MaxFramesPerLevel = maxFramesPerLevel, FrameTime = frameSeconds };
+        recording?.Attach(scene);
+        var session = new BotSession(scene, skill, bets) { MaxFramesPerLevel = maxFramesPerLevel, FrameTime = frameSeconds };
         var hung = session.Play(levels, r => output.WriteLine(ToJson(r)), () => signals.Requested);
+        if (recording?.Save() is { } unsaved)
+        {
+            error.WriteLine(unsaved);
+            return 1;
+        }
         if (signals.Requested)
         {
             host.Log.Info($"Quitting on {signals.Name}.");
@@ -116,16 +166,29 @@ public static class PlayCommand
     }
 
     /// <summary>Lets the bot play in the window; the game quits once the levels are played.</summary>
-    public static int RunInWindow(HostOptions options, GameSceneOptions sceneOptions, int levels, int? frames, string? screenshot, TextWriter output)
+    public static int RunInWindow(
+        HostOptions options,
+        GameSceneOptions sceneOptions,
+        int levels,
+        int? frames,
+        string? screenshot,
+        TextWriter output,
+        string? record = null,
+        BotSkill skill = BotSkill.Careful,
+        BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(output);
         BotPlayer? player = null;
+        ReplayRecording? recording = null;
         return WindowRunner.Run(
             options,
             (host, _) =>
             {
                 ConsoleNotices.Attach(host, Console.Error);
-                player = new BotPlayer(GameScene.Build(host, sceneOptions));
+                recording = record is null ? null : ReplayRecording.Start(record, host, sceneOptions);
+                var scene = GameScene.Build(host, sceneOptions);
+                recording?.Attach(scene);
+                player = new BotPlayer(scene, skill, bets);
                 player.LevelEnded += r => output.WriteLine(ToJson(r));
                 player.BeforeFrame();
             },
@@ -145,7 +208,8 @@ public static class PlayCommand
                 }
 
                 player.BeforeFrame();
-            });
+            },
+            finished: _ => recording?.Save());
     }
 
     /// <summary>One level as a JSON line.</summary>

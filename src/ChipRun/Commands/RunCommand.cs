@@ -1,6 +1,7 @@
 using System.CommandLine;
 using ChipRun.Engine;
 using ChipRun.Engine.Backends.Raylib;
+using ChipRun.Replays;
 using ChipRun.Scene;
 using ChipRun.Scene.Levels;
 
@@ -22,6 +23,7 @@ public static class RunCommand
             Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
         };
         var fps = FrameRateOption.Create();
+        var record = RecordOption.Create();
 
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Window: start full screen (F11 switches)." };
         var mute = new Option<bool>("--mute") { Description = "Window: play without sound; the saved sound switch is left as it is." };
@@ -29,7 +31,7 @@ public static class RunCommand
         var dev = DevelopmentOption.Create();
         var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
         {
-            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute, dev, fps,
+            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute, dev, fps, record,
         };
 
         root.SetAction(parse =>
@@ -40,11 +42,18 @@ public static class RunCommand
                 return Cli.UsageExitCode;
             }
 
+            var recordPath = parse.GetValue(record);
+            if (recordPath is not null && !RecordOption.Check(recordPath, out problem))
+            {
+                parse.InvocationConfiguration.Error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
             var options = new HostOptions
             {
-                Seed = parse.GetValue(seed),
+                Seed = recordPath is null ? parse.GetValue(seed) : RecordOption.SeedFor(parse.GetValue(seed)),
                 DataDirectory = data,
-                DeterministicPhysics = parse.GetValue(seed) is not null,
+                DeterministicPhysics = parse.GetValue(seed) is not null || recordPath is not null,
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
@@ -77,13 +86,16 @@ public static class RunCommand
                 var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(fullscreen), Audio = !parse.GetValue(mute) };
                 // The art is painted on workers once the first frame is up, so it delays neither that frame nor later ones.
                 var error = parse.InvocationConfiguration.Error;
+                ReplayRecording? recording = null;
                 GameScene? shown = null;
                 return WindowRunner.Run(
                     options,
                     (host, _) =>
                     {
                         ConsoleNotices.Attach(host, error);
+                        recording = recordPath is null ? null : ReplayRecording.Start(recordPath, host, sceneOptions);
                         shown = GameScene.Build(host, sceneOptions);
+                        recording?.Attach(shown);
                     },
                     windowFrames,
                     parse.GetValue(screenshot),
@@ -94,13 +106,16 @@ public static class RunCommand
                         {
                             shown!.PaintArtInBackground();
                         }
-                    });
+                    },
+                    (_) => recording?.Save());
             }
 
             using var signals = new QuitSignals();
             using var host = new GameHost(options);
             ConsoleNotices.Attach(host, parse.InvocationConfiguration.Error);
+            var headlessRecording = recordPath is null ? null : ReplayRecording.Start(recordPath, host, sceneOptions);
             var scene = GameScene.Build(host, sceneOptions);
+            headlessRecording?.Attach(scene);
             var n = parse.GetValue(frames);
             var frameSeconds = FrameRateOption.FrameSeconds(parse.GetValue(fps));
             for (var i = 0; i < n && !signals.Requested; i++)
@@ -110,6 +125,12 @@ public static class RunCommand
 
             var index = scene.Assets.CurrentLevel.Value;
             var name = index >= 0 && index < scene.Levels.Count ? scene.Levels[index].Name : "?";
+            if (headlessRecording?.Save() is { } unsaved)
+            {
+                parse.InvocationConfiguration.Error.WriteLine(unsaved);
+                return 1;
+            }
+
             parse.InvocationConfiguration.Output.WriteLine($"frames={host.Clock.FrameCount} simSeconds={host.Clock.Time:0.00} level={index + 1} \"{name}\" errors={host.Log.ErrorCount}");
             if (signals.Requested)
             {

@@ -68,6 +68,8 @@ public sealed partial class RaylibBackend
         KeyboardKey.Tab => GameKey.SelectNext,
         KeyboardKey.R => GameKey.Restart,
         KeyboardKey.F11 => GameKey.ToggleFullscreen,
+        KeyboardKey.Space => GameKey.Freeze,
+        KeyboardKey.Period => GameKey.StepFrame,
         KeyboardKey.Left or KeyboardKey.A => GameKey.SteerLeft,
         KeyboardKey.Right or KeyboardKey.D => GameKey.SteerRight,
         _ => null,
