@@ -101,6 +101,9 @@ public sealed class GameHost : IDisposable
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Spare particle lists shared by the host's particle systems.</summary>
+    internal Rendering.ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>Live virtual cameras, for the camera brain.</summary>
     internal Cameras.VirtualCameraRegistry VirtualCameras { get; } = new();
 

@@ -10,7 +10,11 @@ namespace ChipRun.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    private readonly List<Particle> particles = [];
+    // Held only while particles live, then handed back to the host's spares: a first play grows no list of its own.
+    [NonSerialized]
+    private List<Particle>? particles;
+    [NonSerialized]
+    private ParticleBuffers? lender;
 
     // Effects draw from their own generator so that they never shift the game's seeded draws; each copy makes its own.
     [NonSerialized]
@@ -86,11 +90,11 @@ public sealed class ParticleSystem : Behaviour
     public bool IsPlaying { get; private set; }
 
     /// <summary>True while playing or while particles are alive.</summary>
-    public bool IsAlive => IsPlaying || particles.Count > 0;
+    public bool IsAlive => IsPlaying || particles is not null;
 
     /// <summary>The live particles.</summary>
 
-    public IReadOnlyList<Particle> Particles => particles;
+    public IReadOnlyList<Particle> Particles => particles ?? (IReadOnlyList<Particle>)[];
 
     /// <summary>Times <see cref="Play()"/> was called (for tests and debugging).</summary>
     public int PlayCount { get; private set; }
@@ -147,7 +151,7 @@ public sealed class ParticleSystem : Behaviour
         IsPlaying = false;
         if (clear)
         {
-            particles.Clear();
+            ReturnParticles();
         }
 
         if (withChildren)
@@ -159,7 +163,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Removes every live particle here and in the children's systems; playing goes on.</summary>
     public void Clear(bool withChildren = true)
     {
-        particles.Clear();
+        ReturnParticles();
         if (withChildren)
         {
             ForChildren(static c => c.Clear(withChildren: false));
@@ -189,6 +193,17 @@ public sealed class ParticleSystem : Behaviour
         if (Scene is null)
         {
             return;
+        }
+
+        if (count <= 0 || MaxParticles <= 0)
+        {
+            return;
+        }
+
+        if (particles is null)
+        {
+            lender = Host.ParticleBuffers;
+            particles = lender.RentParticles(MaxParticles);
         }
 
         var origin = Transform.Position;
@@ -261,6 +276,11 @@ public sealed class ParticleSystem : Behaviour
             }
         }
 
+        if (particles is null)
+        {
+            return;
+        }
+
         var g = Physics.Gravity * GravityModifier;
         for (var i = particles.Count - 1; i >= 0; i--)
         {
@@ -274,6 +294,23 @@ public sealed class ParticleSystem : Behaviour
 
             var v = p.Velocity + (g * dt);
             particles[i] = new Particle(p.Position + (v * dt), v, age);
+        }
+
+        if (particles.Count == 0)
+        {
+            ReturnParticles();
+        }
+    }
+
+    protected internal override void OnDestroy() => ReturnParticles();
+
+    private void ReturnParticles()
+    {
+        if (particles is not null)
+        {
+            lender!.Return(particles);
+            particles = null;
+            lender = null;
         }
     }
 
@@ -293,13 +330,18 @@ public sealed class ParticleSystem : Behaviour
             return;
         }
 
-        foreach (var c in SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        var buffers = Host.ParticleBuffers;
+        var children = buffers.RentChildren();
+        SceneObject.GetComponentsInChildren(children, includeInactive: true);
+        foreach (var c in children)
         {
             if (!ReferenceEquals(c, this))
             {
                 action(c);
             }
         }
+
+        buffers.Return(children);
     }
 
     private float NextFloat() => (float)rng.NextDouble();

@@ -103,6 +103,21 @@ public abstract class Tween
         IsActive = false;
     }
 
+    /// <summary>Puts a tween the runner recycles back to the state of a new one.</summary>
+    internal void ResetForReuse()
+    {
+        onComplete = null;
+        elapsed = 0f;
+        delayLeft = 0f;
+        Delay = 0f;
+        Ease = Easing.Default;
+        Target = null;
+        UsesRealTime = false;
+        IsActive = true;
+        IsComplete = false;
+        HasStarted = false;
+    }
+
     /// <summary>Reads the start value.</summary>
     protected abstract void Begin();
 

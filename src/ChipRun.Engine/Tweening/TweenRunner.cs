@@ -15,6 +15,9 @@ public sealed class TweenRunner
     // Each pass over the tweens walks its own copy: a callback may start or kill tweens, or kill from inside a kill.
     private readonly Stack<List<Tween>> spareSnapshots = new();
 
+    // Tweens started without a handle go back here once they end, so a stream of them allocates nothing.
+    private readonly Stack<PositionTween> sparePositionTweens = new();
+
     internal TweenRunner(GameHost host) => this.host = host;
 
     /// <summary>Tweens that are still active.</summary>
@@ -43,6 +46,18 @@ public sealed class TweenRunner
     /// <summary>Starts a vector tween from the current value (read at start) to <paramref name="end"/>.</summary>
     public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         Add(new ValueTween<Vector3>(getter, setter, end, duration, Vector3.Lerp, false, default));
+
+    /// <summary>
+    /// Tweens <paramref name="target"/>'s world position to <paramref name="end"/> over <paramref name="duration"/>
+    /// seconds with the default easing. No handle is returned, so the tween is recycled once it ends; kill it
+    /// through <see cref="Kill(object, bool)"/> with the transform.
+    /// </summary>
+    public void MovePosition(Transform target, Vector3 end, float duration)
+    {
+        var tween = sparePositionTweens.Count > 0 ? sparePositionTweens.Pop() : new PositionTween();
+        tween.Start(target, end, duration);
+        Add(tween);
+    }
 
     /// <summary>Adds a tween built elsewhere.</summary>
     public T Add<T>(T tween)
@@ -120,7 +135,22 @@ public sealed class TweenRunner
         }
 
         Release(snapshot);
-        tweens.RemoveAll(static t => !t.IsActive);
+        var write = 0;
+        for (var read = 0; read < tweens.Count; read++)
+        {
+            var t = tweens[read];
+            if (t.IsActive)
+            {
+                tweens[write++] = t;
+            }
+            else if (t is PositionTween p)
+            {
+                p.Release();
+                sparePositionTweens.Push(p);
+            }
+        }
+
+        tweens.RemoveRange(write, tweens.Count - write);
     }
 
     private static EngineObject? ContextOf(Tween t) => t.Target as EngineObject;

@@ -89,15 +89,18 @@ public sealed class MachineController : Behaviour
         // not pull the list from under it.
         var chips = allChips.ToList();
         var interval = chipsAnimationTime.Value / (float)chips.Count;
+
+        // One wait serves every chip: the scheduler reads its seconds when it is yielded.
+        var pace = new WaitForSeconds(interval);
         for (var i = chips.Count - 1; i >= 0; i--)
         {
             var chip = chips[i];
             if (chip.IsAlive())
             {
-                chip.Transform.TweenPosition(machineHolePosition.Position, throwDuration);
+                Host.Tweens.MovePosition(chip.Transform, machineHolePosition.Position, throwDuration);
             }
 
-            yield return new WaitForSeconds(interval);
+            yield return pace;
             currentChipsIn.Value += 1;
             currentChipsInStick.Value -= 1;
             uiHandler.UpdateText();
