@@ -174,6 +174,8 @@ public sealed partial class GameScene
             l.rig = PlayerMovement;
             l.min = new Vector2(-TrackHalfWidthForStick, -0.3f);
             l.max = new Vector2(TrackHalfWidthForStick, 0.2f);
+            l.posts = a.Bumpers;
+            l.barHalfSize = new Vector2(StickWidth / 2f, 0.08f);
         });
         StickSensor = Stick.AddComponent<StickSensor>();
 

@@ -94,6 +94,7 @@ public sealed partial class GameScene
         scene.BuildAmbience();
         scene.BuildLevelTemplates();
         scene.BuildShell();
+        scene.BuildAllClearedMoment();
         scene.BuildAids();
         Wiring.Bind(scene);
         return scene;

@@ -34,6 +34,16 @@ public sealed class BotPlayer
     // After a mini-game the chips are lined up wider than the stick: it holds still while the magnet gathers them.
     private const int SettleFramesAfterMiniGame = 120;
 
+    // A sloppy player sees little of what comes, sticks near the middle, re-plans only now and then and drags hard.
+    private const float SloppyLookAhead = 3f;
+    private const float SloppyReach = 0.4f;
+    private const int SloppyReplanFrames = 45;
+    private const float SloppyDragFactor = 3f;
+
+    // How far a careful player keeps the stick's centre from an open rail, and how early it moves off, metres.
+    private const float GapKeepOff = 1.5f;
+    private const float GapLookAhead = 6f;
+
     private readonly GameScene scene;
     private readonly PointerInput pointer;
     private readonly Dictionary<GeneralMiniGameManager, SceneObject> chosenGates = [];
@@ -56,13 +66,22 @@ public sealed class BotPlayer
     private float targetX;
     private bool stickWasFrozen;
     private int settleFrames;
+    private int replanFrames;
 
-    public BotPlayer(GameScene scene)
+    public BotPlayer(GameScene scene, BotSkill skill = BotSkill.Careful, BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(scene);
         this.scene = scene;
         pointer = scene.Host.Pointer;
+        Skill = skill;
+        Bets = bets;
     }
+
+    /// <summary>How well the bot steers.</summary>
+    public BotSkill Skill { get; }
+
+    /// <summary>How the stations' outcomes come about.</summary>
+    public BotBets Bets { get; }
 
     /// <summary>Where the bot is in the current level.</summary>
     public BotPhase Phase { get; private set; } = BotPhase.WaitingForLevel;
@@ -134,6 +153,7 @@ public sealed class BotPlayer
         level = current;
         chosenGates.Clear();
         GatherStations(current);
+        ForceOutcomes();
         levelStartFrame = scene.Host.Clock.FrameCount;
         levelStartTime = scene.Host.Clock.Time;
         levelNumber = scene.Assets.LevelsPlayed.Value;
@@ -192,7 +212,11 @@ public sealed class BotPlayer
         }
 
         var stick = scene.Stick.Transform.Position;
-        targetX = Math.Clamp(ChooseTarget(stick), -StickReach, StickReach);
+        if (Skill == BotSkill.Careful || --replanFrames <= 0)
+        {
+            replanFrames = SloppyReplanFrames;
+            targetX = Math.Clamp(ChooseTarget(stick), -StickReach, StickReach);
+        }
         var error = targetX - stick.X;
         if (MathF.Abs(error) <= Deadband)
         {
@@ -200,7 +224,7 @@ public sealed class BotPlayer
         }
 
         // A fuller magnet follows a gentler drag: the stick leans less into the turn and keeps its chips.
-        var dx = MathF.Sign(error) * DragPixels(a.ConnectedChips.Count);
+        var dx = MathF.Sign(error) * (Skill == BotSkill.Careful ? DragPixels(a.ConnectedChips.Count) : DragPixelsPerFrame * SloppyDragFactor);
         var next = position.X + dx;
         if (next < EdgeMargin || next > pointer.ScreenWidth - EdgeMargin)
         {
@@ -223,8 +247,10 @@ public sealed class BotPlayer
             return MathF.Sign(gateX) == MathF.Sign(stick.X) && MathF.Abs(stick.X) >= 1f ? stick.X : gateX;
         }
 
-        var limit = next is null ? stick.Z + LookAhead : Math.Min(stick.Z + LookAhead, next.Transform.Position.Z - 1f);
-        return BestChipLane(stick, limit);
+        var ahead = Skill == BotSkill.Careful ? LookAhead : SloppyLookAhead;
+        var limit = next is null ? stick.Z + ahead : Math.Min(stick.Z + ahead, next.Transform.Position.Z - 1f);
+        var lane = BestChipLane(stick, limit);
+        return Skill == BotSkill.Careful ? ClearOfGaps(lane, stick.Z) : Math.Clamp(lane, -SloppyReach, SloppyReach);
     }
 
     // The first station ahead whose gates have not fired yet.
@@ -251,6 +277,27 @@ public sealed class BotPlayer
         }
 
         return best;
+    }
+
+    // A careful player holding chips keeps the pile off a rail that opens just ahead or beside.
+    private float ClearOfGaps(float lane, float stickZ)
+    {
+        if (scene.Assets.ConnectedChips.Count == 0 || levelIndex < 0 || levelIndex >= scene.Levels.Count)
+        {
+            return lane;
+        }
+
+        var def = scene.Levels[levelIndex];
+        var keep = (def.Track.Width / 2f) - GapKeepOff;
+        foreach (var gap in def.RailGaps)
+        {
+            if (stickZ > gap.Z - GapLookAhead && stickZ < gap.Z + gap.Length + 1f)
+            {
+                lane = gap.Side == RailSide.Left ? Math.Max(lane, -keep) : Math.Min(lane, keep);
+            }
+        }
+
+        return lane;
     }
 
     private bool GatesOpen(GeneralMiniGameManager station)
@@ -316,7 +363,8 @@ public sealed class BotPlayer
         }
         else if (station.roulleteManager is CardGameProcessManager cards && cards.gatesManager.IsAlive())
         {
-            chosen = cards.gatesManager.blackGate > cards.gatesManager.redGate ? black : red;
+            var blackStronger = cards.gatesManager.blackGate > cards.gatesManager.redGate;
+            chosen = blackStronger != MustLose(station) ? black : red;
         }
         else
         {
@@ -327,6 +375,39 @@ public sealed class BotPlayer
 
         chosenGates[station] = chosen;
         return chosen;
+    }
+
+    // A test setting: the stations' odds are fixed as the level loads (a card station's outcome follows the bet).
+    private void ForceOutcomes()
+    {
+        if (Bets == BotBets.Drawn)
+        {
+            return;
+        }
+
+        foreach (var station in level!.GetComponentsInChildren<GeneralMiniGameManager>())
+        {
+            station.winnerChance = MustLose(station) ? 0 : 100;
+        }
+    }
+
+    private bool MustLose(GeneralMiniGameManager station)
+    {
+        if (Bets != BotBets.LoseLast)
+        {
+            return false;
+        }
+
+        var last = station;
+        foreach (var s in level!.GetComponentsInChildren<GeneralMiniGameManager>())
+        {
+            if (s.Transform.Position.Z > last.Transform.Position.Z)
+            {
+                last = s;
+            }
+        }
+
+        return ReferenceEquals(last, station);
     }
 
     // The lane across the track where the most loose chips lie ahead, nearer ones counting more.
@@ -368,7 +449,8 @@ public sealed class BotPlayer
         var held = scene.Assets.ConnectedChips.Count;
         var cost = 0.05f * (1f + (held / 8f));
         var here = stick.X;
-        var hereScore = 0f;
+        // A lane blocked by a post scores below zero, so staying in it is not the safe choice.
+        var hereScore = float.MinValue;
         var best = here;
         var bestScore = float.MinValue;
         for (var i = 0; i < scores.Length; i++)
@@ -386,6 +468,7 @@ public sealed class BotPlayer
             }
         }
 
+        hereScore = hereScore == float.MinValue ? 0f : hereScore;
         return bestScore > hereScore + 0.2f ? best : here;
     }
 

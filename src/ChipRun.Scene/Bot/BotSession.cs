@@ -18,11 +18,11 @@ public sealed class BotSession
 
     private readonly GameScene scene;
 
-    public BotSession(GameScene scene)
+    public BotSession(GameScene scene, BotSkill skill = BotSkill.Careful, BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(scene);
         this.scene = scene;
-        Bot = new BotPlayer(scene);
+        Bot = new BotPlayer(scene, skill, bets);
     }
 
     public BotPlayer Bot { get; }
@@ -40,6 +40,42 @@ public sealed class BotSession
 
     /// <summary>Bound on the frames of one level, from its load to its panel; null (the default) derives it from each level (<see cref="LevelFrameBound"/>).</summary>
     public int? MaxFramesPerLevel { get; init; }
+
+    /// <summary>
+    /// Plays until the first level ends and stops there, at its panel; false when it did not end within the bound.
+    /// </summary>
+    public bool PlayFirst(Action<LevelReport> onLevel)
+    {
+        ArgumentNullException.ThrowIfNull(onLevel);
+        var ended = false;
+        void Ended(LevelReport r)
+        {
+            ended = true;
+            onLevel(r);
+        }
+
+        Bot.LevelEnded += Ended;
+        try
+        {
+            var bound = MaxFramesPerLevel ?? BoundFor(scene.Assets.CurrentLevel.Value);
+            for (var frame = 0; !ended; frame++)
+            {
+                if (frame > bound)
+                {
+                    return false;
+                }
+
+                Bot.BeforeFrame();
+                scene.Host.Step(FrameTime);
+            }
+
+            return true;
+        }
+        finally
+        {
+            Bot.LevelEnded -= Ended;
+        }
+    }
 
     /// <summary>
     /// Plays <paramref name="levels"/> levels, calling <paramref name="onLevel"/> as each ends. Returns null when

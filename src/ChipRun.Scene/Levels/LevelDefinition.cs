@@ -23,6 +23,12 @@ public sealed record LevelDefinition
     /// <summary>Gate pairs with their stations, in track order.</summary>
     public IReadOnlyList<StationDefinition> Stations { get; init; } = [];
 
+    /// <summary>Stretches of side rail left open, where chips can fall off the table.</summary>
+    public IReadOnlyList<RailGapDefinition> RailGaps { get; init; } = [];
+
+    /// <summary>Posts standing on the felt that chips bounce off and the stick slides round.</summary>
+    public IReadOnlyList<BumperDefinition> Bumpers { get; init; } = [];
+
     /// <summary>Chips the machine must count for a win.</summary>
     public int Target { get; init; }
 

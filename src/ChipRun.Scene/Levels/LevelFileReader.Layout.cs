@@ -144,6 +144,15 @@ public sealed partial class LevelFileReader
                 CheckOverlaps(level);
             }
 
+            if (errors.Count == 0 && level.RailGaps.Count + level.Bumpers.Count > 0)
+            {
+                var chipsLaid = LevelLayout.Plan(level).levelGeneratorData
+                    .Where(r => r.parentName == LevelLayout.ChipsParent)
+                    .Select(r => (r.position.X, r.position.Z))
+                    .ToList();
+                CheckFeatures(level, chipsLaid);
+            }
+
             CheckDensity(level);
         }
 

@@ -8,11 +8,11 @@ namespace ChipRun.Scene.Levels;
 /// </summary>
 public sealed partial class LevelFileReader
 {
-    private static readonly string[] RootFields = ["formatVersion", "name", "track", "clusters", "spawnAreas", "stations", "target", "skippable"];
+    private static readonly string[] RootFields = ["formatVersion", "name", "track", "clusters", "spawnAreas", "stations", "railGaps", "bumpers", "target", "skippable"];
     private static readonly string[] TrackFields = ["length", "width"];
     private static readonly string[] ClusterFields = ["x", "z", "shape", "columns", "rows", "spacing"];
     private static readonly string[] SpawnFields = ["x", "z", "width", "depth", "count", "spacing"];
-    private static readonly string[] StationFields = ["kind", "gateZ", "winChance", "timeToStop", "delayAfterResult", "redHand", "blackHand"];
+    private static readonly string[] StationFields = ["kind", "gateZ", "winChance", "timeToStop", "delayAfterResult", "redHand", "blackHand", "drawHands"];
 
     private readonly string file;
     private readonly List<LevelError> errors = [];
@@ -90,6 +90,8 @@ public sealed partial class LevelFileReader
         var clusters = ReadArray(root, "clusters", ReadCluster);
         var spawns = ReadArray(root, "spawnAreas", ReadSpawnArea);
         var stations = ReadArray(root, "stations", ReadStation);
+        var gaps = ReadArray(root, "railGaps", ReadRailGap);
+        var bumpers = ReadArray(root, "bumpers", ReadBumper);
         var target = ReadInt(root, "$", "target", required: true, fallback: 0) ?? 0;
         var skippable = ReadBool(root, "$", "skippable") ?? false;
 
@@ -102,6 +104,8 @@ public sealed partial class LevelFileReader
             Clusters = clusters,
             SpawnAreas = spawns,
             Stations = stations,
+            RailGaps = gaps,
+            Bumpers = bumpers,
             Target = target,
             Skippable = skippable,
         };
@@ -225,6 +229,12 @@ public sealed partial class LevelFileReader
         var hasHands = e.TryGetProperty("redHand", out _) | e.TryGetProperty("blackHand", out _);
         var redHand = ReadHand(e, path, "redHand", CardGameTypes.Pair);
         var blackHand = ReadHand(e, path, "blackHand", CardGameTypes.FullHouse);
+        var drawHands = ReadBool(e, path, "drawHands");
+        if (e.TryGetProperty("drawHands", out _) && drawHands is null)
+        {
+            return null;
+        }
+
         if (kind is null || gateZ is null || winChance is null || timeToStop is null || delay is null || redHand is null || blackHand is null)
         {
             return null;
@@ -235,15 +245,21 @@ public sealed partial class LevelFileReader
         ok &= Range($"{path}.delayAfterResult", "delayAfterResult", delay.Value, 0f, LevelRules.MaxDelayAfterResult);
         if (kind == MiniGamesType.Cards)
         {
-            if (redHand == blackHand)
+            if (drawHands == true && hasHands)
+            {
+                var field = e.TryGetProperty("redHand", out _) ? "redHand" : "blackHand";
+                Error($"{path}.{field}", "the station deals its hands at load (drawHands is true); leave out redHand and blackHand");
+                ok = false;
+            }
+            else if (redHand == blackHand)
             {
                 Error($"{path}.blackHand", $"both gates carry {HandName(redHand.Value)}; equal hands lose every bet, so give the gates different hands");
                 ok = false;
             }
         }
-        else if (hasHands)
+        else if (hasHands || drawHands is not null)
         {
-            var field = e.TryGetProperty("redHand", out _) ? "redHand" : "blackHand";
+            var field = e.TryGetProperty("redHand", out _) ? "redHand" : e.TryGetProperty("blackHand", out _) ? "blackHand" : "drawHands";
             Error($"{path}.{field}", $"card hands belong to cards stations, not to a {KindName(kind.Value)} station");
             ok = false;
         }
@@ -258,6 +274,7 @@ public sealed partial class LevelFileReader
                 DelayAfterResult = delay.Value,
                 RedHand = redHand.Value,
                 BlackHand = blackHand.Value,
+                DrawHands = drawHands ?? false,
             }
             : null;
     }

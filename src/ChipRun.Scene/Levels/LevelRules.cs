@@ -44,4 +44,28 @@ public static class LevelRules
 
     /// <summary>Largest level file read, bytes (1 MB); the shipped ones are about 1 KB.</summary>
     public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Shortest open stretch of rail, metres.</summary>
+    public const float MinRailGap = 1f;
+
+    /// <summary>Longest open stretch of rail, metres.</summary>
+    public const float MaxRailGap = 30f;
+
+    /// <summary>Smallest bumper post radius, metres.</summary>
+    public const float MinBumperRadius = 0.15f;
+
+    /// <summary>Largest bumper post radius, metres.</summary>
+    public const float MaxBumperRadius = 0.6f;
+
+    /// <summary>Least distance between two bumper posts' centres, metres: the stick fits between them.</summary>
+    public const float MinBumperGap = 3f;
+
+    /// <summary>Track kept free of features before a station's gates, metres: the bet is lined up there.</summary>
+    public const float FeatureStationMargin = 3f;
+
+    /// <summary>Width of the stick's bar, metres.</summary>
+    public const float StickWidth = GameScene.StickWidth;
+
+    /// <summary>How far the stick's caps stay from the rails, metres.</summary>
+    public const float StickClearOfRail = 0.05f;
 }

@@ -56,6 +56,8 @@ public sealed partial class LevelTemplateBuilder
                 return label.Transform;
             }),
         ];
+        // A dealt station draws its hands first, so that the gates show them from the start.
+        var draw = def.DrawHands ? gates.AddComponent<Features.CardHandDraw>() : null;
         var gatesManager = gates.AddComponent<GatesManager>(g =>
         {
             g.redGate = def.RedHand;
@@ -65,6 +67,10 @@ public sealed partial class LevelTemplateBuilder
             g.RedGatesCardsText = Labels(redGate);
             g.BlackGatesCardsText = Labels(blackGate);
         });
+        if (draw is not null)
+        {
+            draw.gatesManager = gatesManager;
+        }
 
         Box(props, "Mat", new Vector3(0f, 0.008f, 0f), new Vector3(3.6f, 0.016f, 1.5f), Palette.FeltDark, Layers.Props, collider: false);
         foreach (var (name, pos, size) in new[]

@@ -66,6 +66,7 @@ public sealed partial class LevelTemplateBuilder
         BuildTrack(level, root);
         AddChips(level, root);
         AddStations(level, root);
+        AddFeatures(level, root);
         AddTrackEnd(level, root);
     }
 
@@ -159,8 +160,16 @@ public sealed partial class LevelTemplateBuilder
         var railX = (width / 2f) + (RailThickness / 2f);
         foreach (var (side, x) in new[] { ("Left", -railX), ("Right", railX) })
         {
-            railPieces.Add(Box(rails, $"Rail{side}", new Vector3(x, RailHeight / 2f, length / 2f), new Vector3(RailThickness, RailHeight, 1f), Palette.RailWood, Layers.Track, collider: true).Transform);
-            railPieces.Add(Box(rails, $"RailTrim{side}", new Vector3(x, RailHeight + 0.03f, length / 2f), new Vector3(RailThickness + 0.04f, 0.06f, 1f), Palette.Gold, Layers.Track, collider: false).Transform);
+            if (HasRailGaps(level, x < 0f ? RailSide.Left : RailSide.Right))
+            {
+                AddOpenRail(level, rails, side, x);
+            }
+            else
+            {
+                railPieces.Add(Box(rails, $"Rail{side}", new Vector3(x, RailHeight / 2f, length / 2f), new Vector3(RailThickness, RailHeight, 1f), Palette.RailWood, Layers.Track, collider: true).Transform);
+                railPieces.Add(Box(rails, $"RailTrim{side}", new Vector3(x, RailHeight + 0.03f, length / 2f), new Vector3(RailThickness + 0.04f, 0.06f, 1f), Palette.Gold, Layers.Track, collider: false).Transform);
+            }
+
             along.Add(Box(track, $"EdgeBand{side}", new Vector3(x - (MathF.Sign(x) * ((RailThickness / 2f) + 0.15f)), 0.002f, length / 2f), new Vector3(0.3f, 0.004f, 1f), Palette.FeltDark, Layers.Track, collider: false).Transform);
         }
 

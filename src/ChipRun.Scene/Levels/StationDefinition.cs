@@ -25,4 +25,7 @@ public sealed record StationDefinition
 
     /// <summary>Card stations: the hand the black gate carries.</summary>
     public CardGameTypes BlackHand { get; init; } = CardGameTypes.FullHouse;
+
+    /// <summary>Card stations: deal two different hands from the seeded random source each time the level loads.</summary>
+    public bool DrawHands { get; init; }
 }

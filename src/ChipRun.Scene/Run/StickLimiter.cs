@@ -1,6 +1,8 @@
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
+using ChipRun.Engine.State;
+using ChipRun.Scene.Features;
 
 namespace ChipRun.Scene.Run;
 
@@ -28,6 +30,15 @@ public sealed class StickLimiter : Behaviour
     /// <summary>Speed at which a stick outside the box is brought back, m/s.</summary>
     public float returnSpeed = 1.5f;
 
+    /// <summary>The live level's bumper posts, which the bar slides round; none when unset.</summary>
+    public SharedList<SceneObject>? posts;
+
+    /// <summary>Half the bar's width and half its depth, metres, for keeping clear of the posts.</summary>
+    public Vector2 barHalfSize = new(0.8f, 0.08f);
+
+    /// <summary>How far ahead of a post the bar starts to slide aside, metres: it eases round rather than jumping.</summary>
+    public float postLead = 0.9f;
+
     /// <summary>True while the stick is frozen.</summary>
     public bool Frozen { get; private set; }
 
@@ -49,7 +60,52 @@ public sealed class StickLimiter : Behaviour
         var back = returnSpeed * dt;
         var x = Axis(local.X, wanted.X, min.X, max.X, back);
         var z = Axis(local.Z, wanted.Z, min.Y, max.Y, back);
+        x = AroundPosts(x, z);
         body.Velocity = (new Vector3(x - local.X, 0f, z - local.Z) / dt) + carried;
+    }
+
+    // A post ahead pushes the bar aside, to the side its centre is on (or the one the box allows), more the nearer
+    // the post is, so that the bar is wholly beside it by the time it passes. Posts stand far enough apart that
+    // keeping clear of one never runs the bar into another.
+    private float AroundPosts(float x, float z)
+    {
+        if (posts is null || posts.Count == 0)
+        {
+            return x;
+        }
+
+        var parent = Transform.Parent;
+        var origin = parent is null ? Vector3.Zero : parent.Position;
+        for (var i = 0; i < posts.Count; i++)
+        {
+            var post = posts[i];
+            if (!post.IsAlive() || post.GetComponent<BumperPost>() is not { } b)
+            {
+                continue;
+            }
+
+            var p = post.Transform.Position - origin;
+            var dz = p.Z - z;
+            var near = b.radius + barHalfSize.Y;
+            if (dz < -near || dz > near + postLead)
+            {
+                continue;
+            }
+
+            var share = dz <= near ? 1f : 1f - ((dz - near) / postLead);
+            var clear = (b.radius + barHalfSize.X) * share;
+            if (MathF.Abs(x - p.X) >= clear)
+            {
+                continue;
+            }
+
+            var left = p.X - clear;
+            var right = p.X + clear;
+            var goLeft = x < p.X ? left >= min.X : right > max.X;
+            x = goLeft ? left : right;
+        }
+
+        return x;
     }
 
     // Inside the range the steering is clamped to it; outside, the stick may steer inwards freely and is brought

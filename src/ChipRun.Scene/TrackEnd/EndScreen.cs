@@ -29,11 +29,17 @@ public sealed class EndScreen : Behaviour
     /// <summary>The panel's one button (next level or retry).</summary>
     public Button button = null!;
 
+    /// <summary>A line under the headline, shown only when <see cref="NoteText"/> gives one.</summary>
+    public TextLabel? note;
+
     /// <summary>The headline for the current outcome; the fixed title when null.</summary>
     public Func<string>? TitleText { get; set; }
 
     /// <summary>The count text for the current outcome.</summary>
     public Func<string>? DetailText { get; set; }
+
+    /// <summary>The line under the headline for the current outcome; none when null or empty.</summary>
+    public Func<string?>? NoteText { get; set; }
 
     /// <summary>True while the panel shows.</summary>
     public bool IsShown => panel.ActiveSelf;
@@ -47,6 +53,13 @@ public sealed class EndScreen : Behaviour
         }
 
         detail.Text = DetailText?.Invoke() ?? string.Empty;
+        if (note is not null)
+        {
+            var line = NoteText?.Invoke();
+            note.Text = line ?? string.Empty;
+            note.SceneObject.SetActive(!string.IsNullOrEmpty(line));
+        }
+
         panel.SetActive(true);
         card.AnchoredPosition = new Vector2(0f, -SlideDistance);
         Host.Tweens.To(() => card.AnchoredPosition.Y, y => card.AnchoredPosition = new Vector2(0f, y), 0f, SlideSeconds)

@@ -36,6 +36,6 @@ public static class LevelsCommand
             return 1;
         });
 
-        return new Command("levels", "Level files.") { check };
+        return new Command("levels", "Level files.") { check, LevelRatesCommand.Create() };
     }
 }

@@ -27,6 +27,18 @@ public static class PlayCommand
         var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files to play instead of the shipped ones." };
         var maxFrames = NumberOption.CreateOptional("--max-frames", "Frames one level may take before the run counts as hung; default twice the time the level needs.", min: 1);
         var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
+        var skill = new Option<string>("--bot-skill")
+        {
+            Description = "How well the bot steers: careful (sweeps the clusters) or sloppy (late, near the middle).",
+            DefaultValueFactory = _ => "careful",
+        };
+        skill.AcceptOnlyFromAmong("careful", "sloppy");
+        var bets = new Option<string>("--bot-bets")
+        {
+            Description = "Test setting for the stations' outcomes: drawn (as in play), won (every bet won) or lose-last (only the last station's bet lost).",
+            DefaultValueFactory = _ => "drawn",
+        };
+        bets.AcceptOnlyFromAmong("drawn", "won", "lose-last");
         var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
         var fps = FrameRateOption.Create();
         var record = RecordOption.Create();
@@ -34,7 +46,7 @@ public static class PlayCommand
         var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev, fps, record,
+            headless, bot, skill, bets, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev, fps, record,
         };
         play.SetAction(parse =>
         {
@@ -71,6 +83,12 @@ public static class PlayCommand
             }
 
             var recordPath = parse.GetValue(record);
+            if (recordPath is not null && parse.GetValue(bets) != "drawn")
+            {
+                error.WriteLine("--record cannot hold --bot-bets (the fixed outcomes are not input); record with the drawn bets.");
+                return Cli.UsageExitCode;
+            }
+
             if (recordPath is not null && !RecordOption.Check(recordPath, out problem))
             {
                 error.WriteLine(problem);
@@ -86,9 +104,16 @@ public static class PlayCommand
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
             var sceneOptions = new GameSceneOptions { Levels = definitions };
+            var botSkill = parse.GetValue(skill) == "sloppy" ? BotSkill.Sloppy : BotSkill.Careful;
+            var botBets = parse.GetValue(bets) switch
+            {
+                "won" => BotBets.Won,
+                "lose-last" => BotBets.LoseLast,
+                _ => BotBets.Drawn,
+            };
             return parse.GetValue(headless)
-                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), recordPath)
-                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, recordPath);
+                ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), recordPath, botSkill, botBets)
+                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, recordPath, botSkill, botBets);
         });
         return play;
     }
@@ -98,8 +123,16 @@ public static class PlayCommand
     /// the lines; returns the exit code. With <paramref name="record"/> the run is written there as a replay.
     /// </summary>
     public static int Run(
-        HostOptions options, GameSceneOptions sceneOptions, int levels, int? maxFramesPerLevel, TextWriter output, TextWriter error,
-        float frameSeconds = BotSession.FrameSeconds, string? record = null)
+        HostOptions options,
+        GameSceneOptions sceneOptions,
+        int levels,
+        int? maxFramesPerLevel,
+        TextWriter output,
+        TextWriter error,
+        float frameSeconds = BotSession.FrameSeconds,
+        string? record = null,
+        BotSkill skill = BotSkill.Careful,
+        BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
@@ -109,7 +142,7 @@ public static class PlayCommand
         var recording = record is null ? null : ReplayRecording.Start(record, host, sceneOptions);
         var scene = GameScene.Build(host, sceneOptions);
         recording?.Attach(scene);
-        var session = new BotSession(scene) { MaxFramesPerLevel = maxFramesPerLevel, FrameTime = frameSeconds };
+        var session = new BotSession(scene, skill, bets) { MaxFramesPerLevel = maxFramesPerLevel, FrameTime = frameSeconds };
         var hung = session.Play(levels, r => output.WriteLine(ToJson(r)), () => signals.Requested);
         if (recording?.Save() is { } unsaved)
         {
@@ -133,7 +166,15 @@ public static class PlayCommand
 
     /// <summary>Lets the bot play in the window; the game quits once the levels are played.</summary>
     public static int RunInWindow(
-        HostOptions options, GameSceneOptions sceneOptions, int levels, int? frames, string? screenshot, TextWriter output, string? record = null)
+        HostOptions options,
+        GameSceneOptions sceneOptions,
+        int levels,
+        int? frames,
+        string? screenshot,
+        TextWriter output,
+        string? record = null,
+        BotSkill skill = BotSkill.Careful,
+        BotBets bets = BotBets.Drawn)
     {
         ArgumentNullException.ThrowIfNull(output);
         BotPlayer? player = null;
@@ -146,7 +187,7 @@ public static class PlayCommand
                 recording = record is null ? null : ReplayRecording.Start(record, host, sceneOptions);
                 var scene = GameScene.Build(host, sceneOptions);
                 recording?.Attach(scene);
-                player = new BotPlayer(scene);
+                player = new BotPlayer(scene, skill, bets);
                 player.LevelEnded += r => output.WriteLine(ToJson(r));
                 player.BeforeFrame();
             },

@@ -30,7 +30,7 @@ public sealed class LevelCommandsTests : IDisposable
         Assert.Equal(
             [
                 $"{Path.Combine(levels, "level-002.json")}: $.stations[0].kind: unknown kind \"poker\" (expected roulette, dice or cards)",
-                $"{Path.Combine(levels, "level-003.json")}: $.track.length: length must be more than 0, got -120",
+                $"{Path.Combine(levels, "level-003.json")}: $.track.length: length must be more than 0, got -100",
             ],
             output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
@@ -82,7 +82,7 @@ public sealed class LevelCommandsTests : IDisposable
         }
 
         Edit(Path.Combine(levels, "level-002.json"), "\"dice\"", "\"poker\"");
-        Edit(Path.Combine(levels, "level-003.json"), "\"length\": 120", "\"length\": -120");
+        Edit(Path.Combine(levels, "level-003.json"), "\"length\": 100", "\"length\": -100");
         return levels;
     }
 

@@ -130,7 +130,8 @@ public sealed class LevelDressingSceneTests : IDisposable
     [Fact]
     public void TheTrack_IsStretchedToTheLevelsLength()
     {
-        var level = Shipped()[3];
+        // A level whose rails run whole; open rails are built piece by piece.
+        var level = Shipped().Skip(3).First(l => l.RailGaps.Count == 0);
         var (host, _, root) = Load(level);
         using var _ = host;
         var track = root.Transform.Find("Track")!;

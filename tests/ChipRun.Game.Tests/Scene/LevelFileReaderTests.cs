@@ -39,7 +39,7 @@ public sealed class LevelFileReaderTests
         { "\"gateZ\": 65", "\"gateZ\": 50", "$.stations[1].gateZ: only 10 m after stations[0] at 40 m; stations need 20 m between them" },
         { "\"gateZ\": 40", "\"gateZ\": 70", "$.stations[1].gateZ: gateZ 65 comes before stations[0] at 70 m; list stations in track order" },
         { "\"winChance\": 50", "\"winChance\": 120", "$.stations[0].winChance: winChance 120 is more than 100" },
-        { "\"skippable\": true", "\"skippable\": true, \"colour\": \"red\"", "$.colour: unknown field (expected formatVersion, name, track, clusters, spawnAreas, stations, target or skippable)" },
+        { "\"skippable\": true", "\"skippable\": true, \"colour\": \"red\"", "$.colour: unknown field (expected formatVersion, name, track, clusters, spawnAreas, stations, railGaps, bumpers, target or skippable)" },
         { "\"width\": 6 }", "\"width\": 6, \"lenght\": 3 }", "$.track.lenght: unknown field (expected length or width)" },
         { "\"target\": 20", "\"target\": \"lots\"", "$.target: expected a whole number, got a string" },
         { "\"target\": 20", "\"target\": 2.5", "$.target: expected a whole number, got 2.5" },

@@ -1,0 +1,29 @@
+namespace ChipRun.EndToEnd.Tests.Bot;
+
+/// <summary>
+/// Seeds for the skill-over-luck rows, one per level from 3 on, taken from the level table's runs (docs/levels.md):
+/// a seed on which the careful sweep won with its last bet lost, and one on which the sloppy sweep lost with every
+/// bet won. The table records how often each happens over 20 seeds.
+/// </summary>
+internal static class LevelRuleSeeds
+{
+    public static TheoryData<int, int> CarefulWins => Rows(CarefulSeeds);
+
+    public static TheoryData<int, int> SloppyLosses => Rows(SloppySeeds);
+
+    // Level 3 first.
+    private static readonly int[] CarefulSeeds = [1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1];
+
+    private static readonly int[] SloppySeeds = [1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 2, 1, 1, 1, 1];
+
+    private static TheoryData<int, int> Rows(int[] seeds)
+    {
+        var rows = new TheoryData<int, int>();
+        for (var i = 0; i < seeds.Length; i++)
+        {
+            rows.Add(i + 3, seeds[i]);
+        }
+
+        return rows;
+    }
+}
