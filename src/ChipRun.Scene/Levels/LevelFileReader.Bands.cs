@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace ChipRun.Scene.Levels;
@@ -41,7 +42,7 @@ public sealed partial class LevelFileReader
             var high = ends[1].GetDouble();
             if (low < 0 || high > 1 || low > high)
             {
-                Error(path, $"band [{low}, {high}] must have 0 <= low <= high <= 1");
+                Error(path, string.Create(CultureInfo.InvariantCulture, $"band [{low}, {high}] must have 0 <= low <= high <= 1"));
                 continue;
             }
 
