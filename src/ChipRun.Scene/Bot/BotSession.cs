@@ -57,10 +57,9 @@ public sealed class BotSession
         Bot.LevelEnded += Ended;
         try
         {
-            var bound = MaxFramesPerLevel ?? BoundFor(scene.Assets.CurrentLevel.Value);
             for (var frame = 0; !ended; frame++)
             {
-                if (frame > bound)
+                if (frame > (MaxFramesPerLevel ?? BoundFor(scene.Assets.CurrentLevel.Value)))
                 {
                     return false;
                 }

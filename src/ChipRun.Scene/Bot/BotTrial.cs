@@ -9,7 +9,10 @@ namespace ChipRun.Scene.Bot;
 /// </summary>
 public static class BotTrial
 {
-    /// <summary>Plays <paramref name="level"/> once; null when it did not end within <paramref name="maxFrames"/> (null: the level's own bound).</summary>
+    /// <summary>
+    /// Plays <paramref name="level"/> once; null when it did not end within <paramref name="maxFrames"/> (default the
+    /// level's own bound, <see cref="LevelFrameBound"/>).
+    /// </summary>
     public static LevelReport? Play(LevelDefinition level, int seed, BotSkill skill, BotBets bets, int? maxFrames = null)
     {
         ArgumentNullException.ThrowIfNull(level);

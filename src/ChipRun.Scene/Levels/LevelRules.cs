@@ -42,9 +42,6 @@ public static class LevelRules
 
     public const float MaxDelayAfterResult = 10f;
 
-    /// <summary>Largest level file read, bytes (1 MB); the shipped ones are about 1 KB.</summary>
-    public const int MaxFileBytes = 1024 * 1024;
-
     /// <summary>Shortest open stretch of rail, metres.</summary>
     public const float MinRailGap = 1f;
 
@@ -68,4 +65,7 @@ public static class LevelRules
 
     /// <summary>How far the stick's caps stay from the rails, metres.</summary>
     public const float StickClearOfRail = 0.05f;
+
+    /// <summary>Largest level file read, bytes (1 MB); the shipped ones are about 1 KB.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 }

@@ -26,7 +26,6 @@ public static class PlayCommand
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
         var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files to play instead of the shipped ones." };
         var maxFrames = NumberOption.CreateOptional("--max-frames", "Frames one level may take before the run counts as hung; default twice the time the level needs.", min: 1);
-        var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
         var skill = new Option<string>("--bot-skill")
         {
             Description = "How well the bot steers: careful (sweeps the clusters) or sloppy (late, near the middle).",
@@ -39,6 +38,7 @@ public static class PlayCommand
             DefaultValueFactory = _ => "drawn",
         };
         bets.AcceptOnlyFromAmong("drawn", "won", "lose-last");
+        var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
         var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
         var fps = FrameRateOption.Create();
         var record = RecordOption.Create();
@@ -83,15 +83,16 @@ public static class PlayCommand
             }
 
             var recordPath = parse.GetValue(record);
-            if (recordPath is not null && parse.GetValue(bets) != "drawn")
-            {
-                error.WriteLine("--record cannot hold --bot-bets (the fixed outcomes are not input); record with the drawn bets.");
-                return Cli.UsageExitCode;
-            }
-
             if (recordPath is not null && !RecordOption.Check(recordPath, out problem))
             {
                 error.WriteLine(problem);
+                return Cli.UsageExitCode;
+            }
+
+            // Forced outcomes are set by the bot, not carried by the input, so a replay could not repeat them.
+            if (recordPath is not null && parse.GetValue(bets) != "drawn")
+            {
+                error.WriteLine("--record cannot be used with --bot-bets: forced outcomes are not in the recording.");
                 return Cli.UsageExitCode;
             }
 

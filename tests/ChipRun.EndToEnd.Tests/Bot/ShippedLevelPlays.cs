@@ -9,12 +9,8 @@ internal static class ShippedLevelPlays
 {
     public static IReadOnlyList<LevelDefinition> Levels { get; } = LevelLibrary.LoadDirectory(GameSceneOptions.DefaultLevelsDirectory);
 
-    /// <summary>
-    /// The frames a level may take: its track at the rig's pace, each station's play and sequences, and the machine
-    /// and its panel, with room to spare.
-    /// </summary>
-    public static int FrameBound(LevelDefinition level) =>
-        (int)((level.Track.Length / 2.6f) + (12f * level.Stations.Count) + 20f) * 60;
+    /// <summary>The frames the level may take at the bot's frame.</summary>
+    public static int FrameBound(LevelDefinition level) => LevelFrameBound.Frames(level, BotSession.FrameSeconds);
 
     public static LevelReport Play(int number, int seed, BotSkill skill, BotBets bets)
     {
