@@ -28,9 +28,6 @@ public sealed class BalanceGrid
 
     public int BaseSeed { get; }
 
-    /// <summary>Plays of the whole grid.</summary>
-    public int Count => levels.Count * Skills.Count * Runs;
-
     /// <summary>The cells of <paramref name="shard"/>, in grid order (level, then skill, then run).</summary>
     public IReadOnlyList<(int Level, string Skill, int Run, int Seed)> Cells(BalanceShard shard)
     {

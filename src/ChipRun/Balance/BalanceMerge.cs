@@ -1,3 +1,4 @@
+using System.Globalization;
 using ChipRun.Scene.Levels;
 
 namespace ChipRun.Balance;
@@ -12,10 +13,30 @@ public static class BalanceMerge
         return $"shard-{shard.Index}-of-{shard.Count}.jsonl";
     }
 
+    // Every shard of each M given must be there, or the report would quietly stand on part of the grid.
+    private static IEnumerable<string> MissingShards(IReadOnlyList<string> files)
+    {
+        var shards = files
+            .Select(f => Path.GetFileNameWithoutExtension(f).Split('-'))
+            .Where(p => p.Length == 4 && p[2] == "of" && int.TryParse(p[1], CultureInfo.InvariantCulture, out _) && int.TryParse(p[3], CultureInfo.InvariantCulture, out _))
+            .Select(p => new BalanceShard(int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[3], CultureInfo.InvariantCulture)))
+            .ToHashSet();
+        foreach (var m in shards.Select(s => s.Count).Distinct().Order())
+        {
+            for (var k = 1; k <= m; k++)
+            {
+                if (!shards.Contains(new BalanceShard(k, m)))
+                {
+                    yield return $"{ShardFileName(new BalanceShard(k, m))} is missing: merge every shard of the sweep";
+                }
+            }
+        }
+    }
+
     /// <summary>
     /// Every play in the <c>*.jsonl</c> files of <paramref name="directories"/>; null and the problems (one line each)
-    /// when a line does not read, the sweeps' base seeds differ, a play is given twice with different results, or
-    /// a play names a level file that is not among <paramref name="levels"/>.
+    /// when a line does not read, the sweeps' base seeds differ, a shard of the sweep is missing, a play is given
+    /// twice with different results, or a play names a level file that is not among <paramref name="levels"/>.
     /// </summary>
     public static IReadOnlyList<BalanceRun>? Read(IEnumerable<string> directories, IReadOnlyList<LevelDefinition> levels, out IReadOnlyList<string> problems)
     {
@@ -41,6 +62,7 @@ public static class BalanceMerge
             files.AddRange(here);
         }
 
+        found.AddRange(MissingShards(files));
         var names = levels.Select(l => Path.GetFileName(l.SourcePath)).ToHashSet(StringComparer.Ordinal);
         int? baseSeed = null;
         foreach (var file in files)

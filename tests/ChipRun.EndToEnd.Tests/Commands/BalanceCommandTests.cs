@@ -95,4 +95,14 @@ public sealed class BalanceCommandTests(BalanceSweep sweep) : IClassFixture<Bala
         Assert.Equal(1, code);
         Assert.Contains("shard-1-of-1.jsonl:1: base seed 6 differs from 5", error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Merge_RefusesASweepWithAShardMissing()
+    {
+        var (code, _, error) = BalanceSweep.Run("balance", "merge", Path.Combine(sweep.Work, "shard1"), "--out", Path.Combine(sweep.Work, "part"), "--level-files", sweep.Levels);
+
+        Assert.Equal(1, code);
+        Assert.Equal("shard-2-of-2.jsonl is missing: merge every shard of the sweep", error.Trim());
+        Assert.False(File.Exists(Path.Combine(sweep.Work, "part", "report.md")));
+    }
 }
