@@ -45,16 +45,13 @@ public sealed class BalanceCommandTests(BalanceSweep sweep) : IClassFixture<Bala
     [Fact]
     public void ALevelOutsideItsBand_IsFlagged_AndStrictExits1()
     {
-        var banded = Path.Combine(sweep.Work, "banded");
-        Directory.CreateDirectory(banded);
-        var text = File.ReadAllText(Path.Combine(sweep.Levels, BalanceSweep.LevelFile));
-        var at = text.LastIndexOf('}');
-        File.WriteAllText(Path.Combine(banded, BalanceSweep.LevelFile), text[..at].TrimEnd() + ",\n  \"expectedWinRate\": { \"careful\": [0.0, 0.05], \"sloppy\": [0.0, 1.0] }\n}\n");
+        var banded = WithBand("banded", "[0.0, 0.05]", "[0.0, 1.0]");
+        var wide = WithBand("wide", "[0.0, 1.0]", "[0.0, 1.0]");
         string[] shards = [Path.Combine(sweep.Work, "shard1"), Path.Combine(sweep.Work, "shard2")];
 
         var loose = BalanceSweep.Run(["balance", "merge", .. shards, "--out", Path.Combine(sweep.Work, "loose"), "--level-files", banded]);
         var strict = BalanceSweep.Run(["balance", "merge", .. shards, "--out", Path.Combine(sweep.Work, "strict"), "--level-files", banded, "--strict"]);
-        var inBand = BalanceSweep.Run(["balance", "merge", .. shards, "--out", Path.Combine(sweep.Work, "inband"), "--level-files", sweep.Levels, "--strict"]);
+        var inBand = BalanceSweep.Run(["balance", "merge", .. shards, "--out", Path.Combine(sweep.Work, "inband"), "--level-files", wide, "--strict"]);
 
         Assert.Equal(0, loose.Code);
         Assert.Contains("Level 1 (level-001.json) is outside its band: careful", loose.Output, StringComparison.Ordinal);
@@ -62,6 +59,21 @@ public sealed class BalanceCommandTests(BalanceSweep sweep) : IClassFixture<Bala
         Assert.Contains("**outside band**", File.ReadAllText(Path.Combine(sweep.Work, "loose", "report.md")), StringComparison.Ordinal);
         Assert.Equal(1, strict.Code);
         Assert.Equal(0, inBand.Code);
+    }
+
+    // A copy of the level whose expected win rates are the bands given.
+    private string WithBand(string name, string careful, string sloppy)
+    {
+        var folder = Path.Combine(sweep.Work, name);
+        Directory.CreateDirectory(folder);
+        var text = File.ReadAllText(Path.Combine(sweep.Levels, BalanceSweep.LevelFile));
+        var band = $"\"expectedWinRate\": {{ \"careful\": {careful}, \"sloppy\": {sloppy} }}";
+        var at = text.IndexOf("\"expectedWinRate\"", StringComparison.Ordinal);
+        text = at >= 0
+            ? text[..at] + band + text[(text.IndexOf('}', at) + 1)..]
+            : text[..text.LastIndexOf('}')].TrimEnd() + ",\n  " + band + "\n}\n";
+        File.WriteAllText(Path.Combine(folder, BalanceSweep.LevelFile), text);
+        return folder;
     }
 
     [Theory]
