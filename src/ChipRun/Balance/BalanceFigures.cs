@@ -69,8 +69,8 @@ public sealed record BalanceFigures(
         return new SkillFigures(skill, runs.Count, wins, runs.Count - ended.Count, low, high, held, seconds, level.ExpectedWinRate.GetValueOrDefault(skill));
     }
 
-    // The station side: the share of stations won; the sweep side: the chips on the stick as the first station
-    // starts (the machine's count on a level without stations).
+    // The station side: the share of stations won; the sweep side: the chips gathered, that is the machine's count
+    // with what the stations took put back, so that a lost bet does not count against the sweep.
     private static double? Luck(IReadOnlyList<BalanceRun> runs)
     {
         var ended = runs.Where(r => r.Report is not null).Select(r => r.Report!).ToList();
@@ -81,7 +81,7 @@ public sealed record BalanceFigures(
 
         var win = ended.Select(r => r.Outcome == "win" ? 1.0 : 0.0).ToList();
         var stations = ended.Select(r => r.Stations.Count == 0 ? 0.0 : r.Stations.Count(s => s.Won) / (double)r.Stations.Count).ToList();
-        var sweep = ended.Select(r => (double)(r.Stations.Count == 0 ? r.Chips : r.Stations[0].ChipsIn)).ToList();
+        var sweep = ended.Select(r => (double)(r.Chips + r.Stations.Sum(s => Math.Max(0, s.ChipsIn - s.ChipsOut)))).ToList();
         return BalanceStatistics.ShareOfFirst(win, stations, sweep);
     }
 }

@@ -86,7 +86,7 @@ public static class BalanceReport
         t.AppendLine();
         t.AppendLine("## Luck share");
         t.AppendLine();
-        t.AppendLine("![luck](luck.png) For each level, over the plays of every skill, the outcome (win 1, loss 0) is regressed linearly on two measures: the share of its stations the play won (luck) and the chips on the stick as the first station started (the sweep; the machine's count on a level without stations). The R² of that regression is split between the two by averaging each measure's gain in R² over both orders of entry (the Shapley split); the luck share is the stations' part of the explained R². 0 means the sweep decides the outcome, 1 that the stations do; — means the outcome never varied.");
+        t.AppendLine("![luck](luck.png) For each level, over the plays of every skill, the outcome (win 1, loss 0) is regressed linearly on two measures: the share of its stations the play won (luck) and the chips the play gathered (the sweep: the machine's count with the chips the stations took put back). The R² of that regression is split between the two by averaging each measure's gain in R² over both orders of entry (the Shapley split); the luck share is the stations' part of the explained R². 0 means the sweep decides the outcome, 1 that the stations do; — means the outcome never varied.");
         return t.ToString();
     }
 
