@@ -48,7 +48,7 @@ public static class BalanceCharts
             for (var k = 0; k < skills; k++)
             {
                 var along = levels[i].Skills[k].HeldAlongTrack;
-                var line = held.Add.Scatter(Enumerable.Range(0, along.Count).Select(x => (double)x).ToArray(), along.ToArray());
+                var line = held.Add.Scatter(levels[i].Along.ToArray(), along.ToArray());
                 line.Color = palette.GetColor(i);
                 line.LinePattern = k == 0 ? LinePattern.Solid : LinePattern.Dashed;
                 line.LegendText = k == 0 ? $"{levels[i].Index + 1}" : string.Empty;
@@ -56,7 +56,7 @@ public static class BalanceCharts
         }
 
         held.Title($"Chips held at each station, then counted (solid {figures.Skills.FirstOrDefault()}, dashed others)");
-        held.XLabel("Station (last point: the machine)");
+        held.XLabel("Along the track (points: each station's gates, then the machine at 1)");
         held.YLabel("Mean chips");
         held.ShowLegend(Alignment.UpperRight);
         held.SavePng(Path.Combine(directory, "held.png"), Width, Height);

@@ -34,7 +34,8 @@ public sealed record BalanceFigures(
             }
 
             var bySkill = skills.Select(s => Skill(level, s, mine.Where(r => r.Skill == s).ToList())).ToList();
-            perLevel.Add(new LevelFigures(i, file, level.Name, level.Target, bySkill, Luck(mine)));
+            var along = level.Stations.Select(s => Math.Round(s.GateZ / (double)level.Track.Length, 3)).Append(1.0).ToList();
+            perLevel.Add(new LevelFigures(i, file, level.Name, level.Target, bySkill, Luck(mine), along));
         }
 
         var lost = new List<(string, string, int, double)>();
