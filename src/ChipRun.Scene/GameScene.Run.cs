@@ -55,6 +55,9 @@ public sealed partial class GameScene
     /// <summary>The rig's sensor for station entries and the track end.</summary>
     public CameraFollowSensor RigSensor { get; private set; } = null!;
 
+    /// <summary>The follow camera's pivot, sliding sideways after the stick.</summary>
+    public CameraSideFollow CameraSide { get; private set; } = null!;
+
     /// <summary>The camera behind and above the rig.</summary>
     public VirtualCamera FollowCamera { get; private set; } = null!;
 
@@ -125,12 +128,15 @@ public sealed partial class GameScene
         });
         RigSensor = sensor.AddComponent<CameraFollowSensor>();
 
-        var cameraTarget = s.CreateObject("CameraTarget", PlayerRig.Transform);
+        // The camera rides on a pivot that slides after the stick, so that the pile stays in view at the rails.
+        var pivot = s.CreateObject("CameraPivot", PlayerRig.Transform);
+        CameraSide = pivot.AddComponent<CameraSideFollow>(f => f.stick = Stick.Transform);
+        var cameraTarget = s.CreateObject("CameraTarget", pivot.Transform);
         cameraTarget.Transform.LocalPosition = new Vector3(0f, 0f, 5.5f);
         FollowCamera = s.CreateObject("Follow Camera").AddComponent<VirtualCamera>(c =>
         {
             c.Priority = 10;
-            c.Follow = PlayerRig.Transform;
+            c.Follow = pivot.Transform;
             c.FollowOffset = new Vector3(0f, 7.2f, -5.2f);
             c.LookAt = cameraTarget.Transform;
             c.FieldOfView = 55f;

@@ -4,6 +4,7 @@ using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
 using ChipRun.Engine.UI;
+using ChipRun.Scene.Shell;
 using ChipRun.Scene.TrackEnd;
 using Orvel.Managers;
 using Orvel.UI;
@@ -39,6 +40,9 @@ public sealed partial class GameScene
     /// <summary>The "LEVEL n" label at the top of the screen.</summary>
     public UpdateLabelBehaviour LevelLabel { get; private set; } = null!;
 
+    /// <summary>Moves the level label into the top-left corner once the run starts.</summary>
+    public LevelTitleDock LevelTitle { get; private set; } = null!;
+
     /// <summary>The live level's chip machine, if the level has one.</summary>
     public MachineController? Machine => Assets.CurrentMachine.Value is { } machine && machine.IsAlive()
         ? machine.GetComponent<MachineController>()
@@ -55,7 +59,7 @@ public sealed partial class GameScene
         BuildThrowArc();
 
         var canvas = Canvas.SceneObject;
-        var labelObject = EndUiObject(canvas, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(460f, 72f));
+        var labelObject = EndUiObject(canvas, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 80f));
         var labelText = labelObject.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 46f;
@@ -67,6 +71,18 @@ public sealed partial class GameScene
             l.label = labelText;
             l.isToHideAtLevelEnd = a.IsToHideAtLevelEnd;
             l.levelPlaying = a.LevelsPlayed;
+        });
+
+        // Before the first press the title stands over the near felt, above the tutorial, where the far stations
+        // and the machine are not drawn; once the run starts it makes way: a small tag in the top-left corner,
+        // outside the left rail, which gates, card panels and the machine never reach.
+        LevelTitle = labelObject.AddComponent<LevelTitleDock>(d =>
+        {
+            d.rect = labelObject.GetComponent<RectTransform>()!;
+            d.label = labelText;
+            d.runStarted = a.IsGamePlayStarted;
+            d.title = new TitlePose(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 80f), 54f, 1f);
+            d.docked = new TitlePose(new Vector2(0f, 1f), new Vector2(8f + 49f, -30f), new Vector2(98f, 30f), 18f, 0.85f);
         });
 
         EndPanels = canvas.AddComponent<EndPanelBehaviour>(p =>

@@ -81,6 +81,13 @@ public sealed partial class GameScene
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         var levels = options.Levels ?? LevelLibrary.LoadDirectory(options.LevelsDirectory ?? GameSceneOptions.DefaultLevelsDirectory);
+
+        // Past the last level the skip rule would wrap it to another level and count every level as played.
+        if (options.ForceLevel is { } forced && (forced < 0 || forced >= levels.Count))
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), forced, $"ForceLevel must be a level index from 0 to {levels.Count - 1}.");
+        }
+
         var scene = new GameScene(host, options, levels);
         foreach (var asset in scene.Assets.ByName.Values)
         {
@@ -156,6 +163,7 @@ public sealed partial class GameScene
         {
             l.isGamePlayStarted = a.IsGamePlayStarted;
             l.currentLevel = a.CurrentLevel;
+            l.levelUncovered = a.LevelUncovered;
         });
 
         PauseMenuReload = s.CreateObject("Pause Menu Reload").AddComponent<UIPauseMenuReload>(r => r.reload = a.Reload);
@@ -182,6 +190,11 @@ public sealed partial class GameScene
             l.onLevelLoaded = a.OnLevelLoaded;
             l.currentLevelObject = a.CurrentLevelObject;
         });
+
+        if (Options.ResetProgress)
+        {
+            ProgressStore.ResetProgress();
+        }
 
         if (Options.ForceLevel is not null)
         {

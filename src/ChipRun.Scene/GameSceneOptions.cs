@@ -14,6 +14,9 @@ public sealed class GameSceneOptions
     /// <summary>Start at this level index instead of the saved one.</summary>
     public int? ForceLevel { get; init; }
 
+    /// <summary>Forget the saved level progress before the first level loads; the switches are kept.</summary>
+    public bool ResetProgress { get; init; }
+
     /// <summary>The shipped levels folder.</summary>
     public static string DefaultLevelsDirectory => Path.Combine(AppContext.BaseDirectory, "levels");
 }

@@ -117,6 +117,14 @@ public static class Wiring
         // OnGameplayStart (a level starts) -> the level label shows the level's number.
         a.OnGameplayStart.Bind(scene.LevelLabel.ShowLabel, scene.LevelLabel);
 
+        // onLevelLoaded -> the follow camera is back behind the stick's home, without a slide, and the main camera
+        // cuts to it: under the cover, a swoop from the old level's machine or station would greet the new level.
+        a.OnLevelLoaded.Bind(scene.CameraSide.Snap, scene.CameraSide);
+        a.OnLevelLoaded.Bind(scene.CameraBrain.Cut, scene.CameraBrain);
+
+        // onLevelLoaded -> the level title is large again until the run starts.
+        a.OnLevelLoaded.Bind(scene.LevelTitle.ShowTitle, scene.LevelTitle);
+
         // onLevelLoaded -> the end panels hide, so that each level starts clean.
         a.OnLevelLoaded.Bind(scene.WinScreen.Hide, scene.WinScreen);
         a.OnLevelLoaded.Bind(scene.LoseScreen.Hide, scene.LoseScreen);

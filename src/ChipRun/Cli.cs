@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using ChipRun.Commands;
 
 namespace ChipRun;
@@ -30,15 +31,30 @@ public static class Cli
         var parse = Create().Parse(args);
         if (parse.Errors.Count > 0)
         {
-            // The parser's own report adds the whole help text; one line per problem is easier to read in a script's log.
-            foreach (var e in parse.Errors)
-            {
-                configuration.Error.WriteLine($"chiprun: {e.Message} See chiprun --help.");
-            }
-
+            // The parser's own report adds the whole help text; one line, pointing at the help of the command in
+            // question, is easier to read in a script's log.
+            var usage = CommandPath(parse.CommandResult);
+            var problems = string.Join(' ', parse.Errors.Select(e => e.Message));
+            var renamed = parse.CommandResult.Command is RootCommand && parse.UnmatchedTokens.Contains("--levels")
+                ? " A folder of levels is --level-files DIR; --levels N counts the levels that play plays."
+                : string.Empty;
+            configuration.Error.WriteLine($"chiprun: {problems}{renamed} See {usage} --help.");
             return UsageExitCode;
         }
 
         return parse.Invoke(configuration);
+    }
+
+    // "chiprun", "chiprun play", "chiprun levels check": the words that name the command the parser stopped in.
+    private static string CommandPath(CommandResult result)
+    {
+        var names = new List<string>();
+        for (var r = result; r is not null; r = r.Parent as CommandResult)
+        {
+            names.Add(r.Command is RootCommand ? "chiprun" : r.Command.Name);
+        }
+
+        names.Reverse();
+        return string.Join(' ', names);
     }
 }

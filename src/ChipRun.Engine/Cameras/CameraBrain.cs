@@ -27,6 +27,9 @@ public sealed class CameraBrain : Behaviour
     [NonSerialized]
     private float elapsed;
 
+    [NonSerialized]
+    private bool cutRequested;
+
     /// <summary>Blend length in seconds; default 1. Zero cuts.</summary>
     public float BlendSeconds { get; set; } = 1f;
 
@@ -41,6 +44,12 @@ public sealed class CameraBrain : Behaviour
 
     /// <summary>True while a blend between two virtual cameras runs.</summary>
     public bool IsBlending { get; private set; }
+
+    /// <summary>
+    /// Makes the next late update show the best camera at once: a blend that runs stops, and a change of camera
+    /// then cuts (a new scene behind a cover, say, where a swoop from the old one would be a jolt).
+    /// </summary>
+    public void Cut() => cutRequested = true;
 
     /// <summary>How far the running blend is, 0–1 before easing; 1 when not blending.</summary>
     public float BlendProgress => IsBlending && BlendSeconds > 0 ? Math.Clamp(elapsed / BlendSeconds, 0f, 1f) : 1f;
@@ -58,11 +67,18 @@ public sealed class CameraBrain : Behaviour
 
         var (position, rotation, fov) = best.UpdateState();
         var dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var cut = cutRequested;
+        cutRequested = false;
+        if (cut)
+        {
+            IsBlending = false;
+        }
+
         if (best != ActiveCamera)
         {
             var first = ActiveCamera is null;
             ActiveCamera = best;
-            if (first || BlendSeconds <= 0f)
+            if (first || cut || BlendSeconds <= 0f)
             {
                 IsBlending = false;
             }

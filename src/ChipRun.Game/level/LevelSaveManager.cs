@@ -1,5 +1,6 @@
 using ChipRun.Engine;
 using ChipRun.Engine.State;
+using ChipRun.Engine.Storage;
 
 namespace Orvel.LevelManager;
 
@@ -11,6 +12,12 @@ public sealed class LevelSaveManager : Behaviour
 {
     /// <summary>Preferences key of the every-level-played flag, shared by every store whatever its save key.</summary>
     public const string IsEveryLevelPlayedSaveKey = "IsEveryLevelPlayed";
+
+    /// <summary>The default <see cref="saveKey"/>.</summary>
+    public const string DefaultSaveKey = "LevelIndex";
+
+    // The played count is saved under the save key with this after it.
+    private const string PlayedSuffix = "Played";
 
     /// <summary>The level list; set by the level request controller at start. Only its count is used here.</summary>
     public SharedList<SceneObject> levelSet = null!;
@@ -25,7 +32,7 @@ public sealed class LevelSaveManager : Behaviour
     public SharedVariable<int> levelsPlayed = null!;
 
     /// <summary>Preferences key of the current index and stem of the played-count key. Default "LevelIndex".</summary>
-    public string saveKey = "LevelIndex";
+    public string saveKey = DefaultSaveKey;
 
     private bool initialized;
 
@@ -35,7 +42,26 @@ public sealed class LevelSaveManager : Behaviour
     /// <summary>True once the stored values have been loaded.</summary>
     internal bool Initialized => initialized;
 
-    private string PlayedKey => saveKey + "Played";
+    private string PlayedKey => saveKey + PlayedSuffix;
+
+    /// <summary>
+    /// Forgets the stored progress (the index, the played count and the every-level-played flag), so that the next
+    /// load starts as a first game does; other preferences stay.
+    /// </summary>
+    public void ResetProgress()
+    {
+        ForgetProgress(Host.Preferences, saveKey);
+        initialized = false;
+    }
+
+    /// <summary>Deletes the progress keys of a store saving under <paramref name="key"/> from <paramref name="preferences"/>.</summary>
+    public static void ForgetProgress(PreferencesStore preferences, string key = DefaultSaveKey)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        preferences.DeleteKey(key);
+        preferences.DeleteKey(key + PlayedSuffix);
+        preferences.DeleteKey(IsEveryLevelPlayedSaveKey);
+    }
 
     /// <summary>Loads the stored index and played count into the shared variables.</summary>
     public void LoadPlayerPref()

@@ -61,7 +61,10 @@ public sealed class MachineController : Behaviour
     /// <summary>The machine's camera; the camera director raises its priority at the track end.</summary>
     public VirtualCamera endTrackCamera = null!;
 
-    /// <summary>Handler of the player-reached-the-end channel: freezes the chips, resets the count, starts the throw.</summary>
+    /// <summary>
+    /// Handler of the player-reached-the-end channel: freezes the chips, sets the stick's count to the chips taken,
+    /// resets the machine's count and starts the throw.
+    /// </summary>
     public void OnPlayerReachedEnd()
     {
         for (var i = allChips.Count - 1; i >= 0; i--)
@@ -69,7 +72,11 @@ public sealed class MachineController : Behaviour
             Freeze(allChips[i]);
         }
 
+        // The stick's label may still show the count of the frame before: chips that slipped out of the magnet
+        // in the last physics steps are not thrown, so the stick starts from what the machine takes and the two
+        // numbers add up to the same total all through the throw.
         currentChipsIn.Value = 0;
+        currentChipsInStick.Value = allChips.Count;
         StartRoutine(StartThrowAnimation());
     }
 

@@ -7,7 +7,8 @@ namespace ChipRun.Scene.TrackEnd;
 
 /// <summary>
 /// A win or lose panel: hidden until its screen channel shows it, then it pops in with its texts filled from the
-/// level's outcome. It hides again when a level loads or its button is pressed.
+/// level's outcome, and notes in the log once it has settled. It hides again when a level loads or its button is
+/// pressed.
 /// </summary>
 public sealed class EndScreen : Behaviour
 {
@@ -64,7 +65,8 @@ public sealed class EndScreen : Behaviour
         card.AnchoredPosition = new Vector2(0f, -SlideDistance);
         Host.Tweens.To(() => card.AnchoredPosition.Y, y => card.AnchoredPosition = new Vector2(0f, y), 0f, SlideSeconds)
             .SetEase(Ease.OutBack)
-            .SetTarget(card);
+            .SetTarget(card)
+            .OnComplete(() => Log.Info($"Panel shown: {title.Text}, {detail.Text} chips."));
     }
 
     /// <summary>Handler of the level-loaded channel and of the panel's button.</summary>

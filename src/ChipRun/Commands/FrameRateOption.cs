@@ -19,6 +19,7 @@ public static class FrameRateOption
         var fps = new Option<int>("--fps")
         {
             Description = $"Headless: frames a second the game is stepped at (each frame 1/N s), 1 to {Maximum}.",
+            HelpName = "N",
             DefaultValueFactory = _ => Default,
         };
 

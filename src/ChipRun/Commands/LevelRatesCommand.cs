@@ -27,6 +27,7 @@ public static class LevelRatesCommand
     {
         var seeds = new Option<int>("--seeds")
         {
+            HelpName = "N",
             Description = "Seeds 1..N per level and trial.",
             DefaultValueFactory = _ => 20,
         };
@@ -37,7 +38,7 @@ public static class LevelRatesCommand
                 r.AddError("--seeds must be 1 or more.");
             }
         });
-        var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files instead of the shipped ones." };
+        var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files instead of the shipped ones.", HelpName = "DIR" };
         var details = new Option<bool>("--details") { Description = "After the table, every play's haul by level, trial and seed." };
         var rates = new Command("rates", "Let the bot play every level at both skills over many seeds and print the win rates as a Markdown table.")
         {

@@ -16,6 +16,7 @@ public static class NumberOption
         return new Option<int>(name)
         {
             Description = description,
+            HelpName = "N",
             DefaultValueFactory = _ => defaultValue,
             CustomParser = r => Parse(r, name, min) ?? defaultValue,
         };
@@ -27,6 +28,7 @@ public static class NumberOption
         return new Option<int?>(name)
         {
             Description = description,
+            HelpName = "N",
             CustomParser = r => Parse(r, name, min),
         };
     }

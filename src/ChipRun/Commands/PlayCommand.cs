@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using ChipRun.Engine;
+using ChipRun.Engine.Backends.Raylib;
 using ChipRun.Replays;
 using ChipRun.Scene;
 using ChipRun.Scene.Bot;
@@ -11,9 +12,9 @@ using ChipRun.Scene.Levels;
 namespace ChipRun.Commands;
 
 /// <summary>
-/// <c>chiprun play --headless --bot --levels N [--seed S] [--data-dir D] [--fps F] [--record FILE]</c>: a bot plays N levels from
-/// the saved progress through the pointer alone and prints one JSON line per level. Without <c>--headless</c> the bot
-/// plays in the window, to watch it.
+/// <c>chiprun play --headless --bot --levels N [--level N] [--seed S] [--data-dir D] [--fps F] [--record FILE]</c>: a
+/// bot plays N levels from the saved progress (or from <c>--level</c>) through the pointer alone and prints one JSON
+/// line per level. Without <c>--headless</c> the bot plays in the window, to watch it.
 /// </summary>
 public static class PlayCommand
 {
@@ -21,10 +22,9 @@ public static class PlayCommand
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window; without it the bot plays in the window." };
         var bot = new Option<bool>("--bot") { Description = "Let the bot play." };
-        var levels = NumberOption.Create("--levels", "How many levels to play.", 1, min: 0);
+        var levels = NumberOption.Create("--levels", "How many levels the bot plays, one after another.", 1, min: 0);
         var seed = NumberOption.CreateOptional("--seed", "Seed for the random source; also makes physics reproducible.");
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
-        var levelFiles = new Option<string?>("--level-files") { Description = "Folder of level files to play instead of the shipped ones." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics.", HelpName = "DIR" };
         var maxFrames = NumberOption.CreateOptional("--max-frames", "Frames one level may take before the run counts as hung; default twice the time the level needs.", min: 1);
         var skill = new Option<string>("--bot-skill")
         {
@@ -39,15 +39,16 @@ public static class PlayCommand
         };
         bets.AcceptOnlyFromAmong("drawn", "won", "lose-last");
         var frames = NumberOption.CreateOptional("--frames", "Window: stop after this many frames.", min: 0);
-        var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Window: write a PNG of the last frame (--frames) to this path.", HelpName = "FILE" };
         var fps = FrameRateOption.Create();
         var record = RecordOption.Create();
 
         var dev = DevelopmentOption.Create();
         var play = new Command("play", "Let the bot play levels headless and print one JSON line per level.")
         {
-            headless, bot, skill, bets, levels, seed, dataDir, levelFiles, maxFrames, frames, screenshot, dev, fps, record,
+            headless, bot, skill, bets, levels, seed, dataDir, maxFrames, frames, screenshot, dev, fps, record,
         };
+        var start = StartOptions.AddTo(play);
         play.SetAction(parse =>
         {
             var output = parse.InvocationConfiguration.Output;
@@ -64,7 +65,7 @@ public static class PlayCommand
                 return 2;
             }
 
-            var (definitions, levelErrors) = LevelLibrary.Check([parse.GetValue(levelFiles) ?? GameSceneOptions.DefaultLevelsDirectory]);
+            var (definitions, levelErrors) = LevelLibrary.Check([parse.GetValue(start.LevelFiles) ?? GameSceneOptions.DefaultLevelsDirectory]);
             if (levelErrors.Count > 0)
             {
                 foreach (var e in levelErrors)
@@ -74,6 +75,12 @@ public static class PlayCommand
 
                 error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
                 return 1;
+            }
+
+            if (!start.TryLevelIndex(parse, definitions.Count, out var levelIndex, out var levelProblem))
+            {
+                error.WriteLine(levelProblem);
+                return Cli.UsageExitCode;
             }
 
             if (!DataFolder.TryResolve(parse.GetValue(dataDir), out var data, out var problem))
@@ -104,7 +111,8 @@ public static class PlayCommand
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
-            var sceneOptions = new GameSceneOptions { Levels = definitions };
+            var sceneOptions = new GameSceneOptions { Levels = definitions, ForceLevel = levelIndex, ResetProgress = parse.GetValue(start.ResetProgress) };
+            var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(start.Fullscreen), Audio = !parse.GetValue(start.Mute) };
             var botSkill = parse.GetValue(skill) == "sloppy" ? BotSkill.Sloppy : BotSkill.Careful;
             var botBets = parse.GetValue(bets) switch
             {
@@ -114,7 +122,7 @@ public static class PlayCommand
             };
             return parse.GetValue(headless)
                 ? Run(options, sceneOptions, parse.GetValue(levels), parse.GetValue(maxFrames), output, error, FrameRateOption.FrameSeconds(parse.GetValue(fps)), recordPath, botSkill, botBets)
-                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, recordPath, botSkill, botBets);
+                : RunInWindow(options, sceneOptions, parse.GetValue(levels), parse.GetValue(frames), parse.GetValue(screenshot), output, recordPath, botSkill, botBets, window);
         });
         return play;
     }
@@ -175,7 +183,8 @@ public static class PlayCommand
         TextWriter output,
         string? record = null,
         BotSkill skill = BotSkill.Careful,
-        BotBets bets = BotBets.Drawn)
+        BotBets bets = BotBets.Drawn,
+        RaylibWindowOptions? window = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         BotPlayer? player = null;
@@ -194,7 +203,8 @@ public static class PlayCommand
             },
             frames,
             screenshot,
-            afterFrame: (host, _) =>
+            window,
+            (host, _) =>
             {
                 if (host.Clock.FrameCount == 1)
                 {

@@ -14,28 +14,44 @@ public static class RunCommand
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no display needed)." };
         var frames = NumberOption.Create("--frames", "Headless: how many frames to run (at --fps) before exiting.", 600, min: 0);
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, logs and analytics.", HelpName = "DIR" };
         var seed = NumberOption.CreateOptional("--seed", "Seed for the random source; also makes physics reproducible.");
-        var levelsDir = new Option<string?>("--levels") { Description = "Folder of level files to play instead of the shipped ones." };
-        var level = NumberOption.CreateOptional("--level", "Start at level N (1 = the first) instead of the saved one; it is saved as the new progress.", min: 1);
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Window: write a PNG of frame --frames (default 60) to this path and exit.",
+            HelpName = "FILE",
         };
         var fps = FrameRateOption.Create();
         var record = RecordOption.Create();
-
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Window: start full screen (F11 switches)." };
-        var mute = new Option<bool>("--mute") { Description = "Window: play without sound; the saved sound switch is left as it is." };
-
         var dev = DevelopmentOption.Create();
-        var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house.")
+        var root = new RootCommand("Chip Run: steer the stick, shove the chips, beat the house. Without a command the game opens in a window.")
         {
-            headless, frames, dataDir, seed, levelsDir, level, screenshot, fullscreen, mute, dev, fps, record,
+            headless, frames, dataDir, seed, screenshot, dev, fps, record,
         };
+        var start = StartOptions.AddTo(root);
 
         root.SetAction(parse =>
         {
+            // Levels and --level are checked before the data folder is made, so that a mistake writes nothing.
+            var (levels, levelErrors) = LevelLibrary.Check([parse.GetValue(start.LevelFiles) ?? GameSceneOptions.DefaultLevelsDirectory]);
+            if (levelErrors.Count > 0)
+            {
+                var error = parse.InvocationConfiguration.Error;
+                foreach (var e in levelErrors)
+                {
+                    error.WriteLine(e);
+                }
+
+                error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
+                return 1;
+            }
+
+            if (!start.TryLevelIndex(parse, levels.Count, out var levelIndex, out var levelProblem))
+            {
+                parse.InvocationConfiguration.Error.WriteLine(levelProblem);
+                return Cli.UsageExitCode;
+            }
+
             if (!DataFolder.TryResolve(parse.GetValue(dataDir), out var data, out var problem))
             {
                 parse.InvocationConfiguration.Error.WriteLine(problem);
@@ -58,21 +74,7 @@ public static class RunCommand
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
 
-            // A bad level file stops the game before it starts, with one line per problem.
-            var (levels, levelErrors) = LevelLibrary.Check([parse.GetValue(levelsDir) ?? GameSceneOptions.DefaultLevelsDirectory]);
-            if (levelErrors.Count > 0)
-            {
-                var error = parse.InvocationConfiguration.Error;
-                foreach (var e in levelErrors)
-                {
-                    error.WriteLine(e);
-                }
-
-                error.WriteLine("The game cannot start until these level files are fixed (see docs/level-format.md).");
-                return 1;
-            }
-
-            var sceneOptions = new GameSceneOptions { Levels = levels, ForceLevel = parse.GetValue(level) - 1 };
+            var sceneOptions = new GameSceneOptions { Levels = levels, ForceLevel = levelIndex, ResetProgress = parse.GetValue(start.ResetProgress) };
             if (!parse.GetValue(headless))
             {
                 if (FrameRateOption.Given(parse, fps))
@@ -83,7 +85,7 @@ public static class RunCommand
 
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.
                 var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
-                var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(fullscreen), Audio = !parse.GetValue(mute) };
+                var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(start.Fullscreen), Audio = !parse.GetValue(start.Mute) };
                 // The art is painted on workers once the first frame is up, so it delays neither that frame nor later ones.
                 var error = parse.InvocationConfiguration.Error;
                 ReplayRecording? recording = null;

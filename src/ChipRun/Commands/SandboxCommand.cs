@@ -13,12 +13,12 @@ public static class SandboxCommand
     {
         var chips = NumberOption.Create("--chips", "Chips on the track.", 500, min: 0);
         var frames = NumberOption.CreateOptional("--frames", "Stop after this many frames.", min: 0);
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (default frame 60) and exit." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (default frame 60) and exit.", HelpName = "FILE" };
         var clickAt = NumberOption.CreateOptional("--click-at-frame", "Click the panel's button through the window's input at this frame.", min: 1);
         var noPanel = new Option<bool>("--no-panel") { Description = "Hide the UI panel." };
         var noProps = new Option<bool>("--no-props") { Description = "Hide the props beside the chips." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not cap the frame rate (for measuring)." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for logs and screenshots." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for logs and screenshots.", HelpName = "DIR" };
         var dev = DevelopmentOption.Create();
 
         var command = new Command("sandbox", "Show the rendering test bench: chips on a track, props and a UI panel.")

@@ -13,6 +13,7 @@ public static class SoundsCommand
         var output = new Option<string>("--out")
         {
             Description = "Folder to write the WAV files into (made when missing).",
+            HelpName = "DIR",
             Required = true,
         };
         var command = new Command("sounds", "Write every synthesised clip as a 16-bit PCM WAV file, at the volume the game plays it, and print its length, peak and loudness.")

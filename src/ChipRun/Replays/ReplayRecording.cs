@@ -32,6 +32,13 @@ public sealed class ReplayRecording
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(sceneOptions);
+
+        // The run starts from the progress the scene will find: a reset is made now, so the recording holds it too.
+        if (sceneOptions.ResetProgress)
+        {
+            Orvel.LevelManager.LevelSaveManager.ForgetProgress(host.Preferences);
+        }
+
         var levelFiles = LevelFolderOf(sceneOptions);
         if (host.Options.Seed is not { } seed || !host.Options.DeterministicPhysics)
         {

@@ -65,7 +65,7 @@ public sealed class LevelCommandsTests : IDisposable
         var levels = BrokenCopy();
         var data = Path.Combine(work, "data");
 
-        var (code, output, error) = Run("--headless", "--frames", "10", "--data-dir", data, "--levels", levels);
+        var (code, output, error) = Run("--headless", "--frames", "10", "--data-dir", data, "--level-files", levels);
 
         Assert.Equal(1, code);
         Assert.Empty(output);

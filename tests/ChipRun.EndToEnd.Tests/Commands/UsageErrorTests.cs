@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.Globalization;
+using ChipRun.Scene;
+using ChipRun.Scene.Levels;
 
 namespace ChipRun.EndToEnd.Tests.Commands;
 
@@ -59,6 +62,32 @@ public sealed class UsageErrorTests : IDisposable
         Assert.Single(lines);
         Assert.Contains(option, lines[0], StringComparison.Ordinal);
         Assert.Contains($"'{value}'", lines[0], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--headless --level 999", "chiprun: --level 999 is past the last level: there are {levels} levels, so --level takes 1 to {levels}.")]
+    [InlineData("play --headless --bot --level 999", "chiprun: --level 999 is past the last level: there are {levels} levels, so --level takes 1 to {levels}.")]
+    [InlineData("--headless --levels some/folder", "A folder of levels is --level-files DIR; --levels N counts the levels that play plays. See chiprun --help.")]
+    [InlineData("play --headless --bot --level-files", "Required argument missing for option: '--level-files'. See chiprun play --help.")]
+    [InlineData("--headless --frames 10 --bogus", "Unrecognized command or argument '--bogus'. See chiprun --help.")]
+    [InlineData("play --headless --bot --levle 2", "Unrecognized command or argument '--levle'. Unrecognized command or argument '2'. See chiprun play --help.")]
+    [InlineData("sounds", "Option '--out' is required. See chiprun sounds --help.")]
+    public void Cli_PrintsOneLineExits2AndWritesNothing_WhenTheCommandLineIsWrong(string args, string says)
+    {
+        var data = Path.Combine(work, "data");
+        var levels = LevelLibrary.FilesIn(GameSceneOptions.DefaultLevelsDirectory).Count.ToString(CultureInfo.InvariantCulture);
+
+        // The data folder goes before the wrong part, which may be a value left out at the end.
+        var words = args.Split(' ');
+        var at = words[0].StartsWith("--", StringComparison.Ordinal) ? 0 : 1;
+        var (code, output, error) = Run([.. words[..at], "--data-dir", data, .. words[at..]]);
+
+        Assert.Equal(Cli.UsageExitCode, code);
+        Assert.Empty(output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("chiprun: ", line, StringComparison.Ordinal);
+        Assert.EndsWith(says.Replace("{levels}", levels, StringComparison.Ordinal), line.TrimEnd(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), "the data folder was made");
     }
 
     [Theory]

@@ -8,7 +8,8 @@ public sealed class ControlsWindowTests : IDisposable
     private const string Driver = """
         set -u
         fail() { echo "driver: $1" >&2; kill "$APP_PID" 2>/dev/null; exit 1; }
-        await() { timeout 60 grep -m"$3" -- "$2" <(tail --pid="$APP_PID" -n +1 -F "$1" 2>/dev/null) >/dev/null || fail "no '$2' in $1"; }
+        # Counted through a pipe: with its output on /dev/null grep stops at the first match, whatever -m says.
+        await() { n=$(timeout 60 grep -c -m"$3" -- "$2" <(tail --pid="$APP_PID" -n +1 -F "$1" 2>/dev/null)); [ "${n:-0}" -ge "$3" ] || fail "no '$2' in $1"; }
         wid=$(timeout 60 xdotool search --sync --onlyvisible --name '^Chip Run$' | head -n 1)
         [ -n "$wid" ] || fail "no window"
         await data/analytics.jsonl '"status":"Start"' 1

@@ -31,6 +31,39 @@ public sealed class CameraBrainTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cut_ShowsTheNewCameraAtOnce_WhetherItComesNowOrABlendRuns(bool midBlend)
+    {
+        brain.BlendSeconds = 1f;
+        var follow = Virtual("Follow", new Vector3(0, 5, -5), 1);
+        var machine = Virtual("Machine", new Vector3(0, 4, 60), 0);
+        host.Step(0.1f);
+        if (midBlend)
+        {
+            machine.Priority = 2;
+            host.Step(0.1f);
+            Assert.True(brain.IsBlending);
+            follow.Transform.Position = new Vector3(0, 5, -20);
+        }
+
+        // The level that held the machine is gone, and the brain is told to cut.
+        machine.SceneObject.SetActive(false);
+        brain.Cut();
+        host.Step(0.1f);
+
+        Assert.Same(follow, brain.ActiveCamera);
+        Assert.False(brain.IsBlending);
+        Assert.Equal(follow.Transform.Position, camera.Transform.Position);
+
+        // The cut is spent: the next change blends again.
+        machine.SceneObject.SetActive(true);
+        machine.Priority = 3;
+        host.Step(0.1f);
+        Assert.True(brain.IsBlending);
+    }
+
     [Fact]
     public void Brain_ShowsHighestPriorityLiveCamera_TiesGoToTheLatestChange()
     {

@@ -28,6 +28,21 @@ public sealed class GameSceneTests : IDisposable
         Assert.Contains("\"status\":\"Start\",\"level\":\"Level 001\"", File.ReadAllText(Path.Combine(dataDir, VarloAnalytics.FileName)), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(4)]
+    [InlineData(40)]
+    public void Build_RefusesAForcedLevel_OutsideTheLevelList(int index)
+    {
+        using var host = NewHost();
+        var levels = LevelLibrary.LoadDirectory(GameSceneOptions.DefaultLevelsDirectory).Take(4).ToArray();
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => GameScene.Build(host, new GameSceneOptions { Levels = levels, ForceLevel = index }));
+
+        Assert.Contains("from 0 to 3", e.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(dataDir, "preferences.json")));
+    }
+
     [Fact]
     public void Restart_ResumesAtTheSavedLevel()
     {

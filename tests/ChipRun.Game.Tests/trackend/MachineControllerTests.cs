@@ -72,16 +72,18 @@ public sealed class MachineControllerTests
     }
 
     [Fact]
-    public void StickCounter_DropsByOnePerChip_ThenIsSetToZero()
+    public void StickCounter_StartsFromTheChipsTaken_ThenDropsByOnePerChip_WhenItWasStale()
     {
+        // The stick still shows 7 from the frame before, but only 3 chips are left in the magnet's list.
         using var f = new MachineFixture(chips: 3, target: 3, animationTime: 0.3f);
         f.StickCount.SetSilently(7);
-        var seen = new List<int>();
-        f.StickCount.Changed.Bind(seen.Add);
+        var seen = new List<(int Stick, int Machine)>();
+        f.StickCount.Changed.Bind(v => seen.Add((v, f.Instancer.Value)));
         f.ReachEnd();
         f.Run(2f);
 
-        Assert.Equal([6, 5, 4, 0], seen);
+        Assert.Equal([(3, 0), (2, 1), (1, 2), (0, 3), (0, 3)], seen);
+        Assert.Equal(3, f.Instancer.Value);
     }
 
     [Fact]
