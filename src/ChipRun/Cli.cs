@@ -19,6 +19,7 @@ public static class Cli
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(SoundsCommand.Create());
         root.Subcommands.Add(ReplayCommand.Create());
+        root.Subcommands.Add(BalanceCommand.Create());
         return root;
     }
 

@@ -53,6 +53,8 @@ public sealed class BotPlayer
     private readonly List<GeneralMiniGameManager> stations = [];
     private readonly Dictionary<GeneralMiniGameManager, List<SceneObject>> gates = [];
     private readonly List<Transform> gateScratch = [];
+    private readonly Dictionary<GeneralMiniGameManager, int> heldIn = [];
+    private readonly Dictionary<GeneralMiniGameManager, int> heldOut = [];
     private Transform? chips;
     private SceneObject? level;
     private Vector2 position;
@@ -75,6 +77,7 @@ public sealed class BotPlayer
         pointer = scene.Host.Pointer;
         Skill = skill;
         Bets = bets;
+        scene.Assets.OnMiniGameFinished.Bind(NoteFinished);
     }
 
     /// <summary>How well the bot steers.</summary>
@@ -102,6 +105,7 @@ public sealed class BotPlayer
     public void BeforeFrame()
     {
         phaseFrames++;
+        NoteStarted();
         switch (Phase)
         {
             case BotPhase.WaitingForLevel:
@@ -154,6 +158,8 @@ public sealed class BotPlayer
         chosenGates.Clear();
         GatherStations(current);
         ForceOutcomes();
+        heldIn.Clear();
+        heldOut.Clear();
         levelStartFrame = scene.Host.Clock.FrameCount;
         levelStartTime = scene.Host.Clock.Time;
         levelNumber = scene.Assets.LevelsPlayed.Value;
@@ -482,6 +488,30 @@ public sealed class BotPlayer
 
     private static float Lane(int i) => -StickReach + (i * 0.15f);
 
+    // The chips on the stick as each station starts and as it finishes: the haul it bet and what was left.
+    private void NoteStarted()
+    {
+        foreach (var s in stations)
+        {
+            if (s.HasStarted && !heldIn.ContainsKey(s))
+            {
+                heldIn[s] = scene.Assets.ConnectedChips.Count;
+            }
+        }
+    }
+
+    private void NoteFinished()
+    {
+        NoteStarted();
+        foreach (var s in stations)
+        {
+            if (heldIn.ContainsKey(s) && !heldOut.ContainsKey(s))
+            {
+                heldOut[s] = scene.Assets.ConnectedChips.Count;
+            }
+        }
+    }
+
     private void ReportLevel()
     {
         var won = scene.WinScreen.IsShown;
@@ -494,7 +524,9 @@ public sealed class BotPlayer
         foreach (var s in played)
         {
             var gate = s.roulleteManager.IsAlive() ? s.roulleteManager.GetGateName(s.playerChoose).ToString() : string.Empty;
-            stations.Add(new StationReport(s.miniGameType.ToString().ToLowerInvariant(), s.playerChoose.ToString(), gate, s.isWinner));
+            var chipsIn = heldIn.GetValueOrDefault(s);
+            stations.Add(new StationReport(
+                s.miniGameType.ToString().ToLowerInvariant(), s.playerChoose.ToString(), gate, s.isWinner, chipsIn, heldOut.GetValueOrDefault(s, chipsIn)));
         }
 
         var reason = won ? "target" : machine is not null && machine.currentChipsIn.Value > 0 ? "short" : "no chips";

@@ -34,4 +34,7 @@ public sealed record LevelDefinition
 
     /// <summary>Skipped once every level has been played.</summary>
     public bool Skippable { get; init; }
+
+    /// <summary>The win rate each bot skill ("careful", "sloppy") is meant to reach; skills left out are not checked.</summary>
+    public IReadOnlyDictionary<string, WinRateBand> ExpectedWinRate { get; init; } = new Dictionary<string, WinRateBand>();
 }

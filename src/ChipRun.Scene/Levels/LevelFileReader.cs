@@ -8,7 +8,7 @@ namespace ChipRun.Scene.Levels;
 /// </summary>
 public sealed partial class LevelFileReader
 {
-    private static readonly string[] RootFields = ["formatVersion", "name", "track", "clusters", "spawnAreas", "stations", "railGaps", "bumpers", "target", "skippable"];
+    private static readonly string[] RootFields = ["formatVersion", "name", "track", "clusters", "spawnAreas", "stations", "railGaps", "bumpers", "target", "skippable", "expectedWinRate"];
     private static readonly string[] TrackFields = ["length", "width"];
     private static readonly string[] ClusterFields = ["x", "z", "shape", "columns", "rows", "spacing"];
     private static readonly string[] SpawnFields = ["x", "z", "width", "depth", "count", "spacing"];
@@ -94,6 +94,7 @@ public sealed partial class LevelFileReader
         var bumpers = ReadArray(root, "bumpers", ReadBumper);
         var target = ReadInt(root, "$", "target", required: true, fallback: 0) ?? 0;
         var skippable = ReadBool(root, "$", "skippable") ?? false;
+        var bands = ReadBands(root);
 
         var level = new LevelDefinition
         {
@@ -108,6 +109,7 @@ public sealed partial class LevelFileReader
             Bumpers = bumpers,
             Target = target,
             Skippable = skippable,
+            ExpectedWinRate = bands,
         };
         // Whole-level checks only make sense once every field has read cleanly (indexes stay true).
         if (track is not null && errors.Count == 0)

@@ -238,6 +238,8 @@ public static class PlayCommand
                 w.WriteString("bet", s.Bet);
                 w.WriteString("gate", s.Gate);
                 w.WriteBoolean("won", s.Won);
+                w.WriteNumber("chipsIn", s.ChipsIn);
+                w.WriteNumber("chipsOut", s.ChipsOut);
                 w.WriteEndObject();
             }
 

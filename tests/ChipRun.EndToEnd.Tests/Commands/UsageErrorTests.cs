@@ -28,6 +28,8 @@ public sealed class UsageErrorTests : IDisposable
             ("sandbox", "--chips", ["abc", "-1", "1e4"]),
             ("sandbox", "--frames", ["abc"]),
             ("sandbox", "--click-at-frame", ["abc", "0"]),
+            ("balance", "--runs", ["abc", "0", "1e9"]),
+            ("balance", "--seed", ["abc", "1.5"]),
         ];
         foreach (var (command, option, values) in options)
         {
@@ -48,6 +50,7 @@ public sealed class UsageErrorTests : IDisposable
         {
             "" => ["--headless", option, value],
             "play" => ["play", "--headless", "--bot", option, value],
+            "balance" => ["balance", "--out", work, option, value],
             _ => [command, option, value],
         };
 

@@ -111,4 +111,18 @@ public sealed class ReplayCommandTests(RecordedBotRun recorded) : IClassFixture<
         Assert.Empty(lines);
         Assert.StartsWith("--record", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("won")]
+    [InlineData("lose-last")]
+    public void Record_IsRefusedInOneLine_WithFixedBets(string bets)
+    {
+        var (code, lines, error) = BotCli.Run(
+            "play", "--headless", "--bot", "--bot-bets", bets, "--data-dir", Path.Combine(recorded.Work, "refused"), "--record", Path.Combine(recorded.Work, "bets.replay"));
+
+        Assert.Equal(Cli.UsageExitCode, code);
+        Assert.Empty(lines);
+        Assert.Contains("--bot-bets", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(recorded.Work, "bets.replay")));
+    }
 }

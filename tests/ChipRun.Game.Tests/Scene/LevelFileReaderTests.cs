@@ -39,7 +39,7 @@ public sealed class LevelFileReaderTests
         { "\"gateZ\": 65", "\"gateZ\": 50", "$.stations[1].gateZ: only 10 m after stations[0] at 40 m; stations need 20 m between them" },
         { "\"gateZ\": 40", "\"gateZ\": 70", "$.stations[1].gateZ: gateZ 65 comes before stations[0] at 70 m; list stations in track order" },
         { "\"winChance\": 50", "\"winChance\": 120", "$.stations[0].winChance: winChance 120 is more than 100" },
-        { "\"skippable\": true", "\"skippable\": true, \"colour\": \"red\"", "$.colour: unknown field (expected formatVersion, name, track, clusters, spawnAreas, stations, railGaps, bumpers, target or skippable)" },
+        { "\"skippable\": true", "\"skippable\": true, \"colour\": \"red\"", "$.colour: unknown field (expected formatVersion, name, track, clusters, spawnAreas, stations, railGaps, bumpers, target, skippable or expectedWinRate)" },
         { "\"width\": 6 }", "\"width\": 6, \"lenght\": 3 }", "$.track.lenght: unknown field (expected length or width)" },
         { "\"target\": 20", "\"target\": \"lots\"", "$.target: expected a whole number, got a string" },
         { "\"target\": 20", "\"target\": 2.5", "$.target: expected a whole number, got 2.5" },
@@ -64,7 +64,25 @@ public sealed class LevelFileReaderTests
         { "\"x\": -2.5, \"z\": 20", "\"x\": 0.5, \"z\": 8", "$.clusters[1]: its chips lie on those of clusters[0] (chips closer than 0.4 m at x 0.5, z 7.25)" },
         { "{ \"x\": 0, \"z\": 30, \"width\": 4, \"depth\": 4, \"count\": 20 }", "{ \"x\": 0, \"z\": 10, \"width\": 4, \"depth\": 4, \"count\": 20, \"spacing\": 0.45 }", "$.spawnAreas[0]: chips of clusters[0] lie in the area, where its spaced chips could land on them" },
         { "\"count\": 20 } ]", "\"count\": 20, \"spacing\": 0.45 }, { \"x\": 1, \"z\": 33, \"count\": 5 } ]", "$.spawnAreas[0]: overlaps spawnAreas[1], so its spaced chips could land on the other area's" },
+        { "\"skippable\": true", "\"skippable\": true, \"expectedWinRate\": { \"careful\": [0.9, 0.7] }", "$.expectedWinRate.careful: band [0.9, 0.7] must have 0 <= low <= high <= 1" },
+        { "\"skippable\": true", "\"skippable\": true, \"expectedWinRate\": { \"sloppy\": [0.1, 1.5] }", "$.expectedWinRate.sloppy: band [0.1, 1.5] must have 0 <= low <= high <= 1" },
+        { "\"skippable\": true", "\"skippable\": true, \"expectedWinRate\": { \"sloppy\": [0.1] }", "$.expectedWinRate.sloppy: expected [low, high], two fractions from 0 to 1, got a list" },
+        { "\"skippable\": true", "\"skippable\": true, \"expectedWinRate\": { \"sloppy\": [\"a\", 0.5] }", "$.expectedWinRate.sloppy: expected [low, high] as two numbers" },
+        { "\"skippable\": true", "\"skippable\": true, \"expectedWinRate\": { \"expert\": [0.1, 0.5] }", "$.expectedWinRate.expert: unknown field (expected careful or sloppy)" },
+        { "\"skippable\": true", "\"skippable\": true, \"expectedWinRate\": [0.1, 0.5]", "$.expectedWinRate: expected an object, got a list" },
     };
+
+    [Fact]
+    public void ExpectedWinRate_ReadsTheBandOfEachSkillGiven()
+    {
+        var json = Valid.Replace("\"skippable\": true", "\"skippable\": true, \"expectedWinRate\": { \"careful\": [0.7, 0.95] }", StringComparison.Ordinal);
+
+        var level = LevelFileReader.Read(json, "band.json").Level!;
+
+        Assert.Equal(new WinRateBand(0.7, 0.95), level.ExpectedWinRate["careful"]);
+        Assert.False(level.ExpectedWinRate.ContainsKey("sloppy"));
+        Assert.Empty(LevelFileReader.Read(Valid, "none.json").Level!.ExpectedWinRate);
+    }
 
     [Fact]
     public void ValidLevel_ReadsWithEveryField()
