@@ -14,7 +14,7 @@ internal static class LevelRuleSeeds
     // Level 3 first.
     private static readonly int[] CarefulSeeds = [1, 3, 1, 2, 2, 3, 2, 23, 1, 3, 2, 2, 1, 1, 2, 1, 2, 1];
 
-    private static readonly int[] SloppySeeds = [1, 1, 1, 1, 1, 3, 1, 9, 1, 1, 1, 1, 1, 3, 1, 1, 2, 1];
+    private static readonly int[] SloppySeeds = [1, 1, 1, 1, 1, 3, 1, 9, 1, 1, 1, 1, 1, 2, 1, 1, 2, 1];
 
     private static TheoryData<int, int> Rows(int[] seeds)
     {
