@@ -15,7 +15,8 @@ public sealed partial class GameScene
     /// <summary>Dust in the air and a few sparkles over the felt, refitted to each level as it loads.</summary>
     public EnvironmentParticleAdapter Ambience { get; private set; } = null!;
 
-    partial void BuildAmbience()
+    /// <summary>The ambient particles fitted to each level.</summary>
+    private void BuildAmbience()
     {
         // The emitters sit at the adapter's place across and along; only their heights differ.
         var holder = Host.Scene.CreateObject("Ambience");

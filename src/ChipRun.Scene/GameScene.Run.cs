@@ -61,7 +61,8 @@ public sealed partial class GameScene
     /// <summary>The camera behind and above the rig.</summary>
     public VirtualCamera FollowCamera { get; private set; } = null!;
 
-    partial void BuildRun()
+    /// <summary>Player rig, stick, magnet, player manager, follow camera.</summary>
+    private void BuildRun()
     {
         var a = Assets;
         var s = Host.Scene;

@@ -79,7 +79,7 @@ public sealed partial class GameScene
     public ButtonFeedback ButtonFeedback { get; private set; } = null!;
 
     /// <summary>Fader, pause menu, hint, sounds and haptics.</summary>
-    partial void BuildShell()
+    private void BuildShell()
     {
         var a = Assets;
         var s = Host.Scene;

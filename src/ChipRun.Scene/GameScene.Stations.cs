@@ -29,7 +29,8 @@ public sealed partial class GameScene
     /// <summary>The screen fader that dims the world behind a station's result words.</summary>
     public FadeManager ResultVeil { get; private set; } = null!;
 
-    partial void BuildStations()
+    /// <summary>The choice display and what the stations need outside the level.</summary>
+    private void BuildStations()
     {
         var s = Host.Scene;
         var art = Palette.StationArt;

@@ -48,7 +48,8 @@ public sealed partial class GameScene
         ? machine.GetComponent<MachineController>()
         : null;
 
-    partial void BuildTrackEnd()
+    /// <summary>What the track end needs outside the level.</summary>
+    private void BuildTrackEnd()
     {
         var a = Assets;
 

@@ -107,21 +107,6 @@ public sealed partial class GameScene
         return scene;
     }
 
-    /// <summary>Player rig, stick, magnet, player manager, follow camera.</summary>
-    partial void BuildRun();
-
-    /// <summary>The choice display and what the stations need outside the level.</summary>
-    partial void BuildStations();
-
-    /// <summary>What the track end needs outside the level.</summary>
-    partial void BuildTrackEnd();
-
-    /// <summary>The user-interface shell: fader, pause menu, hint, sounds and haptics.</summary>
-    partial void BuildShell();
-
-    /// <summary>The ambient particles fitted to each level.</summary>
-    partial void BuildAmbience();
-
     private void BuildLevelFlow()
     {
         var a = Assets;

@@ -49,7 +49,8 @@ public sealed partial class LevelTemplateBuilder
         return level.Track.Length - LevelRules.TrackEndDepth + 1f;
     }
 
-    partial void AddChips(LevelDefinition level, SceneObject root)
+    /// <summary>Chips: clusters and spawn areas.</summary>
+    private void AddChips(LevelDefinition level, SceneObject root)
     {
         // The same file always gives the same hand-laid chips; the spawn areas scatter theirs when the level starts.
         var random = new Random(LevelLayout.StableSeed(level));

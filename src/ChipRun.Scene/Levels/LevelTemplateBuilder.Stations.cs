@@ -64,7 +64,8 @@ public sealed partial class LevelTemplateBuilder
 
     private int stationCount;
 
-    partial void AddStations(LevelDefinition level, SceneObject root)
+    /// <summary>Gate pairs and their stations.</summary>
+    private void AddStations(LevelDefinition level, SceneObject root)
     {
         var width = level.Track.Width;
         for (var i = 0; i < level.Stations.Count; i++)

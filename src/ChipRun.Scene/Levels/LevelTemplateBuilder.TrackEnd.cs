@@ -38,7 +38,8 @@ public sealed partial class LevelTemplateBuilder
 
     private (AudioClip Tick, AudioClip Fanfare, AudioClip Horn)? machineClips;
 
-    partial void AddTrackEnd(LevelDefinition level, SceneObject root)
+    /// <summary>The chip machine and whatever stands at the end of the track.</summary>
+    private void AddTrackEnd(LevelDefinition level, SceneObject root)
     {
         var width = level.Track.Width;
         var end = Child(root, "Track End", new Vector3(0f, 0f, level.Track.Length));

@@ -70,15 +70,6 @@ public sealed partial class LevelTemplateBuilder
         AddTrackEnd(level, root);
     }
 
-    /// <summary>Chips: clusters and spawn areas.</summary>
-    partial void AddChips(LevelDefinition level, SceneObject root);
-
-    /// <summary>Gate pairs and their stations.</summary>
-    partial void AddStations(LevelDefinition level, SceneObject root);
-
-    /// <summary>The chip machine and whatever stands at the end of the track.</summary>
-    partial void AddTrackEnd(LevelDefinition level, SceneObject root);
-
     /// <summary>A template child of <paramref name="parent"/> at a local position.</summary>
     public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
     {
