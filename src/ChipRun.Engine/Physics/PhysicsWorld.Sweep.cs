@@ -25,28 +25,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void NoteMove(RigidBody body, Transform transform, JVector position, JQuaternion orientation)
     {
-        var jump = transform.JumpChainVersion;
-        var jumped = jump != body.SyncedJumpChain;
-        body.SyncedJumpChain = jump;
         var native = body.Native!;
         lock (movedGate)
         {
-            if (body.MovedSlot >= 0)
-            {
-                if (jumped)
-                {
-                    // A jump after a move: only what follows the jump is a move.
-                    var m = moved[body.MovedSlot];
-                    m.Position = position;
-                    m.Orientation = orientation;
-                    moved[body.MovedSlot] = m;
-                }
-            }
-            else if (!jumped)
-            {
-                body.MovedSlot = moved.Count;
-                moved.Add(new MovedPose { Body = body, Native = native, Position = native.Position, Orientation = native.Orientation });
-            }
+            NoteMove(ref body.MovedSlot, ref body.SyncedJumpChain, transform, new MovedPose { Body = body, Native = native, Position = native.Position, Orientation = native.Orientation }, position, orientation);
         }
     }
 
@@ -59,23 +41,30 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        NoteMove(ref c.MovedSlot, ref c.SyncedJumpChain, transform, new MovedPose { Static = c, Native = sb, Position = sb.Position, Orientation = sb.Orientation }, position, orientation);
+    }
+
+    /// <summary>Records the pose a collider stood at before a move (<paramref name="fresh"/>), unless it jumped.</summary>
+    private void NoteMove(ref int slot, ref long syncedJump, Transform transform, in MovedPose fresh, JVector position, JQuaternion orientation)
+    {
         var jump = transform.JumpChainVersion;
-        var jumped = jump != c.SyncedJumpChain;
-        c.SyncedJumpChain = jump;
-        if (c.MovedSlot >= 0)
+        var jumped = jump != syncedJump;
+        syncedJump = jump;
+        if (slot >= 0)
         {
             if (jumped)
             {
-                var m = moved[c.MovedSlot];
+                // A jump after a move: only what follows the jump is a move.
+                var m = moved[slot];
                 m.Position = position;
                 m.Orientation = orientation;
-                moved[c.MovedSlot] = m;
+                moved[slot] = m;
             }
         }
         else if (!jumped)
         {
-            c.MovedSlot = moved.Count;
-            moved.Add(new MovedPose { Static = c, Native = sb, Position = sb.Position, Orientation = sb.Orientation });
+            slot = moved.Count;
+            moved.Add(fresh);
         }
     }
 
