@@ -35,7 +35,7 @@ internal sealed class RunScene : IDisposable
         // Load, let the magnet gather what reaches its zone, then hand it the rest of the first cluster: a chip
         // listed outside the zone stays listed and is pulled in.
         Host.RunFrames(100, Frame);
-        var near = Host.Scene.FindAllWithTag(Tags.Chip).Where(c => c.Transform.Position.Z < 20f).Take(156);
+        var near = Host.Scene.FindAllWithTag(GameTags.Chip).Where(c => c.Transform.Position.Z < 20f).Take(156);
         foreach (var chip in near)
         {
             if (!Scene.Assets.ConnectedChips.Contains(chip))
@@ -56,7 +56,7 @@ internal sealed class RunScene : IDisposable
     public List<SceneObject> Caught { get; }
 
     /// <summary>Every chip body in the level.</summary>
-    public int ChipCount => Host.Scene.FindAllWithTag(Tags.Chip).Count;
+    public int ChipCount => Host.Scene.FindAllWithTag(GameTags.Chip).Count;
 
     /// <summary>Switches off every behaviour, leaving the physics world alone with the same bodies.</summary>
     public void PhysicsOnly()

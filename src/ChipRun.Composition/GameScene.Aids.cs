@@ -74,7 +74,7 @@ public sealed partial class GameScene
 
         if (o.GetComponent<BoxCollider>() is { IsTrigger: true })
         {
-            var gate = o.CompareTag(Tags.RedGate) || o.CompareTag(Tags.BlackGate);
+            var gate = o.CompareTag(GameTags.RedGate) || o.CompareTag(GameTags.BlackGate);
             o.AddComponent<BoxColliderGizmo>(g =>
             {
                 g.color = gate ? GateGizmo : TriggerGizmo;

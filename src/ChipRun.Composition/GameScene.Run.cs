@@ -77,7 +77,7 @@ public sealed partial class GameScene
         Host.Layers.SetName(MagnetZoneLayer, "MagnetZone");
         for (var layer = 0; layer < 32; layer++)
         {
-            Host.Layers.SetCollision(MagnetZoneLayer, layer, layer == Layers.Chips);
+            Host.Layers.SetCollision(MagnetZoneLayer, layer, layer == GameLayers.Chips);
         }
 
         Input = s.CreateObject("Input").AddComponent<InputManager>(i =>
@@ -93,8 +93,8 @@ public sealed partial class GameScene
         });
 
         PlayerRig = s.CreateObject("PlayerFollow");
-        PlayerRig.Tag = Tags.Player;
-        PlayerRig.Layer = Layers.Player;
+        PlayerRig.Tag = GameTags.Player;
+        PlayerRig.Layer = GameLayers.Player;
         PlayerRig.AddComponent<RigidBody>(b =>
         {
             b.IsKinematic = true;
@@ -149,7 +149,7 @@ public sealed partial class GameScene
         var a = Assets;
         var s = Host.Scene;
         Stick = s.CreateObject("Stick", PlayerRig.Transform);
-        Stick.Layer = Layers.Player;
+        Stick.Layer = GameLayers.Player;
         Stick.Transform.LocalPosition = StickHome;
         var body = Stick.AddComponent<RigidBody>(b =>
         {

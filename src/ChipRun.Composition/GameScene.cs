@@ -89,6 +89,7 @@ public sealed partial class GameScene
         }
 
         var scene = new GameScene(host, options, levels);
+        GameLayers.Register(host.Layers);
         foreach (var asset in scene.Assets.ByName.Values)
         {
             host.Assets.Load(asset);

@@ -33,7 +33,7 @@ public sealed class BumperPost : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var chip = collision.Collider;
-        if (!chip.CompareTag(Tags.Chip) || chip.SceneObject.GetComponent<RigidBody>() is not { } body)
+        if (!chip.CompareTag(GameTags.Chip) || chip.SceneObject.GetComponent<RigidBody>() is not { } body)
         {
             return;
         }

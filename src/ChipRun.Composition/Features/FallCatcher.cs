@@ -18,7 +18,7 @@ public sealed class FallCatcher : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Chip))
+        if (!other.CompareTag(GameTags.Chip))
         {
             return;
         }

@@ -72,7 +72,7 @@ public sealed partial class LevelTemplateBuilder
             draw.gatesManager = gatesManager;
         }
 
-        Box(props, "Mat", new Vector3(0f, 0.008f, 0f), new Vector3(3.6f, 0.016f, 1.5f), Palette.FeltDark, Layers.Props, collider: false);
+        Box(props, "Mat", new Vector3(0f, 0.008f, 0f), new Vector3(3.6f, 0.016f, 1.5f), Palette.FeltDark, GameLayers.Props, collider: false);
         foreach (var (name, pos, size) in new[]
                  {
                      ("Near", new Vector3(0f, 0.012f, -0.75f), new Vector3(3.6f, 0.02f, 0.05f)),
@@ -81,7 +81,7 @@ public sealed partial class LevelTemplateBuilder
                      ("Right", new Vector3(1.8f, 0.012f, 0f), new Vector3(0.05f, 0.02f, 1.5f)),
                  })
         {
-            Box(props, "MatTrim" + name, pos, size, Palette.Gold, Layers.Props, collider: false);
+            Box(props, "MatTrim" + name, pos, size, Palette.Gold, GameLayers.Props, collider: false);
         }
 
         // Before the deal the house's hand lies face down at the back of the mat; the hand dealt replaces it.
@@ -143,7 +143,7 @@ public sealed partial class LevelTemplateBuilder
         for (var i = 0; i < cards.Count; i++)
         {
             var card = Child(set, $"Card {i + 1}", new Vector3((i - 2) * 0.64f, 0f, 0f));
-            Box(card, "Edge", Vector3.Zero, new Vector3(TableCardSize.X, 0.012f, TableCardSize.Y), Palette.CardEdge, Layers.Props, collider: false);
+            Box(card, "Edge", Vector3.Zero, new Vector3(TableCardSize.X, 0.012f, TableCardSize.Y), Palette.CardEdge, GameLayers.Props, collider: false);
             var cardSize = new Vector3(TableCardSize.X, 1f, TableCardSize.Y);
             Picture(card, "Face", new Vector3(0f, 0.0065f, 0f), cardSize, PrimitiveShape.Plane, art.MaterialFor(art.Card(cards[i])));
             var back = Picture(card, "Back", new Vector3(0f, -0.0065f, 0f), cardSize, PrimitiveShape.Plane, art.MaterialFor(art.CardBack()));

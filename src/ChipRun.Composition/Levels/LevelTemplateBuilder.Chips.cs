@@ -66,7 +66,7 @@ public sealed partial class LevelTemplateBuilder
                 DressTrackEnd(level, o);
             }
         });
-        plan.LevelHolder!.Tag = Tags.ChipsParent;
+        plan.LevelHolder!.Tag = GameTags.ChipsParent;
 
         if (level.SpawnAreas.Count == 0)
         {
@@ -93,7 +93,7 @@ public sealed partial class LevelTemplateBuilder
     // The rig stops where the chip machine's area starts; the machine itself stands beyond it.
     private static void DressTrackEnd(LevelDefinition level, SceneObject end)
     {
-        end.Tag = Tags.TrackEnd;
+        end.Tag = GameTags.TrackEnd;
         end.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
@@ -121,8 +121,8 @@ public sealed partial class LevelTemplateBuilder
 
     private (MeshRenderer Mesh, ParticleSystem Fx) DressChip(SceneObject chip, Material material)
     {
-        chip.Tag = Tags.Chip;
-        chip.Layer = Layers.Chips;
+        chip.Tag = GameTags.Chip;
+        chip.Layer = GameLayers.Chips;
         var body = chip.AddComponent<RigidBody>(b =>
         {
             b.Mass = ChipMass;
@@ -145,11 +145,11 @@ public sealed partial class LevelTemplateBuilder
             c.Height = ChipThickness;
         });
         var meshObject = Child(chip, "Mesh", new Vector3(0f, ChipThickness / 2f, 0f));
-        meshObject.Layer = Layers.Chips;
+        meshObject.Layer = GameLayers.Chips;
         meshObject.Transform.LocalScale = new Vector3(ChipDiameter, ChipThickness, ChipDiameter);
         var mesh = meshObject.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Chip);
+            r.Mesh = ChipMesh.Instance;
             r.SharedMaterial = material;
         });
         var fxObject = Child(chip, "CatchFX", new Vector3(0f, ChipThickness, 0f));

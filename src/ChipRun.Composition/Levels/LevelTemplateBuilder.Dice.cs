@@ -41,7 +41,7 @@ public sealed partial class LevelTemplateBuilder
         var tray = Child(props, "Tray", Vector3.Zero);
         const float trayWidth = 2.8f;
         const float trayDepth = 2.2f;
-        Box(tray, "Bed", new Vector3(0f, 0.02f, 0f), new Vector3(trayWidth, 0.04f, trayDepth), Palette.FeltDark, Layers.Props, collider: true);
+        Box(tray, "Bed", new Vector3(0f, 0.02f, 0f), new Vector3(trayWidth, 0.04f, trayDepth), Palette.FeltDark, GameLayers.Props, collider: true);
         foreach (var (name, pos, size) in new[]
                  {
                      ("Near", new Vector3(0f, 0.3f, -trayDepth / 2f), new Vector3(trayWidth + 0.24f, 0.6f, 0.12f)),
@@ -50,8 +50,8 @@ public sealed partial class LevelTemplateBuilder
                      ("Right", new Vector3(trayWidth / 2f + 0.06f, 0.3f, 0f), new Vector3(0.12f, 0.6f, trayDepth)),
                  })
         {
-            Box(tray, "Wall" + name, pos, size, Palette.Mahogany, Layers.Props, collider: true);
-            Box(tray, "Trim" + name, pos + new Vector3(0f, 0.31f, 0f), size with { Y = 0.03f } + new Vector3(0.02f, 0f, 0.02f), Palette.Gold, Layers.Props, collider: false);
+            Box(tray, "Wall" + name, pos, size, Palette.Mahogany, GameLayers.Props, collider: true);
+            Box(tray, "Trim" + name, pos + new Vector3(0f, 0.31f, 0f), size with { Y = 0.03f } + new Vector3(0.02f, 0f, 0.02f), Palette.Gold, GameLayers.Props, collider: false);
         }
 
         // The near wall is low glass in spirit: keep it below the station camera's line of sight.
@@ -82,9 +82,9 @@ public sealed partial class LevelTemplateBuilder
     {
         var art = Palette.StationArt;
         var die = Child(parent, name, position);
-        die.Layer = Layers.Props;
+        die.Layer = GameLayers.Props;
         die.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
-        Box(die, "Cube", Vector3.Zero, new Vector3(DieSize * 0.995f), Palette.DieIvory, Layers.Props, collider: false);
+        Box(die, "Cube", Vector3.Zero, new Vector3(DieSize * 0.995f), Palette.DieIvory, GameLayers.Props, collider: false);
         die.AddComponent<BoxCollider>(c => c.Size = new Vector3(DieSize));
         var body = die.AddComponent<RigidBody>(b => b.Mass = DieMass);
         var limiter = die.AddComponent<RigidbodyVelocityLimiter>(l =>
@@ -97,7 +97,7 @@ public sealed partial class LevelTemplateBuilder
         {
             // Inside the cube, just under its face: the upward ray from the centre meets the top face first.
             var face = Child(die, $"Face{number}", normal * (DieSize * 0.44f));
-            face.Layer = Layers.DiceFaces;
+            face.Layer = GameLayers.DiceFaces;
             face.Transform.LocalRotation = FromUp(normal);
             face.AddComponent<BoxCollider>(c => c.Size = new Vector3(DieSize * 0.8f, 0.02f, DieSize * 0.8f));
             Picture(face, "Pips", new Vector3(0f, (DieSize * 0.06f) + 0.002f, 0f), new Vector3(DieSize * 0.96f, 1f, DieSize * 0.96f), PrimitiveShape.Plane, art.MaterialFor(art.DieFace(number)));
@@ -110,7 +110,7 @@ public sealed partial class LevelTemplateBuilder
             d.speedLimiter = limiter;
             d.throwMaxVelocity = DieThrowMaxSpeed;
             d.throwLimitSeconds = DieThrowLimitSeconds;
-            d.sidesLayer = LayerMask.Of(Layers.DiceFaces);
+            d.sidesLayer = LayerMask.Of(GameLayers.DiceFaces);
         });
     }
 

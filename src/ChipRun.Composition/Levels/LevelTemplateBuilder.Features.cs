@@ -35,8 +35,8 @@ public sealed partial class LevelTemplateBuilder
             }
 
             var mid = (z0 + z1) / 2f;
-            Box(rails, $"Rail{side} {piece}", new Vector3(x, RailHeight / 2f, mid), new Vector3(RailThickness, RailHeight, z1 - z0), Palette.RailWood, Layers.Track, collider: true);
-            Box(rails, $"RailTrim{side} {piece}", new Vector3(x, RailHeight + 0.03f, mid), new Vector3(RailThickness + 0.04f, 0.06f, z1 - z0), Palette.Gold, Layers.Track, collider: false);
+            Box(rails, $"Rail{side} {piece}", new Vector3(x, RailHeight / 2f, mid), new Vector3(RailThickness, RailHeight, z1 - z0), Palette.RailWood, GameLayers.Track, collider: true);
+            Box(rails, $"RailTrim{side} {piece}", new Vector3(x, RailHeight + 0.03f, mid), new Vector3(RailThickness + 0.04f, 0.06f, z1 - z0), Palette.Gold, GameLayers.Track, collider: false);
             piece++;
         }
 
@@ -47,11 +47,11 @@ public sealed partial class LevelTemplateBuilder
             var mid = g.Z + (g.Length / 2f);
             foreach (var z in new[] { g.Z, g.Z + g.Length })
             {
-                Primitive(rails, $"GapPost{side} {z:0.#}", new Vector3(x, (RailHeight + 0.12f) / 2f, z), new Vector3(RailThickness + 0.08f, RailHeight + 0.12f, RailThickness + 0.08f), PrimitiveShape.Cylinder, Palette.Gold, Layers.Track, collider: true);
+                Primitive(rails, $"GapPost{side} {z:0.#}", new Vector3(x, (RailHeight + 0.12f) / 2f, z), new Vector3(RailThickness + 0.08f, RailHeight + 0.12f, RailThickness + 0.08f), PrimitiveShape.Cylinder, Palette.Gold, GameLayers.Track, collider: true);
             }
 
-            Box(rails, $"GapEdge{side} {piece}", new Vector3(edge - (MathF.Sign(x) * 0.04f), 0.003f, mid), new Vector3(0.08f, 0.006f, g.Length), Palette.GapEdge, Layers.Track, collider: false);
-            Box(rails, $"GapDrop{side} {piece}", new Vector3(x + (MathF.Sign(x) * 0.5f), -0.3f, mid), new Vector3(RailThickness + 1f, 0.02f, g.Length), Palette.GapDrop, Layers.Track, collider: false);
+            Box(rails, $"GapEdge{side} {piece}", new Vector3(edge - (MathF.Sign(x) * 0.04f), 0.003f, mid), new Vector3(0.08f, 0.006f, g.Length), Palette.GapEdge, GameLayers.Track, collider: false);
+            Box(rails, $"GapDrop{side} {piece}", new Vector3(x + (MathF.Sign(x) * 0.5f), -0.3f, mid), new Vector3(RailThickness + 1f, 0.02f, g.Length), Palette.GapDrop, GameLayers.Track, collider: false);
             from = g.Z + g.Length;
         }
 
@@ -88,7 +88,7 @@ public sealed partial class LevelTemplateBuilder
     private void AddBumper(SceneObject features, BumperDefinition def, int index)
     {
         var post = Child(features, $"Bumper {index + 1}", new Vector3(def.X, 0f, def.Z));
-        post.Layer = Layers.Track;
+        post.Layer = GameLayers.Track;
         var d = 2f * def.Radius;
         post.AddComponent<CylinderCollider>(c =>
         {
@@ -102,8 +102,8 @@ public sealed partial class LevelTemplateBuilder
             b.radius = def.Radius;
             b.posts = Assets.Bumpers;
         });
-        Primitive(post, "Body", new Vector3(0f, BumperHeight / 2f, 0f), new Vector3(d * 0.82f, BumperHeight, d * 0.82f), PrimitiveShape.Cylinder, Palette.BumperBrass, Layers.Track, collider: false);
-        Primitive(post, "Ring", new Vector3(0f, 0.12f, 0f), new Vector3(d, 0.16f, d), PrimitiveShape.Cylinder, Palette.BumperRubber, Layers.Track, collider: false);
-        Primitive(post, "Cap", new Vector3(0f, BumperHeight + 0.03f, 0f), new Vector3(d * 0.9f, 0.06f, d * 0.9f), PrimitiveShape.Cylinder, Palette.Gold, Layers.Track, collider: false);
+        Primitive(post, "Body", new Vector3(0f, BumperHeight / 2f, 0f), new Vector3(d * 0.82f, BumperHeight, d * 0.82f), PrimitiveShape.Cylinder, Palette.BumperBrass, GameLayers.Track, collider: false);
+        Primitive(post, "Ring", new Vector3(0f, 0.12f, 0f), new Vector3(d, 0.16f, d), PrimitiveShape.Cylinder, Palette.BumperRubber, GameLayers.Track, collider: false);
+        Primitive(post, "Cap", new Vector3(0f, BumperHeight + 0.03f, 0f), new Vector3(d * 0.9f, 0.06f, d * 0.9f), PrimitiveShape.Cylinder, Palette.Gold, GameLayers.Track, collider: false);
     }
 }

@@ -34,22 +34,22 @@ public sealed partial class LevelTemplateBuilder
         {
             var a = i * MathF.Tau / wallSegments;
             var wall = Child(bowl, $"Wall {i + 1}", new Vector3(MathF.Cos(a) * wallRadius, WheelTop + 0.1f, MathF.Sin(a) * wallRadius));
-            wall.Layer = Layers.Props;
+            wall.Layer = GameLayers.Props;
             wall.Transform.LocalRotation = RadialRotation(a);
             wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(wallLength, 0.36f, 0.14f));
-            Box(wall, "Wood", Vector3.Zero, new Vector3(wallLength, 0.36f, 0.14f), Palette.Mahogany, Layers.Props, collider: false);
-            Box(wall, "Cap", new Vector3(0f, 0.19f, 0f), new Vector3(wallLength, 0.03f, 0.16f), Palette.Gold, Layers.Props, collider: false);
+            Box(wall, "Wood", Vector3.Zero, new Vector3(wallLength, 0.36f, 0.14f), Palette.Mahogany, GameLayers.Props, collider: false);
+            Box(wall, "Cap", new Vector3(0f, 0.19f, 0f), new Vector3(wallLength, 0.03f, 0.16f), Palette.Gold, GameLayers.Props, collider: false);
         }
 
         var wheelObject = Child(props, "Wheel", Vector3.Zero);
-        wheelObject.Layer = Layers.Props;
+        wheelObject.Layer = GameLayers.Props;
         wheelObject.AddComponent<RigidBody>(b =>
         {
             b.IsKinematic = true;
             b.UseGravity = false;
         });
         var wheel = wheelObject.AddComponent<Roullete>(r => r.useBody = true);
-        Primitive(wheelObject, "Floor", new Vector3(0f, WheelTop - 0.05f, 0f), new Vector3(2.7f, 0.1f, 2.7f), PrimitiveShape.Cylinder, Palette.Mahogany, Layers.Props, collider: true);
+        Primitive(wheelObject, "Floor", new Vector3(0f, WheelTop - 0.05f, 0f), new Vector3(2.7f, 0.1f, 2.7f), PrimitiveShape.Cylinder, Palette.Mahogany, GameLayers.Props, collider: true);
 
         var step = MathF.Tau / RoulettePockets;
         var pocketWidth = (MathF.Tau * RouletteTrackRadius / RoulettePockets) - 0.02f;
@@ -58,8 +58,8 @@ public sealed partial class LevelTemplateBuilder
             var a = i * step;
             var red = i % 2 == 0;
             var pocket = Child(wheelObject, $"Pocket {i + 1}", new Vector3(MathF.Cos(a) * RouletteTrackRadius, WheelTop, MathF.Sin(a) * RouletteTrackRadius));
-            pocket.Tag = red ? Tags.Red : Tags.Black;
-            pocket.Layer = Layers.Props;
+            pocket.Tag = red ? GameTags.Red : GameTags.Black;
+            pocket.Layer = GameLayers.Props;
             pocket.Transform.LocalRotation = RadialRotation(a);
             pocket.AddComponent<BoxCollider>(c =>
             {
@@ -67,16 +67,16 @@ public sealed partial class LevelTemplateBuilder
                 c.Center = new Vector3(0f, 0.15f, 0f);
                 c.Size = new Vector3(pocketWidth, 0.3f, 0.42f);
             });
-            Box(pocket, "Tile", new Vector3(0f, 0.006f, 0f), new Vector3(pocketWidth, 0.012f, 0.42f), red ? Palette.CasinoRed : Palette.CasinoBlack, Layers.Props, collider: false);
+            Box(pocket, "Tile", new Vector3(0f, 0.006f, 0f), new Vector3(pocketWidth, 0.012f, 0.42f), red ? Palette.CasinoRed : Palette.CasinoBlack, GameLayers.Props, collider: false);
 
             var b = a + (step / 2f);
             var fret = Child(wheelObject, $"Fret {i + 1}", new Vector3(MathF.Cos(b) * RouletteTrackRadius, WheelTop + 0.02f, MathF.Sin(b) * RouletteTrackRadius));
             fret.Transform.LocalRotation = RadialRotation(b);
-            Box(fret, "Bar", Vector3.Zero, new Vector3(0.025f, 0.04f, 0.44f), Palette.Gold, Layers.Props, collider: false);
+            Box(fret, "Bar", Vector3.Zero, new Vector3(0.025f, 0.04f, 0.44f), Palette.Gold, GameLayers.Props, collider: false);
         }
 
         Primitive(wheelObject, "PocketRing", new Vector3(0f, WheelTop + 0.004f, 0f), new Vector3(2.56f, 0.006f, 2.56f), PrimitiveShape.Cylinder, Palette.Gold, Layers.Default, collider: false);
-        Primitive(wheelObject, "Turret", new Vector3(0f, WheelTop + 0.1f, 0f), new Vector3(1.2f, 0.2f, 1.2f), PrimitiveShape.Cylinder, Palette.Mahogany, Layers.Props, collider: true);
+        Primitive(wheelObject, "Turret", new Vector3(0f, WheelTop + 0.1f, 0f), new Vector3(1.2f, 0.2f, 1.2f), PrimitiveShape.Cylinder, Palette.Mahogany, GameLayers.Props, collider: true);
         var spindle = Primitive(wheelObject, "Spindle", new Vector3(0f, WheelTop + 0.35f, 0f), new Vector3(0.16f, 0.5f, 0.16f), PrimitiveShape.Cylinder, Palette.Gold, Layers.Default, collider: false);
         foreach (var k in new[] { 0, 1, 2, 3 })
         {
@@ -89,7 +89,7 @@ public sealed partial class LevelTemplateBuilder
         var magneticPoint = Child(pivotObject, "MagneticPoint", new Vector3(RouletteTrackRadius, WheelTop + BallRadius, 0f));
 
         var ball = Child(props, "Ball", new Vector3(RouletteTrackRadius, WheelTop + BallRadius, 0f));
-        ball.Layer = Layers.Props;
+        ball.Layer = GameLayers.Props;
         ball.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Primitive(PrimitiveShape.Sphere);

@@ -81,7 +81,7 @@ public sealed partial class LevelTemplateBuilder
 
         var (redGate, blackGate) = AddGates(station, trackWidth, def.Kind == MiniGamesType.Cards);
         var entry = Child(station, "MiniGame", new Vector3(0f, 1.2f, StationEntryZ));
-        entry.Tag = Tags.MiniGame;
+        entry.Tag = GameTags.MiniGame;
         entry.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
@@ -140,13 +140,13 @@ public sealed partial class LevelTemplateBuilder
         var art = Palette.StationArt;
         foreach (var (name, tag, x, material, suit) in new[]
                  {
-                     ("RedGate", Tags.RedGate, -half / 2f, Palette.GateRed, Suit.Hearts),
-                     ("BlackGate", Tags.BlackGate, half / 2f, Palette.GateBlack, Suit.Spades),
+                     ("RedGate", GameTags.RedGate, -half / 2f, Palette.GateRed, Suit.Hearts),
+                     ("BlackGate", GameTags.BlackGate, half / 2f, Palette.GateBlack, Suit.Spades),
                  })
         {
             var gate = Child(gates, name, new Vector3(x, 0f, 0f));
             gate.Tag = tag;
-            gate.Layer = Layers.Props;
+            gate.Layer = GameLayers.Props;
             triggers.Add(gate.AddComponent<BoxCollider>(c =>
             {
                 c.IsTrigger = true;
@@ -158,11 +158,11 @@ public sealed partial class LevelTemplateBuilder
             var outer = MathF.Sign(x) * (half / 2f);
             foreach (var (post, px) in new[] { ("PostOuter", outer - (MathF.Sign(x) * 0.1f)), ("PostInner", -outer + (MathF.Sign(x) * 0.06f)) })
             {
-                Box(gate, post, new Vector3(px, GateHeight / 2f, 0f), new Vector3(0.14f, GateHeight, 0.2f), material, Layers.Props, collider: false);
+                Box(gate, post, new Vector3(px, GateHeight / 2f, 0f), new Vector3(0.14f, GateHeight, 0.2f), material, GameLayers.Props, collider: false);
             }
 
-            Box(gate, "Beam", new Vector3(0f, GateHeight, 0f), new Vector3(half, 0.22f, 0.24f), material, Layers.Props, collider: false);
-            var trim = Box(gate, "BeamTrim", new Vector3(0f, GateHeight + 0.13f, 0f), new Vector3(half + 0.04f, 0.05f, 0.28f), Palette.Gold, Layers.Props, collider: false)
+            Box(gate, "Beam", new Vector3(0f, GateHeight, 0f), new Vector3(half, 0.22f, 0.24f), material, GameLayers.Props, collider: false);
+            var trim = Box(gate, "BeamTrim", new Vector3(0f, GateHeight + 0.13f, 0f), new Vector3(half + 0.04f, 0.05f, 0.28f), Palette.Gold, GameLayers.Props, collider: false)
                 .GetComponent<MeshRenderer>()!;
 
             // The gate taken lights its gold trim: full colour at once, then a glow.
@@ -183,7 +183,7 @@ public sealed partial class LevelTemplateBuilder
                 l.onTaken.Add(lit, nameof(MaterialIntPropertySetter.SetInt), 1)
                     .Add(glow, nameof(MaterialFloatPropertySetter.SetFloatTween), GateGlow);
             });
-            Box(gate, "Sill", new Vector3(0f, 0.006f, 0f), new Vector3(half - 0.1f, 0.012f, GateDepth), material, Layers.Props, collider: false);
+            Box(gate, "Sill", new Vector3(0f, 0.006f, 0f), new Vector3(half - 0.1f, 0.012f, GateDepth), material, GameLayers.Props, collider: false);
             // Over a card gate the hand's board takes the top; the suit sits on the beam.
             var sign = Picture(
                 gate,
@@ -218,24 +218,24 @@ public sealed partial class LevelTemplateBuilder
     {
         var width = trackWidth - 0.6f;
         var hole = Child(station, "Hole", new Vector3(0f, 0f, StationHoleZ));
-        hole.Layer = Layers.Track;
+        hole.Layer = GameLayers.Track;
         hole.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0f, -0.05f, 0f);
             c.Size = new Vector3(width, 0.1f, StationHoleDepth);
         });
-        Box(hole, "Lid", new Vector3(0f, 0.003f, 0f), new Vector3(width, 0.006f, StationHoleDepth), Palette.HoleLid, Layers.Track, collider: false);
+        Box(hole, "Lid", new Vector3(0f, 0.003f, 0f), new Vector3(width, 0.006f, StationHoleDepth), Palette.HoleLid, GameLayers.Track, collider: false);
         foreach (var (name, pos, size) in HoleFrame(width, 0.004f, 0.05f))
         {
-            Box(hole, "LidTrim" + name, pos, size, Palette.Gold, Layers.Track, collider: false);
+            Box(hole, "LidTrim" + name, pos, size, Palette.Gold, GameLayers.Track, collider: false);
         }
 
         var fx = Child(hole, "HoleFX", Vector3.Zero);
         fx.SetActive(false);
-        Box(fx, "Pit", new Vector3(0f, 0.009f, 0f), new Vector3(width - 0.16f, 0.012f, StationHoleDepth - 0.16f), Palette.HolePit, Layers.Track, collider: false);
+        Box(fx, "Pit", new Vector3(0f, 0.009f, 0f), new Vector3(width - 0.16f, 0.012f, StationHoleDepth - 0.16f), Palette.HolePit, GameLayers.Track, collider: false);
         foreach (var (name, pos, size) in HoleFrame(width - 0.04f, 0.012f, 0.1f))
         {
-            Box(fx, "Glow" + name, pos, size, Palette.HoleGlow, Layers.Track, collider: false);
+            Box(fx, "Glow" + name, pos, size, Palette.HoleGlow, GameLayers.Track, collider: false);
         }
 
         var sparks = fx.AddComponent<ParticleSystem>(p =>
@@ -264,8 +264,8 @@ public sealed partial class LevelTemplateBuilder
         });
 
         var trigger = Child(fx, "HoleTrigger", new Vector3(0f, 0.3f, 0f));
-        trigger.Tag = Tags.Hole;
-        trigger.Layer = Layers.Props;
+        trigger.Tag = GameTags.Hole;
+        trigger.Layer = GameLayers.Props;
         trigger.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;

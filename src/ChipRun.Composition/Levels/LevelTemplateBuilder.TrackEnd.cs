@@ -45,8 +45,8 @@ public sealed partial class LevelTemplateBuilder
         var end = Child(root, "Track End", new Vector3(0f, 0f, level.Track.Length));
 
         // End wall: no chip leaves the track past the machine.
-        Box(end, "EndRail", new Vector3(0f, RailHeight / 2f, RailThickness / 2f), new Vector3(width + (2f * RailThickness), RailHeight, RailThickness), Palette.RailWood, Layers.Track, collider: true);
-        Box(end, "EndTrim", new Vector3(0f, RailHeight + 0.03f, RailThickness / 2f), new Vector3(width + (2f * RailThickness) + 0.04f, 0.06f, RailThickness + 0.04f), Palette.Gold, Layers.Track, collider: false);
+        Box(end, "EndRail", new Vector3(0f, RailHeight / 2f, RailThickness / 2f), new Vector3(width + (2f * RailThickness), RailHeight, RailThickness), Palette.RailWood, GameLayers.Track, collider: true);
+        Box(end, "EndTrim", new Vector3(0f, RailHeight + 0.03f, RailThickness / 2f), new Vector3(width + (2f * RailThickness) + 0.04f, 0.06f, RailThickness + 0.04f), Palette.Gold, GameLayers.Track, collider: false);
 
         AddMachine(level, root);
     }
@@ -62,15 +62,15 @@ public sealed partial class LevelTemplateBuilder
         });
 
         // The cabinet moves as one under its animator; the solid base stays put so chips pile against it.
-        Box(machine, "Base", new Vector3(0f, 0.2f, MachineDepth / 2f), new Vector3(MachineWidth + 0.3f, 0.4f, MachineDepth + 0.3f), Palette.Gold, Layers.Track, collider: true);
+        Box(machine, "Base", new Vector3(0f, 0.2f, MachineDepth / 2f), new Vector3(MachineWidth + 0.3f, 0.4f, MachineDepth + 0.3f), Palette.Gold, GameLayers.Track, collider: true);
         var cabinet = Child(machine, "Cabinet", new Vector3(0f, 0.4f, 0f));
-        Box(cabinet, "Body", new Vector3(0f, MachineHeight / 2f, MachineDepth / 2f), new Vector3(MachineWidth, MachineHeight, MachineDepth), Palette.MachineRed, Layers.Track, collider: true);
-        Box(cabinet, "Face", new Vector3(0f, 1.55f, -0.02f), new Vector3(MachineWidth - 0.5f, 1.3f, 0.06f), Palette.MachinePanel, Layers.Track, collider: false);
-        Box(cabinet, "FaceTrim", new Vector3(0f, 1.55f, -0.01f), new Vector3(MachineWidth - 0.38f, 1.42f, 0.04f), Palette.Gold, Layers.Track, collider: false);
-        Box(cabinet, "Mouth", new Vector3(0f, MouthHeight, -0.03f), new Vector3(2.4f, 0.42f, 0.08f), Palette.MachineMouth, Layers.Track, collider: false);
-        Box(cabinet, "MouthLip", new Vector3(0f, MouthHeight - 0.25f, -0.06f), new Vector3(2.6f, 0.08f, 0.12f), Palette.Gold, Layers.Track, collider: false);
-        Box(cabinet, "Crown", new Vector3(0f, MachineHeight + 0.18f, MachineDepth / 2f), new Vector3(MachineWidth + 0.2f, 0.36f, MachineDepth + 0.2f), Palette.CasinoBlack, Layers.Track, collider: false);
-        Box(cabinet, "CrownTrim", new Vector3(0f, MachineHeight + 0.38f, MachineDepth / 2f), new Vector3(MachineWidth + 0.3f, 0.06f, MachineDepth + 0.3f), Palette.Gold, Layers.Track, collider: false);
+        Box(cabinet, "Body", new Vector3(0f, MachineHeight / 2f, MachineDepth / 2f), new Vector3(MachineWidth, MachineHeight, MachineDepth), Palette.MachineRed, GameLayers.Track, collider: true);
+        Box(cabinet, "Face", new Vector3(0f, 1.55f, -0.02f), new Vector3(MachineWidth - 0.5f, 1.3f, 0.06f), Palette.MachinePanel, GameLayers.Track, collider: false);
+        Box(cabinet, "FaceTrim", new Vector3(0f, 1.55f, -0.01f), new Vector3(MachineWidth - 0.38f, 1.42f, 0.04f), Palette.Gold, GameLayers.Track, collider: false);
+        Box(cabinet, "Mouth", new Vector3(0f, MouthHeight, -0.03f), new Vector3(2.4f, 0.42f, 0.08f), Palette.MachineMouth, GameLayers.Track, collider: false);
+        Box(cabinet, "MouthLip", new Vector3(0f, MouthHeight - 0.25f, -0.06f), new Vector3(2.6f, 0.08f, 0.12f), Palette.Gold, GameLayers.Track, collider: false);
+        Box(cabinet, "Crown", new Vector3(0f, MachineHeight + 0.18f, MachineDepth / 2f), new Vector3(MachineWidth + 0.2f, 0.36f, MachineDepth + 0.2f), Palette.CasinoBlack, GameLayers.Track, collider: false);
+        Box(cabinet, "CrownTrim", new Vector3(0f, MachineHeight + 0.38f, MachineDepth / 2f), new Vector3(MachineWidth + 0.3f, 0.06f, MachineDepth + 0.3f), Palette.Gold, GameLayers.Track, collider: false);
         var marquee = Child(cabinet, "Marquee", Vector3.Zero);
         for (var i = 0; i < 9; i++)
         {

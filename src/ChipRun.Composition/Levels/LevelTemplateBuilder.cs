@@ -140,13 +140,13 @@ public sealed partial class LevelTemplateBuilder
         var length = level.Track.Length;
         var width = level.Track.Width;
         var track = Child(root, "Track", Vector3.Zero);
-        track.Layer = Layers.Track;
+        track.Layer = GameLayers.Track;
 
         // Pieces are made one metre long and stretched to the track by its controllers. The felt's top face is y = 0.
-        var felt = Box(track, "Felt", new Vector3(0f, -FloorThickness / 2f, length / 2f), new Vector3(width, FloorThickness, 1f), Palette.Felt, Layers.Track, collider: true);
+        var felt = Box(track, "Felt", new Vector3(0f, -FloorThickness / 2f, length / 2f), new Vector3(width, FloorThickness, 1f), Palette.Felt, GameLayers.Track, collider: true);
         var along = new List<Transform> { felt.Transform };
         var rails = Child(track, "Rails", Vector3.Zero);
-        rails.Layer = Layers.Track;
+        rails.Layer = GameLayers.Track;
         var railPieces = new List<Transform>();
         var railX = (width / 2f) + (RailThickness / 2f);
         foreach (var (side, x) in new[] { ("Left", -railX), ("Right", railX) })
@@ -157,11 +157,11 @@ public sealed partial class LevelTemplateBuilder
             }
             else
             {
-                railPieces.Add(Box(rails, $"Rail{side}", new Vector3(x, RailHeight / 2f, length / 2f), new Vector3(RailThickness, RailHeight, 1f), Palette.RailWood, Layers.Track, collider: true).Transform);
-                railPieces.Add(Box(rails, $"RailTrim{side}", new Vector3(x, RailHeight + 0.03f, length / 2f), new Vector3(RailThickness + 0.04f, 0.06f, 1f), Palette.Gold, Layers.Track, collider: false).Transform);
+                railPieces.Add(Box(rails, $"Rail{side}", new Vector3(x, RailHeight / 2f, length / 2f), new Vector3(RailThickness, RailHeight, 1f), Palette.RailWood, GameLayers.Track, collider: true).Transform);
+                railPieces.Add(Box(rails, $"RailTrim{side}", new Vector3(x, RailHeight + 0.03f, length / 2f), new Vector3(RailThickness + 0.04f, 0.06f, 1f), Palette.Gold, GameLayers.Track, collider: false).Transform);
             }
 
-            along.Add(Box(track, $"EdgeBand{side}", new Vector3(x - (MathF.Sign(x) * ((RailThickness / 2f) + 0.15f)), 0.002f, length / 2f), new Vector3(0.3f, 0.004f, 1f), Palette.FeltDark, Layers.Track, collider: false).Transform);
+            along.Add(Box(track, $"EdgeBand{side}", new Vector3(x - (MathF.Sign(x) * ((RailThickness / 2f) + 0.15f)), 0.002f, length / 2f), new Vector3(0.3f, 0.004f, 1f), Palette.FeltDark, GameLayers.Track, collider: false).Transform);
         }
 
         track.AddComponent<TrackController>(t =>
@@ -178,12 +178,12 @@ public sealed partial class LevelTemplateBuilder
         }).Resize();
 
         // Start wall behind the rig so chips cannot slide off the back.
-        Box(track, "StartRail", new Vector3(0f, RailHeight / 2f, -0.5f - (RailThickness / 2f)), new Vector3(width + (2f * RailThickness), RailHeight, RailThickness), Palette.RailWood, Layers.Track, collider: true);
-        Box(track, "StartTrim", new Vector3(0f, RailHeight + 0.03f, -0.5f - (RailThickness / 2f)), new Vector3(width + (2f * RailThickness) + 0.04f, 0.06f, RailThickness + 0.04f), Palette.Gold, Layers.Track, collider: false);
+        Box(track, "StartRail", new Vector3(0f, RailHeight / 2f, -0.5f - (RailThickness / 2f)), new Vector3(width + (2f * RailThickness), RailHeight, RailThickness), Palette.RailWood, GameLayers.Track, collider: true);
+        Box(track, "StartTrim", new Vector3(0f, RailHeight + 0.03f, -0.5f - (RailThickness / 2f)), new Vector3(width + (2f * RailThickness) + 0.04f, 0.06f, RailThickness + 0.04f), Palette.Gold, GameLayers.Track, collider: false);
 
         // The room around the table must not widen the space the ambient dust fills.
         var room = Child(root, "Room", Vector3.Zero);
-        Box(room, "Carpet", new Vector3(0f, -FloorThickness - 0.05f, length / 2f), new Vector3(width + 40f, 0.1f, length + 60f), Palette.Carpet, Layers.Default, collider: false).Tag = Tags.IgnoreBounds;
-        Box(room, "Backdrop", new Vector3(0f, 12f, length + 30f), new Vector3(width + 60f, 30f, 0.5f), Palette.Backdrop, Layers.Default, collider: false).Tag = Tags.IgnoreBounds;
+        Box(room, "Carpet", new Vector3(0f, -FloorThickness - 0.05f, length / 2f), new Vector3(width + 40f, 0.1f, length + 60f), Palette.Carpet, Layers.Default, collider: false).Tag = GameTags.IgnoreBounds;
+        Box(room, "Backdrop", new Vector3(0f, 12f, length + 30f), new Vector3(width + 60f, 30f, 0.5f), Palette.Backdrop, Layers.Default, collider: false).Tag = GameTags.IgnoreBounds;
     }
 }

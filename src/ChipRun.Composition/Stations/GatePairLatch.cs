@@ -18,7 +18,7 @@ public sealed class GatePairLatch : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Layer != Layers.Player || !IsOpen())
+        if (other.SceneObject.Layer != GameLayers.Player || !IsOpen())
         {
             return;
         }

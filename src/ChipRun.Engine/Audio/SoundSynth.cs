@@ -100,7 +100,7 @@ public static class SoundSynth
         return new AudioClip(name, pcm, SampleRate);
     }
 
-    /// <summary>A short bright click (a UI press, a caught chip).</summary>
+    /// <summary>A short bright click (a UI press, a pick-up).</summary>
     public static AudioClip Click(string name = "click", float pitchHz = 2200f) =>
         ToClip(name, Mix((0f, Tone(pitchHz, pitchHz * 0.6f, 0.045f, Wave.Triangle, 0.001f, 0.6f)), (0f, Noise(0.02f, 0.2f, 0.001f, 0.3f))));
 
@@ -121,7 +121,7 @@ public static class SoundSynth
     public static AudioClip Thud(string name = "thud", float pitchHz = 110f) =>
         ToClip(name, Mix((0f, Tone(pitchHz, pitchHz * 0.45f, 0.35f, Wave.Sine, 0.002f, 0.45f)), (0f, Noise(0.12f, 0.85f, 0.002f, 0.2f))));
 
-    /// <summary>A swelling rush of air (passing a gate).</summary>
+    /// <summary>A swelling rush of air (something rushing past).</summary>
     public static AudioClip Whoosh(string name = "whoosh", float seconds = 0.45f) =>
         ToClip(name, Noise(seconds, 0.7f, seconds * 0.45f, 0.4f, seed: 3));
 

@@ -18,7 +18,7 @@ public sealed class Material
 
     /// <summary>
     /// Lit; the texture's alpha is a mask of where the colour tints it (1) and where the texture shows as painted (0),
-    /// so one white-striped chip face serves every chip colour. Always opaque unless the colour has alpha.
+    /// so one white-patterned texture serves every colour of an object. Always opaque unless the colour has alpha.
     /// </summary>
     public const string TintMaskShader = "LitTintMask";
 

@@ -47,6 +47,19 @@ public sealed class Mesh
     /// <summary>The shared mesh of a primitive shape, unit-sized around the origin.</summary>
     public static Mesh Primitive(PrimitiveShape shape) => MeshBuilder.Get(shape);
 
+    /// <summary>
+    /// A new cylinder of unit diameter and height along y with <paramref name="sides"/> sides. The caps map their
+    /// texture across the disc; the side wraps the texture round it, or, with <paramref name="sideOnCapRadius"/>
+    /// (0 to 0.5 of the texture), shows the caps' texture along the ring at that radius, so a pattern painted round
+    /// a cap's rim runs on over the edge. Build it once and share it, so the backend can draw its users instanced.
+    /// </summary>
+    public static Mesh Cylinder(string name, int sides, float? sideOnCapRadius = null, Mesh? farDetail = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
+        return MeshBuilder.Cylinder(name, sides, sideOnCapRadius, farDetail);
+    }
+
     private static (Vector3 Min, Vector3 Max) ComputeBounds(Vector3[] vertices)
     {
         if (vertices.Length == 0)

@@ -8,17 +8,13 @@ namespace ChipRun.Engine.Rendering;
 /// </summary>
 internal static class MeshBuilder
 {
-    // The eight-sided chip drawn for chips only a few pixels wide on screen.
-    private static readonly Lazy<Mesh> ChipLow = new(() => Cylinder("Chip (far)", 8, PrimitiveShape.Chip));
-
     private static readonly Lazy<Mesh>[] Cache =
     [
         new(() => Box()),
-        new(() => Cylinder("Chip", 12, PrimitiveShape.Chip, ChipLow.Value)),
         new(() => Sphere()),
         new(() => Plane()),
         new(() => Quad()),
-        new(() => Cylinder("Cylinder", 24, PrimitiveShape.Cylinder)),
+        new(() => Cylinder("Cylinder", 24, sideOnCapRadius: null, farDetail: null, PrimitiveShape.Cylinder)),
     ];
 
     public static Mesh Get(PrimitiveShape shape) => Cache[(int)shape].Value;
@@ -51,7 +47,7 @@ internal static class MeshBuilder
     }
 
     // Unit diameter, unit height, along y.
-    private static Mesh Cylinder(string name, int sides, PrimitiveShape shape, Mesh? far = null)
+    public static Mesh Cylinder(string name, int sides, float? sideOnCapRadius, Mesh? farDetail, PrimitiveShape? shape = null)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -88,10 +84,10 @@ internal static class MeshBuilder
             v.Add((dir * 0.5f) - new Vector3(0, 0.5f, 0));
             n.Add(dir);
             n.Add(dir);
-            if (shape == PrimitiveShape.Chip)
+            if (sideOnCapRadius is { } r)
             {
-                // A chip's edge shows its face texture's rim, so rim stripes run over the edge.
-                var rim = new Vector2(0.5f + (MathF.Cos(a) * 0.47f), 0.5f + (MathF.Sin(a) * 0.47f));
+                // The side shows the caps' texture along a ring, so a pattern round the caps' rim runs over the edge.
+                var rim = new Vector2(0.5f + (MathF.Cos(a) * r), 0.5f + (MathF.Sin(a) * r));
                 uv.Add(rim);
                 uv.Add(rim);
             }
@@ -111,7 +107,7 @@ internal static class MeshBuilder
             idx.AddRange([t0, t1, b0, b0, t1, b1]);
         }
 
-        return new Mesh(name, [.. v], [.. n], [.. uv], [.. idx]) { Shape = shape, FarDetail = far };
+        return new Mesh(name, [.. v], [.. n], [.. uv], [.. idx]) { Shape = shape, FarDetail = farDetail };
     }
 
     private static Mesh Sphere()

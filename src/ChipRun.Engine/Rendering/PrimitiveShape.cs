@@ -4,7 +4,6 @@ namespace ChipRun.Engine.Rendering;
 public enum PrimitiveShape
 {
     Box,
-    Chip,
     Sphere,
     Plane,
     Quad,

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace ChipRun.Engine.Rendering;
 
 /// <summary>
-/// Paints generated art into sprites: fills, gradients, rounded rectangles, circles, rings, polygons and dice
-/// pips, each blended over what is there with soft (one pixel) edges. Coordinates are pixels, y down from the
+/// Paints generated art into sprites: fills, gradients, rounded rectangles, circles, rings and polygons, each
+/// blended over what is there with soft (one pixel) edges. Coordinates are pixels, y down from the
 /// top-left, matching <see cref="Sprite.Pixels"/>. Call <see cref="Sprite.MarkChanged"/> after repainting a
 /// sprite that is already on screen.
 /// </summary>
@@ -83,7 +83,7 @@ public static class SpritePainter
     /// <summary>
     /// <paramref name="count"/> dashes evenly round a ring, each <paramref name="duty"/> (0..1) of its share of the
     /// circle. With <paramref name="replace"/> the colour (alpha included) replaces the pixels instead of blending
-    /// over them, which paints a mask for <see cref="Material.TintMaskShader"/> (rim stripes on chips).
+    /// over them, which paints a mask for <see cref="Material.TintMaskShader"/> (stripes round a rim).
     /// </summary>
     public static Sprite FillRingDashes(this Sprite sprite, float cx, float cy, float innerRadius, float outerRadius, int count, float duty, Color color, bool replace = false)
     {
@@ -121,38 +121,6 @@ public static class SpritePainter
         }
 
         return sprite.FillShape(min.X - 1, min.Y - 1, max.X - min.X + 2, max.Y - min.Y + 2, color, p => PolygonDistance(p, points));
-    }
-
-    /// <summary>The pips of a die face (1 to 6) inside a square of <paramref name="size"/> pixels at (x, y).</summary>
-    public static Sprite DrawPips(this Sprite sprite, int value, float x, float y, float size, Color color)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 6);
-        var r = size * 0.09f;
-        foreach (var (u, v) in PipLayout(value))
-        {
-            sprite.FillCircle(x + (u * size), y + (v * size), r, color);
-        }
-
-        return sprite;
-    }
-
-    /// <summary>Where the pips of a die face sit, as fractions of the face (0..1, y down).</summary>
-    public static IReadOnlyList<(float U, float V)> PipLayout(int value)
-    {
-        const float a = 0.25f;
-        const float m = 0.5f;
-        const float b = 0.75f;
-        return value switch
-        {
-            1 => [(m, m)],
-            2 => [(a, a), (b, b)],
-            3 => [(a, a), (m, m), (b, b)],
-            4 => [(a, a), (b, a), (a, b), (b, b)],
-            5 => [(a, a), (b, a), (m, m), (a, b), (b, b)],
-            6 => [(a, a), (b, a), (a, m), (b, m), (a, b), (b, b)],
-            _ => throw new ArgumentOutOfRangeException(nameof(value)),
-        };
     }
 
     /// <summary>Blends <paramref name="color"/> over pixel (x, y) with coverage <paramref name="coverage"/> (0..1).</summary>

@@ -3,7 +3,7 @@ namespace ChipRun.Engine;
 public sealed partial class Scene
 {
     // Per-phase lists in creation order, kept as behaviours register and are removed, so that a frame visits only
-    // the behaviours a phase calls (most chips have no update of their own) and the not-yet-started ones.
+    // the behaviours a phase calls (most objects have no update of their own) and the not-yet-started ones.
     private readonly List<Behaviour> fixedUpdates = [];
     private readonly List<Behaviour> updates = [];
     private readonly List<Behaviour> lateUpdates = [];

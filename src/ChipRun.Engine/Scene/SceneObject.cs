@@ -61,7 +61,7 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform { get; }
 
-    /// <summary>Tag compared by the game ("Chip", "Hole", …). Default "Untagged".</summary>
+    /// <summary>Tag the game compares (any string, such as "Enemy"). Default "Untagged".</summary>
     public string Tag { get; set; } = Tags.Untagged;
 
     /// <summary>Layer index 0–31; see <see cref="Layers"/>. Default 0.</summary>

@@ -52,7 +52,7 @@ internal static class TemplateCloner
     {
         original.EnsureContent();
 
-        // Sized up front: a level of hundreds of chips would otherwise regrow both many times over.
+        // Sized up front: a template of hundreds of objects would otherwise regrow both many times over.
         var (objects, components) = CountHierarchy(original);
         var map = new Dictionary<object, object>(objects + components, ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>(components);
@@ -500,8 +500,8 @@ internal static class TemplateCloner
     }
 
     // A class's plain value fields (numbers, flags, vectors, colours: no references inside) are copied by one
-    // compiled method, without a boxed reflection call per field; a level of hundreds of chips otherwise allocates a
-    // box for every number it carries on every load. The other fields go through CopyValue one by one.
+    // compiled method, without a boxed reflection call per field; a template of hundreds of objects otherwise
+    // allocates a box for every number it carries on every load. The other fields go through CopyValue one by one.
     private static FieldPlan PlanOf(Type type)
     {
         lock (CacheLock)

@@ -28,7 +28,7 @@ public sealed class BallForce : Behaviour
     /// <summary>Keeps a pocket ("Red" or "Black"); anything else is ignored.</summary>
     internal void RecordPocket(Collider other)
     {
-        if (other.CompareTag(Tags.Red) || other.CompareTag(Tags.Black))
+        if (other.CompareTag(GameTags.Red) || other.CompareTag(GameTags.Black))
         {
             currentObject.Value = other.SceneObject;
         }

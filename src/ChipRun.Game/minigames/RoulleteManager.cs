@@ -103,7 +103,7 @@ public sealed class RoulleteManager : MinigameProcessManager
     /// <summary>Circles the ball on until it lies in a pocket of the target colour, then settles and reports.</summary>
     public override IEnumerator AfterFinish()
     {
-        var target = targetColor == PlayerGateChoice.Red ? Tags.Red : Tags.Black;
+        var target = targetColor == PlayerGateChoice.Red ? GameTags.Red : GameTags.Black;
         var pivot = ballPivot;
         while (true)
         {

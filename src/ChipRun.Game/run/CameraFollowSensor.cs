@@ -7,13 +7,13 @@ public sealed class CameraFollowSensor : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         Log.Info("CameraFollowTrigger > " + other.Name, other.SceneObject);
-        if (other.CompareTag(Tags.MiniGame))
+        if (other.CompareTag(GameTags.MiniGame))
         {
             Manager.EnteredMiniGame(other.SceneObject.GetComponentInParent<GeneralMiniGameManager>()
                                     ?? throw new InvalidOperationException($"'{other.Name}' is not below a station."));
         }
 
-        if (other.CompareTag(Tags.TrackEnd))
+        if (other.CompareTag(GameTags.TrackEnd))
         {
             Manager.OnReachTrackEnd();
         }

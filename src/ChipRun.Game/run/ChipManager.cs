@@ -14,7 +14,7 @@ public sealed class ChipManager : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(Tags.Hole))
+        if (other.CompareTag(GameTags.Hole))
         {
             SceneObject.Layer = Host.Layers.NameToLayer("Fall");
         }

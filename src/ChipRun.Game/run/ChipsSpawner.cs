@@ -32,8 +32,8 @@ public sealed class ChipsSpawner : Behaviour
     /// <summary>Creates the chips. Fails before creating any when the level has no "ChipsParent" object.</summary>
     public void Spawn()
     {
-        var container = Scene!.FindWithTag(Tags.ChipsParent)?.Transform
-                        ?? throw new InvalidOperationException($"'{Name}' cannot spawn chips: the level has no object tagged \"{Tags.ChipsParent}\".");
+        var container = Scene!.FindWithTag(GameTags.ChipsParent)?.Transform
+                        ?? throw new InvalidOperationException($"'{Name}' cannot spawn chips: the level has no object tagged \"{GameTags.ChipsParent}\".");
         List<Vector2>? points = null;
         if (minimumSpacing > 0f)
         {

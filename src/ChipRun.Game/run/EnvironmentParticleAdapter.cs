@@ -29,7 +29,7 @@ public sealed class EnvironmentParticleAdapter : Behaviour
         _bounds = new Bounds(Vector3.Zero, Vector3.Zero);
         foreach (var renderer in Scene!.FindAllOfType<MeshRenderer>())
         {
-            if (renderer.CompareTag(Tags.IgnoreBounds))
+            if (renderer.CompareTag(GameTags.IgnoreBounds))
             {
                 continue;
             }

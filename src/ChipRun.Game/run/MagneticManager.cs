@@ -39,7 +39,7 @@ public sealed class MagneticManager : Behaviour
     public void Catch(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (stop || !other.CompareTag(Tags.Chip))
+        if (stop || !other.CompareTag(GameTags.Chip))
         {
             return;
         }
@@ -60,7 +60,7 @@ public sealed class MagneticManager : Behaviour
     public void Release(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (!stop && other.CompareTag(Tags.Chip))
+        if (!stop && other.CompareTag(GameTags.Chip))
         {
             connectedChips.Remove(other.SceneObject);
         }

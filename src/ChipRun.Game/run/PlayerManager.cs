@@ -82,12 +82,12 @@ public sealed partial class PlayerManager : Behaviour
     public void OnTriggerEntered(ChipRun.Engine.Physics.Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (other.CompareTag(Tags.BlackGate))
+        if (other.CompareTag(GameTags.BlackGate))
         {
             EnterGate(other, PlayerGateChoice.Black);
         }
 
-        if (other.CompareTag(Tags.RedGate))
+        if (other.CompareTag(GameTags.RedGate))
         {
             EnterGate(other, PlayerGateChoice.Red);
         }

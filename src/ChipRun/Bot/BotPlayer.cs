@@ -331,7 +331,7 @@ public sealed class BotPlayer
         {
             gateScratch.Clear();
             station.SceneObject.GetComponentsInChildren(gateScratch, includeInactive: true);
-            gates[station] = [.. gateScratch.Select(t => t.SceneObject).Where(o => o.CompareTag(Tags.RedGate) || o.CompareTag(Tags.BlackGate))];
+            gates[station] = [.. gateScratch.Select(t => t.SceneObject).Where(o => o.CompareTag(GameTags.RedGate) || o.CompareTag(GameTags.BlackGate))];
         }
 
         chips = current.Transform.Find(LevelLayout.ChipsParent);
@@ -354,7 +354,7 @@ public sealed class BotPlayer
                 continue;
             }
 
-            if (g.CompareTag(Tags.RedGate))
+            if (g.CompareTag(GameTags.RedGate))
             {
                 red ??= g;
             }

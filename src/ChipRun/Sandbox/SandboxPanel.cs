@@ -50,7 +50,7 @@ public sealed class SandboxPanel : Behaviour
         smoothedFrame += (Time.UnscaledDeltaTime - smoothedFrame) * 0.05f;
         if (Info is not null)
         {
-            var chips = Host.Scene.FindWithTag(Tags.ChipsParent)?.Transform.ChildCount ?? 0;
+            var chips = Host.Scene.FindWithTag(GameTags.ChipsParent)?.Transform.ChildCount ?? 0;
             var fps = smoothedFrame > 0f ? 1f / smoothedFrame : 0f;
             Info.Text = $"{chips} chips   {fps:0} fps   bursts {Clicks}";
         }

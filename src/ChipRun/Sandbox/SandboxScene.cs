@@ -1,4 +1,5 @@
 using ChipRun.Composition;
+using ChipRun.Composition.Stations;
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Audio;
@@ -99,7 +100,7 @@ public static class SandboxScene
     {
         var rng = new Random(seed);
         var parent = scene.CreateObject("Chips");
-        parent.Tag = Tags.ChipsParent;
+        parent.Tag = GameTags.ChipsParent;
         var face = ChipFace();
         var materials = ChipColors.Select((c, i) => new Material("Chip " + i, Material.TintMaskShader) { Color = c, Texture = face }).ToArray();
         for (var i = 0; i < count; i++)
@@ -111,14 +112,14 @@ public static class SandboxScene
             var x = Math.Clamp(cx + (((float)rng.NextDouble() - 0.5f) * 1.6f), -2.7f, 2.7f);
             var z = cz + (((float)rng.NextDouble() - 0.5f) * 1.6f);
             var chip = scene.CreateObject("Chip", parent.Transform);
-            chip.Tag = Tags.Chip;
+            chip.Tag = GameTags.Chip;
             chip.Transform.Position = new Vector3(x, 0.03f + ((i % 3) * 0.065f), z);
             chip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.Tau);
             chip.Transform.LocalScale = new Vector3(0.4f, 0.06f, 0.4f);
             var material = materials[rng.Next(materials.Length)];
             chip.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = Mesh.Primitive(PrimitiveShape.Chip);
+                r.Mesh = ChipMesh.Instance;
                 r.SharedMaterial = material;
             });
             if (physics)

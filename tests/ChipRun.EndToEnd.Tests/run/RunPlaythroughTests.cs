@@ -84,7 +84,7 @@ public sealed class RunPlaythroughTests
         host.RunFrames(5, Frame);
 
         // Lift every chip off the track before the first press: the stick has nothing to catch.
-        foreach (var chip in host.Scene.FindAllWithTag(Tags.Chip))
+        foreach (var chip in host.Scene.FindAllWithTag(GameTags.Chip))
         {
             chip.SetActive(false);
         }

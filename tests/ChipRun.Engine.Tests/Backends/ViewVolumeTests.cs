@@ -40,14 +40,4 @@ public sealed class ViewVolumeTests
         Assert.Equal(100f, near, 2);
         Assert.Equal(50f, far, 2);
     }
-
-    [Fact]
-    public void Chip_HasALighterFarDetail()
-    {
-        var chip = Mesh.Primitive(PrimitiveShape.Chip);
-
-        Assert.NotNull(chip.FarDetail);
-        Assert.True(chip.FarDetail.TriangleCount < chip.TriangleCount);
-        Assert.Equal(MathF.Sqrt(0.5f), chip.BoundingRadius, 4);
-    }
 }

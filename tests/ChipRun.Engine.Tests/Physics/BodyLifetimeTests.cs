@@ -6,7 +6,7 @@ namespace ChipRun.Engine.Tests.Physics;
 public sealed class BodyLifetimeTests
 {
     private static bool HitsAbove(PhysicsScene s, float x) =>
-        s.Host.Physics.Raycast(new Vector3(x, 5f, 0), -Vector3.UnitY, out var hit, 10f, LayerMask.Of(Layers.Chips)) && hit.Collider.Name == "Chip";
+        s.Host.Physics.Raycast(new Vector3(x, 5f, 0), -Vector3.UnitY, out var hit, 10f, LayerMask.Of(TestLayers.Chips)) && hit.Collider.Name == "Chip";
 
     [Fact]
     public void Body_LeavesWorldWhenDeactivatedOrDestroyed_AndReturnsWhenReactivated()
@@ -37,7 +37,7 @@ public sealed class BodyLifetimeTests
     public void Template_HasNoBody_AndEachInstanceGetsItsOwn()
     {
         using var s = new PhysicsScene();
-        var template = new SceneObject("Chip") { Layer = Layers.Chips };
+        var template = new SceneObject("Chip") { Layer = TestLayers.Chips };
         template.AddComponent<CylinderCollider>(c =>
         {
             c.Radius = PhysicsScene.ChipRadius;
@@ -87,7 +87,7 @@ public sealed class BodyLifetimeTests
 
         chip.Transform.Position = new Vector3(2f, PhysicsScene.RestY + 1f, 3f);
         Assert.Equal(new Vector3(2f, PhysicsScene.RestY + 1f, 3f), chip.Position);
-        Assert.True(s.Host.Physics.Raycast(new Vector3(2f, 5f, 3f), -Vector3.UnitY, out var hit, 10f, LayerMask.Of(Layers.Chips)));
+        Assert.True(s.Host.Physics.Raycast(new Vector3(2f, 5f, 3f), -Vector3.UnitY, out var hit, 10f, LayerMask.Of(TestLayers.Chips)));
         Assert.Same(chip.GetComponent<Collider>(), hit.Collider);
 
         s.Run(1.5f);

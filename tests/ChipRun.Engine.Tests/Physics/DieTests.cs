@@ -22,7 +22,7 @@ public sealed class DieTests
         foreach (var (axis, number) in Faces)
         {
             var face = scene.CreateObject("Side" + number.ToString(CultureInfo.InvariantCulture), die.Transform);
-            face.Layer = Layers.DiceFaces;
+            face.Layer = TestLayers.DiceFaces;
             face.Transform.LocalPosition = axis * (Half - 0.025f);
             var size = (Vector3.One * 2f * Half) - (Vector3.Abs(axis) * ((2f * Half) - 0.05f));
             face.AddComponent<BoxCollider>(b => b.Size = size);
@@ -97,7 +97,7 @@ public sealed class DieTests
             Assert.Equal(Vector3.Zero, die.Velocity);
             var p = die.Transform.Position;
             Assert.True(p.Y < PhysicsScene.TrackTop + Half + 0.01f, $"seed {seed}: die resting at {p} turned {die.Transform.Rotation}");
-            Assert.True(s.Host.Physics.Raycast(p, Vector3.UnitY, out var hit, 10f, LayerMask.Of(Layers.DiceFaces)), $"seed {seed}: no face above");
+            Assert.True(s.Host.Physics.Raycast(p, Vector3.UnitY, out var hit, 10f, LayerMask.Of(TestLayers.DiceFaces)), $"seed {seed}: no face above");
             var read = int.Parse(hit.Collider.SceneObject.Name[4..], CultureInfo.InvariantCulture);
             Assert.Equal(FaceUpByOrientation(die.Transform.Rotation), read);
             seen.Add(read);

@@ -50,7 +50,7 @@ public sealed class LayerAndEnableTests
         off.Transform.Position = new Vector3(0, 2f, 0);
         off.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 0.2f, 1f)).Enabled = false;
         var prop = s.Scene.CreateObject("Prop");
-        prop.Layer = Layers.Props;
+        prop.Layer = TestLayers.Props;
         prop.Transform.Position = new Vector3(0, 3f, 0);
         prop.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 0.2f, 1f));
 
@@ -61,9 +61,9 @@ public sealed class LayerAndEnableTests
         Assert.Equal(-0.1f, hit.Point.Y, 1e-3f);
         Assert.Equal(-1f, hit.Normal.Y, 1e-3f);
 
-        Assert.True(s.Host.Physics.Raycast(origin, Vector3.UnitY * 5f, out hit, 10f, LayerMask.Of(Layers.Props)));
+        Assert.True(s.Host.Physics.Raycast(origin, Vector3.UnitY * 5f, out hit, 10f, LayerMask.Of(TestLayers.Props)));
         Assert.Equal("Prop", hit.Collider.SceneObject.Name);
         Assert.Equal(3.9f, hit.Distance, 1e-3f);
-        Assert.False(s.Host.Physics.Raycast(origin, Vector3.UnitY, out _, 3.5f, LayerMask.Of(Layers.Props)));
+        Assert.False(s.Host.Physics.Raycast(origin, Vector3.UnitY, out _, 3.5f, LayerMask.Of(TestLayers.Props)));
     }
 }

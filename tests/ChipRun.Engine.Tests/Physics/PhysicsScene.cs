@@ -14,8 +14,9 @@ internal sealed class PhysicsScene : IDisposable
     public PhysicsScene(int seed = 1, bool deterministic = false)
     {
         Host = new GameHost(new HostOptions { Seed = seed, DeterministicPhysics = deterministic });
+        TestLayers.Register(Host.Layers);
         Track = Host.Scene.CreateObject("Track");
-        Track.Layer = Layers.Track;
+        Track.Layer = TestLayers.Track;
         Track.Transform.Position = new Vector3(0, 0, 0);
         TrackCollider = Track.AddComponent<BoxCollider>(b => b.Size = new Vector3(6f, 0.2f, 40f));
     }
@@ -45,7 +46,7 @@ internal sealed class PhysicsScene : IDisposable
     {
         var o = Scene.CreateObject(name);
         o.Tag = "Chip";
-        o.Layer = Layers.Chips;
+        o.Layer = TestLayers.Chips;
         o.Transform.Position = position;
         o.AddComponent<CylinderCollider>(c =>
         {

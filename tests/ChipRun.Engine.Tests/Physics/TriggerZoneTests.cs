@@ -98,15 +98,15 @@ public sealed class TriggerZoneTests
     public void ChipMovedToALayerTheZoneIgnores_LeavesTheZone()
     {
         using var s = new PhysicsScene();
-        s.Host.Layers.SetCollision(Layers.Fall, Layers.Props, false);
+        s.Host.Layers.SetCollision(TestLayers.Fall, TestLayers.Props, false);
         var zone = s.Zone(new Vector3(0, 0.6f, 0f), new Vector3(2f, 1f, 2f));
-        zone.SceneObject.Layer = Layers.Props;
+        zone.SceneObject.Layer = TestLayers.Props;
         var log = zone.SceneObject.AddComponent<ContactRecorder>();
         var chip = s.Chip(new Vector3(0, 0.3f, 0f));
         s.Run(3f);
         Assert.True(chip.IsSleeping);
 
-        chip.SceneObject.Layer = Layers.Fall;
+        chip.SceneObject.Layer = TestLayers.Fall;
         s.Run(0.04f);
 
         Assert.Equal(["TriggerEnter:Chip", "TriggerExit:Chip"], log.Lines);

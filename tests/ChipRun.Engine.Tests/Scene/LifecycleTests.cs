@@ -118,11 +118,11 @@ public sealed class LifecycleTests
         off.AddComponent<Recorder>();
         var on = host.Scene.CreateObject("on");
         var rec = on.AddComponent<Recorder>();
-        on.Tag = Tags.Chip;
+        on.Tag = "Chip";
         Assert.Same(rec, host.Scene.FindFirstOfType<Recorder>());
         Assert.Single(host.Scene.FindAllOfType<Recorder>());
         Assert.Equal(2, host.Scene.FindAllOfType<Recorder>(includeInactive: true).Count);
-        Assert.Same(on, host.Scene.FindWithTag(Tags.Chip));
+        Assert.Same(on, host.Scene.FindWithTag("Chip"));
     }
 
     [Fact]

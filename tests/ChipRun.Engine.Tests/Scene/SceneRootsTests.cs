@@ -12,7 +12,7 @@ public sealed class SceneRootsTests
     public void ChipsInstantiatedAsRoots_ThenPutUnderAContainer_AreFoundOnceBySearches()
     {
         using var host = TestHosts.Create();
-        var template = new SceneObject("Chip") { Tag = Tags.Chip };
+        var template = new SceneObject("Chip") { Tag = "Chip" };
         template.AddComponent<Marker>();
         var container = host.Scene.CreateObject("Chips");
         for (var i = 0; i < 7; i++)
@@ -20,10 +20,10 @@ public sealed class SceneRootsTests
             host.Scene.Instantiate(template).Transform.SetParent(container.Transform);
         }
 
-        Assert.Equal(7, host.Scene.FindAllWithTag(Tags.Chip).Count);
+        Assert.Equal(7, host.Scene.FindAllWithTag("Chip").Count);
         Assert.Equal(7, host.Scene.FindAllOfType<Marker>().Count);
         Assert.Equal([container], host.Scene.Roots);
-        Assert.Same(container, host.Scene.FindWithTag(Tags.Chip)!.Transform.Parent!.SceneObject);
+        Assert.Same(container, host.Scene.FindWithTag("Chip")!.Transform.Parent!.SceneObject);
     }
 
     [Fact]
@@ -33,14 +33,14 @@ public sealed class SceneRootsTests
         var first = host.Scene.CreateObject("First");
         var container = host.Scene.CreateObject("Container");
         var chip = host.Scene.CreateObject("Loose", container.Transform);
-        chip.Tag = Tags.Chip;
+        chip.Tag = "Chip";
         chip.AddComponent<Marker>();
 
         chip.Transform.SetParent(null);
         container.SetActive(false);
 
         Assert.Equal([first, container, chip], host.Scene.Roots);
-        Assert.Same(chip, host.Scene.FindWithTag(Tags.Chip));
+        Assert.Same(chip, host.Scene.FindWithTag("Chip"));
         Assert.Same(chip, host.Scene.Find("Loose"));
         Assert.Single(host.Scene.FindAllOfType<Marker>());
     }

@@ -106,7 +106,7 @@ public sealed class GameSceneTests : IDisposable
         var felt = scene.Assets.CurrentLevelObject.Value!.Transform.Find("Track")!.Find("Felt")!;
         var renderer = felt.GetComponent<ChipRun.Engine.Rendering.MeshRenderer>()!;
         Assert.Same(scene.Palette.Felt, renderer.SharedMaterial);
-        Assert.Equal(Layers.Track, felt.SceneObject.Layer);
+        Assert.Equal(GameLayers.Track, felt.SceneObject.Layer);
         Assert.Equal(6f, felt.LossyScale.X, 3);
     }
 

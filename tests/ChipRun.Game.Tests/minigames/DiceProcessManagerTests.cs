@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
+using ChipRun.Composition;
 
 namespace ChipRun.Game.Tests.Minigames;
 
@@ -23,7 +24,7 @@ public sealed class DiceProcessManagerTests
                 {
                     d.body = body;
                     d.force = 10f;
-                    d.sidesLayer = LayerMask.Of(Layers.DiceFaces);
+                    d.sidesLayer = LayerMask.Of(GameLayers.DiceFaces);
                 }));
             }
         }, winnerChance: winnerChance);

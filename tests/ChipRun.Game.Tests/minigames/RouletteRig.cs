@@ -52,11 +52,11 @@ internal sealed class RouletteRig : IDisposable
         var wheel = scene.CreateObject("Wheel", props);
         Wheel = wheel.AddComponent<Roullete>(r => r.useBody = true);
         RedPocket = scene.CreateObject("Pocket 1", wheel.Transform);
-        RedPocket.Tag = Tags.Red;
+        RedPocket.Tag = GameTags.Red;
         RedPocket.Transform.LocalPosition = new Vector3(1f, -20f, 0.5f);
         RedPocket.AddComponent<BoxCollider>(c => c.IsTrigger = true);
         BlackPocket = scene.CreateObject("Pocket 2", wheel.Transform);
-        BlackPocket.Tag = Tags.Black;
+        BlackPocket.Tag = GameTags.Black;
         BlackPocket.Transform.LocalPosition = new Vector3(1f, -20f, -0.5f);
         BlackPocket.AddComponent<BoxCollider>(c => c.IsTrigger = true);
 

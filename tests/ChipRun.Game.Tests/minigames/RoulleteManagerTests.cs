@@ -118,9 +118,9 @@ public sealed class RoulleteManagerTests
 
     [Theory]
     [InlineData(Tags.Untagged, false)]
-    [InlineData(Tags.Chip, false)]
-    [InlineData(Tags.Red, true)]
-    [InlineData(Tags.Black, true)]
+    [InlineData(GameTags.Chip, false)]
+    [InlineData(GameTags.Red, true)]
+    [InlineData(GameTags.Black, true)]
     public void OnlyPocketTags_AreRecorded(string tag, bool recorded)
     {
         using var rig = new RouletteRig();

@@ -19,10 +19,10 @@ public sealed class ChipsSpawnerTests
     {
         var host = RunFixture.NewHost();
         var container = host.Scene.CreateObject("Chips");
-        container.Tag = Tags.ChipsParent;
+        container.Tag = GameTags.ChipsParent;
         container.Transform.Position = new Vector3(5f, 0f, 5f);
         var template = new SceneObject("Chip");
-        template.Tag = Tags.Chip;
+        template.Tag = GameTags.Chip;
         var spawnerObject = host.Scene.CreateObject("Spawner");
         spawnerObject.Transform.Position = new Vector3(1f, 0.5f, 20f);
         var spawner = spawnerObject.AddComponent<ChipsSpawner>(s =>
@@ -52,7 +52,7 @@ public sealed class ChipsSpawnerTests
             Assert.InRange(p.Z, 20f - 3f, 20f + 3f);
             Assert.Equal(0.5f, p.Y, 5);
         });
-        Assert.All(container.Transform.Children, c => Assert.Equal(Tags.Chip, c.SceneObject.Tag));
+        Assert.All(container.Transform.Children, c => Assert.Equal(GameTags.Chip, c.SceneObject.Tag));
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public sealed class ChipsSpawnerTests
         var e = Assert.Throws<InvalidOperationException>(spawner.Spawn);
 
         Assert.Contains("\"ChipsParent\"", e.Message, StringComparison.Ordinal);
-        Assert.Empty(host.Scene.FindAllWithTag(Tags.Chip));
+        Assert.Empty(host.Scene.FindAllWithTag(GameTags.Chip));
     }
 
     [Fact]

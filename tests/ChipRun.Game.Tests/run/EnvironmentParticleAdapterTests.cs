@@ -81,7 +81,7 @@ public sealed class EnvironmentParticleAdapterTests
         var host = RunFixture.NewHost();
         var rect = Emitter(host, ParticleShape.Rectangle, new Vector3(2f, 2f, 1f), 4);
         var adapter = Adapter(host, rect);
-        Box(host, new Vector3(-500f, -1f, -500f), new Vector3(500f, 50f, 500f), Tags.IgnoreBounds);
+        Box(host, new Vector3(-500f, -1f, -500f), new Vector3(500f, 50f, 500f), GameTags.IgnoreBounds);
 
         adapter.Resize();
 

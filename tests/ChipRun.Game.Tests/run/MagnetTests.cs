@@ -2,6 +2,7 @@ using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
+using ChipRun.Composition;
 
 namespace ChipRun.Game.Tests.Run;
 
@@ -117,7 +118,7 @@ public sealed class MagnetTests
     {
         var m = Build();
         var impostor = RunFixture.Tagged(m.Host, "Impostor", Tags.Untagged, trigger: false);
-        impostor.SceneObject.Layer = Layers.Chips;
+        impostor.SceneObject.Layer = GameLayers.Chips;
         RunFixture.Enter(m.ZoneA, impostor);
         Assert.Empty(m.Chips);
     }
@@ -169,9 +170,9 @@ public sealed class MagnetTests
         RunFixture.Enter(m.ZoneA, ColliderOf(chip));
         var chipManager = chip.GetComponent<ChipManager>()!;
         RunFixture.Enter(chipManager, RunFixture.Tagged(m.Host, "Lid", Tags.Untagged));
-        Assert.Equal(Layers.Chips, chip.Layer);
+        Assert.Equal(GameLayers.Chips, chip.Layer);
 
-        RunFixture.Enter(chipManager, RunFixture.Tagged(m.Host, "Hole", Tags.Hole));
+        RunFixture.Enter(chipManager, RunFixture.Tagged(m.Host, "Hole", GameTags.Hole));
         Assert.Equal(m.Host.Layers.NameToLayer("Fall"), chip.Layer);
         Assert.Equal([chip], m.Chips);
     }
@@ -195,7 +196,7 @@ public sealed class MagnetTests
     public void CaughtChipWithoutManager_IsAConfigurationFault()
     {
         var m = Build();
-        var bare = RunFixture.Tagged(m.Host, "Bare", Tags.Chip, trigger: false);
+        var bare = RunFixture.Tagged(m.Host, "Bare", GameTags.Chip, trigger: false);
         Assert.ThrowsAny<Exception>(() => RunFixture.Enter(m.ZoneA, bare));
     }
 }

@@ -462,7 +462,7 @@ public sealed class PlayerManagerTests
         Assert.Equal(1, f.Process.Starts);
         Assert.Same(f.MiniGameTrigger.SceneObject, f.Host.Log.Entries.Last(e => e.Message == "CameraFollowTrigger > MiniGame").Context);
 
-        var end = RunFixture.Tagged(f.Host, "TrackEnd", Tags.TrackEnd);
+        var end = RunFixture.Tagged(f.Host, "TrackEnd", GameTags.TrackEnd);
         RunFixture.Enter(f.Sensor, end);
         Assert.Contains("reached end", f.Calls);
     }

@@ -194,9 +194,9 @@ internal sealed class PlayerRigFixture : IDisposable
             m.winnerChance = winnerChance;
             m.roulleteManager = Process;
         });
-        RedGate = Trigger("RedGate", Tags.RedGate, new Vector3(-1.5f, 0f, -4f));
-        BlackGate = Trigger("BlackGate", Tags.BlackGate, new Vector3(1.5f, 0f, -4f));
-        MiniGameTrigger = Trigger("MiniGame", Tags.MiniGame, new Vector3(0f, 0f, -1f));
+        RedGate = Trigger("RedGate", GameTags.RedGate, new Vector3(-1.5f, 0f, -4f));
+        BlackGate = Trigger("BlackGate", GameTags.BlackGate, new Vector3(1.5f, 0f, -4f));
+        MiniGameTrigger = Trigger("MiniGame", GameTags.MiniGame, new Vector3(0f, 0f, -1f));
 
         Result.Bind(Station.OnProcessFinished, Station);
         Success.Bind(Manager.OnWinMiniGame, Manager);

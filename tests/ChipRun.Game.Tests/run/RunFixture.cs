@@ -3,6 +3,7 @@ using System.Reflection;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
+using ChipRun.Composition;
 
 namespace ChipRun.Game.Tests.Run;
 
@@ -38,8 +39,8 @@ internal static class RunFixture
     public static SceneObject Chip(GameHost host, Vector3 position, string name = "Chip")
     {
         var o = host.Scene.CreateObject(name);
-        o.Tag = Tags.Chip;
-        o.Layer = Layers.Chips;
+        o.Tag = GameTags.Chip;
+        o.Layer = GameLayers.Chips;
         o.Transform.Position = position;
         o.AddComponent<RigidBody>(b => b.Mass = 0.05f);
         o.AddComponent<CylinderCollider>(c =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
+using ChipRun.Composition;
 
 namespace ChipRun.Game.Tests.Run;
 
@@ -108,10 +109,10 @@ public sealed class RunPhysicsTests
     {
         var host = RunFixture.NewHost();
         var floor = host.Scene.CreateObject("Felt");
-        floor.Layer = Layers.Track;
+        floor.Layer = GameLayers.Track;
         floor.Transform.Position = new Vector3(0f, -0.2f, 0f);
         floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(6f, 0.4f, 6f));
-        var hole = RunFixture.Tagged(host, "Hole", Tags.Hole, new Vector3(0f, 0.1f, 2f));
+        var hole = RunFixture.Tagged(host, "Hole", GameTags.Hole, new Vector3(0f, 0.1f, 2f));
         hole.SceneObject.Layer = Layers.Default;
 
         var resting = RunFixture.Chip(host, new Vector3(0f, 0.05f, -2f), "Resting");
@@ -119,7 +120,7 @@ public sealed class RunPhysicsTests
         Body(falling).Velocity = new Vector3(0f, 0f, 3f);
         host.RunFrames(90);
 
-        Assert.Equal(Layers.Chips, resting.Layer);
+        Assert.Equal(GameLayers.Chips, resting.Layer);
         Assert.InRange(resting.Transform.Position.Y, -0.05f, 0.1f);
         Assert.Equal(host.Layers.NameToLayer("Fall"), falling.Layer);
         Assert.True(falling.Transform.Position.Y < -1f, $"fallen chip at {falling.Transform.Position}");

@@ -184,7 +184,7 @@ public sealed class StickTests
         var recorder = host.Scene.CreateObject("Recorder").AddComponent<ColliderRecorder>(r => r.Seen = seen);
         sensor.onSensorTriggered.Add(recorder, nameof(ColliderRecorder.Record));
 
-        var gate = RunFixture.Tagged(host, "Gate", Tags.RedGate);
+        var gate = RunFixture.Tagged(host, "Gate", GameTags.RedGate);
         var wall = RunFixture.Tagged(host, "Wall", Tags.Untagged, trigger: false);
         RunFixture.Enter(sensor, gate);
         RunFixture.Enter(sensor, wall);

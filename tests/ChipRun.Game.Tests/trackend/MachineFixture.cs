@@ -29,7 +29,7 @@ internal sealed class MachineFixture : IDisposable
         for (var i = 0; i < chips; i++)
         {
             var chip = scene.CreateObject($"Chip {i}");
-            chip.Tag = Tags.Chip;
+            chip.Tag = GameTags.Chip;
             chip.Transform.Position = new Vector3(0f, 0.03f, i * 0.5f);
             chip.AddComponent<RigidBody>();
             if (colliderFor is null)

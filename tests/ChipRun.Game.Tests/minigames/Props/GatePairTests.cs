@@ -2,6 +2,7 @@ using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Composition.Levels;
+using ChipRun.Composition;
 
 namespace ChipRun.Game.Tests.Minigames.Props;
 
@@ -15,7 +16,7 @@ public sealed class GatePairTests
     {
         using var stage = new StationStage(new StationDefinition { Kind = MiniGamesType.Roulette }, 1);
         var stick = stage.Host.Scene.CreateObject("Stick");
-        stick.Layer = Layers.Player;
+        stick.Layer = GameLayers.Player;
         stick.Transform.Position = new Vector3(x, 0.16f, 9f);
         var body = stick.AddComponent<RigidBody>(b =>
         {
@@ -34,7 +35,7 @@ public sealed class GatePairTests
         var bet = Assert.Single(probe.entered);
         if (x != 0f)
         {
-            Assert.Equal(x < 0f ? Tags.RedGate : Tags.BlackGate, bet);
+            Assert.Equal(x < 0f ? GameTags.RedGate : GameTags.BlackGate, bet);
         }
     }
 }

@@ -10,7 +10,7 @@ internal sealed class GateProbe : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(Tags.RedGate) || other.CompareTag(Tags.BlackGate))
+        if (other.CompareTag(GameTags.RedGate) || other.CompareTag(GameTags.BlackGate))
         {
             entered.Add(other.Tag);
         }

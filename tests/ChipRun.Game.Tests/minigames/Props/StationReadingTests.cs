@@ -21,8 +21,8 @@ public sealed class StationReadingTests
         using var stage = new StationStage(Def(kind), 1);
         stage.Host.RunFrames(2);
 
-        Assert.Equal([red], WordsOn(stage, Tags.RedGate));
-        Assert.Equal([black], WordsOn(stage, Tags.BlackGate));
+        Assert.Equal([red], WordsOn(stage, GameTags.RedGate));
+        Assert.Equal([black], WordsOn(stage, GameTags.BlackGate));
     }
 
     [Theory]
@@ -184,7 +184,7 @@ public sealed class StationReadingTests
         {
             case RoulleteManager roulette:
                 var pocket = stage.Assets.CurrentStandingObject.Value!;
-                return pocket.Tag == Tags.Red ? "RED \u2665" : "BLACK \u2660";
+                return pocket.Tag == GameTags.Red ? "RED \u2665" : "BLACK \u2660";
             case DiceProcessManager dice:
                 var a = dice.diceController[0].sideNumber;
                 var b = dice.diceController[1].sideNumber;

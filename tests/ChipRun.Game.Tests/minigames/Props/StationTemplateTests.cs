@@ -58,8 +58,8 @@ public sealed class StationTemplateTests
     private static void CheckCommonParts(GeneralMiniGameManager station, float trackWidth)
     {
         var colliders = station.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
-        var red = Assert.Single(colliders, c => c.CompareTag(Tags.RedGate));
-        var black = Assert.Single(colliders, c => c.CompareTag(Tags.BlackGate));
+        var red = Assert.Single(colliders, c => c.CompareTag(GameTags.RedGate));
+        var black = Assert.Single(colliders, c => c.CompareTag(GameTags.BlackGate));
         foreach (var gate in new[] { red, black })
         {
             Assert.True(gate.IsTrigger);
@@ -69,7 +69,7 @@ public sealed class StationTemplateTests
             Assert.Equal(trackWidth / 2f, box.Size.X, 3);
         }
 
-        var entry = Assert.Single(colliders, c => c.CompareTag(Tags.MiniGame));
+        var entry = Assert.Single(colliders, c => c.CompareTag(GameTags.MiniGame));
         Assert.True(entry.IsTrigger);
         Assert.Equal(Layers.Default, entry.SceneObject.Layer);
 
@@ -78,7 +78,7 @@ public sealed class StationTemplateTests
         Assert.False(lid.IsTrigger);
         Assert.False(station.holeFX.SceneObject.ActiveSelf);
         Assert.True(Under(station.holeFX, station.hole));
-        var holeTrigger = Assert.Single(colliders, c => c.CompareTag(Tags.Hole));
+        var holeTrigger = Assert.Single(colliders, c => c.CompareTag(GameTags.Hole));
         Assert.True(holeTrigger.IsTrigger);
         Assert.True(Under(holeTrigger.Transform, station.holeFX));
 
@@ -111,7 +111,7 @@ public sealed class StationTemplateTests
                 Assert.Equal(MiniGamesType.Roulette, kind);
                 var pockets = roulette.roulette.SceneObject.GetComponentsInChildren<BoxCollider>().Where(c => c.IsTrigger).ToList();
                 Assert.Equal(LevelTemplateBuilder.RoulettePockets, pockets.Count);
-                Assert.Equal(Enumerable.Range(0, pockets.Count).Select(i => i % 2 == 0 ? Tags.Red : Tags.Black), pockets.Select(p => p.Tag));
+                Assert.Equal(Enumerable.Range(0, pockets.Count).Select(i => i % 2 == 0 ? GameTags.Red : GameTags.Black), pockets.Select(p => p.Tag));
                 Assert.True(roulette.ballforce.body.IsKinematic);
                 Assert.True(Under(roulette.ballforce.magneticPoint, roulette.ballPivot.Transform));
                 break;
@@ -120,9 +120,9 @@ public sealed class StationTemplateTests
                 Assert.Equal(2, dice.diceController.Count);
                 foreach (var die in dice.diceController)
                 {
-                    var faces = die.SceneObject.GetComponentsInChildren<BoxCollider>().Where(c => c.SceneObject.Layer == Layers.DiceFaces).ToList();
+                    var faces = die.SceneObject.GetComponentsInChildren<BoxCollider>().Where(c => c.SceneObject.Layer == GameLayers.DiceFaces).ToList();
                     Assert.Equal(["Face1", "Face2", "Face3", "Face4", "Face5", "Face6"], faces.Select(f => f.SceneObject.Name).Order());
-                    Assert.True(die.sidesLayer.Contains(Layers.DiceFaces));
+                    Assert.True(die.sidesLayer.Contains(GameLayers.DiceFaces));
                 }
 
                 break;
