@@ -4,7 +4,7 @@ namespace ChipRun.Engine;
 public sealed class GameRandom
 {
     private const int FloatSteps = 1 << 24;
-    private Random random;
+    private readonly Random random;
 
     /// <param name="seed">Seed; null seeds from the system.</param>
     public GameRandom(int? seed = null)
@@ -14,17 +14,10 @@ public sealed class GameRandom
     }
 
     /// <summary>The seed in use.</summary>
-    public int Seed { get; private set; }
+    public int Seed { get; }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float Value => random.Next(0, FloatSteps + 1) / (float)FloatSteps;
-
-    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        random = new Random(seed);
-    }
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public float Range(float min, float max) => min + ((max - min) * Value);

@@ -51,9 +51,6 @@ public sealed class CameraBrain : Behaviour
     /// </summary>
     public void Cut() => cutRequested = true;
 
-    /// <summary>How far the running blend is, 0–1 before easing; 1 when not blending.</summary>
-    public float BlendProgress => IsBlending && BlendSeconds > 0 ? Math.Clamp(elapsed / BlendSeconds, 0f, 1f) : 1f;
-
     protected internal override void LateUpdate()
     {
         var best = Host.VirtualCameras.Best();

@@ -11,13 +11,6 @@ public sealed class GcControl
 {
     private GCLatencyMode? modeBeforeManual;
 
-    /// <summary>Whether collections should be held back as far as the runtime allows (sustained low latency).</summary>
-    public bool LowLatency
-    {
-        get => GCSettings.LatencyMode == GCLatencyMode.SustainedLowLatency;
-        set => GCSettings.LatencyMode = value ? GCLatencyMode.SustainedLowLatency : GCLatencyMode.Interactive;
-    }
-
     /// <summary>Whether manual mode is on (see <see cref="EnterManualMode"/>).</summary>
     public bool IsManual => modeBeforeManual is not null;
 
@@ -49,12 +42,5 @@ public sealed class GcControl
     {
         IncrementalCollections++;
         GC.Collect(0, GCCollectionMode.Forced, blocking: false);
-    }
-
-    /// <summary>Runs a full blocking collection now (for example between levels).</summary>
-    public static void Collect()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
     }
 }

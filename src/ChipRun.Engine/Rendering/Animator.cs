@@ -38,8 +38,6 @@ public sealed class Animator : Behaviour
         pending.Add(trigger);
     }
 
-    public void ResetTrigger(string trigger) => pending.Remove(trigger);
-
     protected internal override void Update()
     {
         if (pending.Count > 0)

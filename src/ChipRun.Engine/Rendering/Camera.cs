@@ -92,15 +92,4 @@ public sealed class Camera : Component
         var origin = t.Position + Vector3.Transform(local * NearClip, rotation);
         return new Ray(origin, Vector3.Normalize(Vector3.Transform(local, rotation)));
     }
-
-    /// <summary>The world point at <paramref name="screen"/>.z metres in front of the camera under a pixel position.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-    {
-        var t = Transform;
-        var tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        var ndcX = (screen.X / Math.Max(1, PixelWidth) * 2f) - 1f;
-        var ndcY = (screen.Y / Math.Max(1, PixelHeight) * 2f) - 1f;
-        var local = new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f) * screen.Z;
-        return t.Position + Vector3.Transform(local, t.Rotation);
-    }
 }

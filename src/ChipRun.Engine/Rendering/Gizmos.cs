@@ -35,6 +35,7 @@ public sealed class Gizmos
     /// <summary>A solid box of <paramref name="size"/> at <paramref name="centre"/>, both in <see cref="Matrix"/>'s space.</summary>
     public void DrawCube(Vector3 centre, Vector3 size) => shapes.Add(new GizmoShape(GizmoKind.Cube, centre, size, Color, Matrix));
 
+    /// <summary>A solid sphere of <paramref name="radius"/> at <paramref name="centre"/> (in <see cref="Matrix"/>'s space; the radius is not scaled).</summary>
     public void DrawSphere(Vector3 centre, float radius) =>
         shapes.Add(new GizmoShape(GizmoKind.Sphere, Vector3.Transform(centre, Matrix), new Vector3(radius), Color));
 

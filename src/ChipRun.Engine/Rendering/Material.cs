@@ -1,14 +1,13 @@
 namespace ChipRun.Engine.Rendering;
 
 /// <summary>
-/// Colour, optional texture and named float, int and colour properties read by a shader. A renderer's
+/// Colour, optional texture and named float and int properties read by a shader. A renderer's
 /// <see cref="MeshRenderer.Material"/> is its own copy.
 /// </summary>
 public sealed class Material
 {
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
     /// <summary>Lit by the scene's light and ambient (default); the colour tints the texture.</summary>
     public const string LitShader = "Lit";
@@ -60,9 +59,9 @@ public sealed class Material
     /// <summary>Optional texture drawn with the colour as tint.</summary>
     public Sprite? Texture { get; set; }
 
-    /// <summary>True when a float, int or colour named <paramref name="name"/> has been set.</summary>
+    /// <summary>True when a float or int named <paramref name="name"/> has been set.</summary>
 
-    public bool HasProperty(string name) => floats.ContainsKey(name) || ints.ContainsKey(name) || colors.ContainsKey(name);
+    public bool HasProperty(string name) => floats.ContainsKey(name) || ints.ContainsKey(name);
 
     /// <summary>The float named <paramref name="name"/>; 0 when unset.</summary>
 
@@ -80,31 +79,11 @@ public sealed class Material
 
     public void SetInt(string name, int value) => ints[name] = value;
 
-    /// <summary>The colour named <paramref name="name"/>; white when unset.</summary>
-
-    public Color GetColor(string name) => colors.TryGetValue(name, out var v) ? v : Color.White;
-
-    /// <summary>Sets a named colour (shader parameter).</summary>
-
-    public void SetColor(string name, Color value) => colors[name] = value;
-
     /// <summary>How much the colour is lifted (<see cref="EmissionProperty"/>); 0 when unset.</summary>
     public float Emission => floats.Count == 0 ? 0f : GetFloat(EmissionProperty);
 
     /// <summary>Whether the material draws without lighting: the unlit shader, or <see cref="UnlitProperty"/> set non-zero.</summary>
     public bool DrawsUnlit => Shader == UnlitShader || (ints.Count > 0 && GetInt(UnlitProperty) != 0);
-
-    /// <summary>Every named float set.</summary>
-
-    public IReadOnlyDictionary<string, float> Floats => floats;
-
-    /// <summary>Every named int set.</summary>
-
-    public IReadOnlyDictionary<string, int> Ints => ints;
-
-    /// <summary>Every named colour set.</summary>
-
-    public IReadOnlyDictionary<string, Color> Colors => colors;
 
     /// <summary>Whether a UI graphic drawn with this material shows over the world (see <see cref="UiDepthTestProperty"/>).</summary>
     public bool PassesUiDepthTest() =>
@@ -123,11 +102,6 @@ public sealed class Material
         foreach (var (k, v) in ints)
         {
             m.ints[k] = v;
-        }
-
-        foreach (var (k, v) in colors)
-        {
-            m.colors[k] = v;
         }
 
         return m;

@@ -17,9 +17,6 @@ public sealed class MeshRenderer : Component
         set => material = value;
     }
 
-    /// <summary>True when <see cref="Material"/> has been read or set, so the renderer draws its own copy.</summary>
-    public bool HasOwnMaterial => material is not null;
-
     /// <summary>What the backend draws: the own copy if made, otherwise the shared one.</summary>
     public Material? DrawMaterial => material ?? SharedMaterial;
 

@@ -197,12 +197,6 @@ public sealed class Transform : Component
             localScale.Z == 0 ? 0 : p.Z / localScale.Z);
     }
 
-    /// <summary>Local direction to world (rotation only).</summary>
-    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
-
-    /// <summary>World direction to local (rotation only).</summary>
-    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
-
     /// <summary>Turns the object so its forward points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
@@ -221,15 +215,6 @@ public sealed class Transform : Component
     /// <summary>Rotates about a world axis through the object's own position, in degrees.</summary>
     public void Rotate(Vector3 worldAxis, float degrees) =>
         Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), degrees * MathUtil.Deg2Rad) * Rotation;
-
-    /// <summary>Rotates about a world axis through a world point, in degrees: both position and rotation change.</summary>
-    public void RotateAround(Vector3 point, Vector3 worldAxis, float degrees)
-    {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), degrees * MathUtil.Deg2Rad);
-        var p = Position;
-        Position = point + Vector3.Transform(p - point, q);
-        Rotation = q * Rotation;
-    }
 
     /// <summary>Re-parents this transform; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)

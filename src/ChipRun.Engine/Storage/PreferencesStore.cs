@@ -34,9 +34,6 @@ public sealed class PreferencesStore
     /// <summary>The file, or null when the store lives in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>True when a change waits for the end-of-frame write.</summary>
-    public bool IsDirty => dirty;
-
     /// <summary>Test hook: runs after the temp file is written and before it replaces the real one.</summary>
     public Action<string>? BeforeReplace { get; set; }
 
@@ -69,15 +66,6 @@ public sealed class PreferencesStore
     {
         if (values.Remove(key))
         {
-            dirty = true;
-        }
-    }
-
-    public void DeleteAll()
-    {
-        if (values.Count > 0)
-        {
-            values.Clear();
             dirty = true;
         }
     }

@@ -15,16 +15,6 @@ public static class ImageTweens
         return tween;
     }
 
-    /// <summary>Tweens all four channels to <paramref name="end"/>.</summary>
-    public static ValueTween<float> TweenColor(this Image image, Color end, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(image);
-        var start = image.Color;
-        var tween = image.Host.Tweens.FromTo(0f, t => image.Color = Color.Lerp(start, end, t), 1f, duration);
-        tween.SetTarget(image);
-        return tween;
-    }
-
     /// <summary>Kills every tween whose target is this image.</summary>
     public static int KillTweens(this Image image, bool complete = false)
     {

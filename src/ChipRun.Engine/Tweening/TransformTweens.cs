@@ -21,18 +21,6 @@ public static class TransformTweens
     public static ValueTween<float> TweenPositionZ(this Transform t, float end, float duration) =>
         RunAxis(t, () => t.Position.Z, z => t.Position = t.Position with { Z = z }, end, duration);
 
-    /// <summary>Tweens the local position to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
-    public static ValueTween<Vector3> TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
-        Run(t, () => t.LocalPosition, v => t.LocalPosition = v, end, duration);
-
-    /// <summary>Tweens the local x to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
-    public static ValueTween<float> TweenLocalPositionX(this Transform t, float end, float duration) =>
-        RunAxis(t, () => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = x }, end, duration);
-
-    /// <summary>Tweens the local y to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
-    public static ValueTween<float> TweenLocalPositionY(this Transform t, float end, float duration) =>
-        RunAxis(t, () => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = y }, end, duration);
-
     /// <summary>Tweens the local z to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<float> TweenLocalPositionZ(this Transform t, float end, float duration) =>
         RunAxis(t, () => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = z }, end, duration);

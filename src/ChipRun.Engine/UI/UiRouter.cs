@@ -87,13 +87,6 @@ public sealed class UiRouter
         }
     }
 
-    /// <summary>The button that a press at <paramref name="screenPoint"/> (pixels from the bottom-left) reaches, if any.</summary>
-    public Button? ButtonAt(Vector2 screenPoint)
-    {
-        CollectCanvases(host.Pointer);
-        return HitTest(screenPoint, out _);
-    }
-
     /// <summary>Every visible UI element in draw order, back to front, for the renderer.</summary>
     public IReadOnlyList<UiElement> CollectDrawList()
     {

@@ -152,6 +152,7 @@ public sealed class InstantiateTests
         var e = Assert.Throws<UncopyableException>(() => host.Scene.Instantiate(template));
 
         Assert.Contains("DataHolder.Callback", e.Message, StringComparison.Ordinal);
+        Assert.Equal((typeof(DataHolder), typeof(Action), "Callback"), (e.ComponentType, e.ValueType, e.FieldPath));
         Assert.Equal(roots, host.Scene.Roots.Count);
         Assert.Empty(host.Scene.FindAllOfType<DataHolder>(includeInactive: true));
     }

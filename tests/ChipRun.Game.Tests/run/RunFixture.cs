@@ -18,7 +18,13 @@ internal static class RunFixture
     private static readonly MethodInfo TriggerExit = typeof(Behaviour).GetMethod(
         "OnTriggerExit", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static GameHost NewHost() => new(new HostOptions { Seed = 1 });
+    /// <summary>A seeded headless host with the game's layers, as the scene registers them.</summary>
+    public static GameHost NewHost()
+    {
+        var host = new GameHost(new HostOptions { Seed = 1 });
+        GameLayers.Register(host.Layers);
+        return host;
+    }
 
     /// <summary>Delivers a trigger-enter contact to <paramref name="behaviour"/> as the engine would.</summary>
     public static void Enter(Behaviour behaviour, Collider other) => TriggerEnter.Invoke(behaviour, [other]);

@@ -37,9 +37,6 @@ public sealed partial class RaylibBackend : IHostBackend
     /// <summary>The path of the last screenshot written, if any.</summary>
     public string? LastScreenshot { get; private set; }
 
-    /// <summary>Game view size in pixels.</summary>
-    public (int Width, int Height) ViewSize => (viewWidth, viewHeight);
-
     /// <summary>How long drawing the last frame took on the CPU side, in milliseconds (scene walk and draw calls, not the wait).</summary>
     public double LastRenderMilliseconds { get; private set; }
 
