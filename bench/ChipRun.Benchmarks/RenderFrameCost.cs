@@ -65,7 +65,7 @@ public static class RenderFrameCost
 
     private static (double Median, double P95) Measure(int chips, bool physics)
     {
-        var backend = new RaylibBackend(new RaylibWindowOptions { TargetFps = 0, Audio = false });
+        var backend = new RaylibBackend(new RaylibWindowOptions { Title = WindowRunner.Title, TargetFps = 0, Audio = false });
         using var host = new GameHost(new HostOptions { Seed = 1, Backend = backend });
         SandboxScene.Build(host, new SandboxOptions { Chips = chips, Panel = true, Props = true, ChipPhysics = physics });
         host.Physics.MultiThreaded = true;

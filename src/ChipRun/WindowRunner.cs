@@ -13,6 +13,9 @@ public static class WindowRunner
     /// <summary>Exit code when no display is reachable.</summary>
     public const int NoDisplayExitCode = 2;
 
+    /// <summary>The game window's title.</summary>
+    public const string Title = "Chip Run";
+
     /// <summary>
     /// Opens the window, builds the scene with <paramref name="build"/> and runs the loop; returns the exit code.
     /// <paramref name="finished"/> runs once the loop ends, before the host is released, and may return a problem line.
@@ -34,7 +37,7 @@ public static class WindowRunner
         }
 
         using var signals = new QuitSignals();
-        var backend = new RaylibBackend(window);
+        var backend = new RaylibBackend(window ?? new RaylibWindowOptions { Title = Title });
         using var host = new GameHost(new HostOptions
         {
             Seed = options.Seed,

@@ -36,9 +36,6 @@ public sealed class CameraBrain : Behaviour
     /// <summary>Easing of blends; default in-out.</summary>
     public Ease BlendEase { get; set; } = Ease.InOutSine;
 
-    /// <summary>Blend on real time, so a time scale of 0 does not hold it; default false.</summary>
-    public bool IgnoreTimeScale { get; set; }
-
     /// <summary>The camera shown (or blended to).</summary>
     public VirtualCamera? ActiveCamera { get; private set; }
 
@@ -63,7 +60,7 @@ public sealed class CameraBrain : Behaviour
         }
 
         var (position, rotation, fov) = best.UpdateState();
-        var dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var dt = Time.DeltaTime;
         var cut = cutRequested;
         cutRequested = false;
         if (cut)

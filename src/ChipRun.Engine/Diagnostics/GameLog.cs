@@ -41,9 +41,6 @@ public sealed class GameLog : IDisposable
     /// <summary>Where the one line about an unwritable log file goes. Default standard error.</summary>
     public TextWriter ProblemOutput { get; set; } = Console.Error;
 
-    /// <summary>Raised for every line, after it is stored.</summary>
-    public event Action<LogEntry>? Written;
-
     /// <summary>The last lines, oldest first (at most the capacity).</summary>
     public IReadOnlyList<LogEntry> Entries
     {
@@ -159,8 +156,6 @@ public sealed class GameLog : IDisposable
                 }
             }
         }
-
-        Written?.Invoke(entry);
     }
 
     private static void TryWrite(TextWriter writer, string line)

@@ -12,12 +12,8 @@ public sealed class SharedVariable<T> : DataAsset
         : base(name)
     {
         value = initialValue;
-        InitialValue = initialValue;
         Changed = new EventChannel<T>(name + ".Changed");
     }
-
-    /// <summary>The value the asset was created with.</summary>
-    public T InitialValue { get; }
 
     /// <summary>Raised after every set with the new value.</summary>
     public EventChannel<T> Changed { get; }

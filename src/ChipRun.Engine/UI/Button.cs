@@ -5,7 +5,7 @@ namespace ChipRun.Engine.UI;
 
 /// <summary>
 /// A clickable UI element. The UI router sends it pointer down, up and click (up over the same button);
-/// with a sprite state it swaps its target image's sprite by state.
+/// with a sprite state it swaps the sprite of the image on its object by state.
 /// </summary>
 public sealed class Button : Component
 {
@@ -20,9 +20,6 @@ public sealed class Button : Component
     public EventList OnPointerDown { get; } = new();
 
     public EventList OnPointerUp { get; } = new();
-
-    /// <summary>The image whose sprite is swapped; the image on this object when null.</summary>
-    public Image? TargetGraphic { get; set; }
 
     public SpriteState? SpriteState { get; set; }
 
@@ -85,7 +82,7 @@ public sealed class Button : Component
     private void SetState(ButtonState state)
     {
         State = state;
-        var image = TargetGraphic ?? (Scene is null ? null : GetComponent<Image>());
+        var image = Scene is null ? null : GetComponent<Image>();
         if (image is null || SpriteState is null)
         {
             return;

@@ -105,7 +105,7 @@ public static class PlayCommand
 
             var options = RecordOption.HostOptionsFor(parse.GetValue(seed), recordPath, data, parse.GetValue(dev));
             var sceneOptions = new GameSceneOptions { Levels = definitions, ForceLevel = levelIndex, ResetProgress = parse.GetValue(start.ResetProgress) };
-            var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(start.Fullscreen), Audio = !parse.GetValue(start.Mute) };
+            var window = new RaylibWindowOptions { Title = WindowRunner.Title, Fullscreen = parse.GetValue(start.Fullscreen), Audio = !parse.GetValue(start.Mute) };
             var botSkill = parse.GetValue(skill) == "sloppy" ? BotSkill.Sloppy : BotSkill.Careful;
             var botBets = parse.GetValue(bets) switch
             {

@@ -46,7 +46,7 @@ public static class ReplayCommand
             }
 
             using var signals = new QuitSignals();
-            using var run = ReplayRun.TryOpen(recorded, path, inWindow ? () => new RaylibBackend() : null, out problem);
+            using var run = ReplayRun.TryOpen(recorded, path, inWindow ? () => new RaylibBackend(new RaylibWindowOptions { Title = WindowRunner.Title }) : null, out problem);
             if (run is null)
             {
                 error.WriteLine(problem);

@@ -78,7 +78,7 @@ public static class RunCommand
 
                 // In the window --frames counts only when given; otherwise the game runs until it is closed.
                 var windowFrames = parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : (int?)null;
-                var window = new RaylibWindowOptions { Fullscreen = parse.GetValue(start.Fullscreen), Audio = !parse.GetValue(start.Mute) };
+                var window = new RaylibWindowOptions { Title = WindowRunner.Title, Fullscreen = parse.GetValue(start.Fullscreen), Audio = !parse.GetValue(start.Mute) };
                 // The art is painted on workers once the first frame is up, so it delays neither that frame nor later ones.
                 var error = parse.InvocationConfiguration.Error;
                 ReplayRecording? recording = null;

@@ -42,7 +42,7 @@ public static class SandboxCommand
                 DevelopmentRun = parse.GetValue(dev),
                 DevelopmentBuild = DevelopmentOption.IsDebugBuild,
             };
-            var window = new RaylibWindowOptions { TargetFps = parse.GetValue(uncapped) ? 0 : 60 };
+            var window = new RaylibWindowOptions { Title = WindowRunner.Title, TargetFps = parse.GetValue(uncapped) ? 0 : 60 };
             var sandbox = new SandboxOptions
             {
                 Chips = parse.GetValue(chips),

@@ -26,7 +26,7 @@ public sealed partial class RaylibBackend : IHostBackend
     private Vector2 lastMouse = new(float.NaN);
     private Letterbox letterbox;
 
-    public RaylibBackend(RaylibWindowOptions? options = null) => this.options = options ?? new RaylibWindowOptions();
+    public RaylibBackend(RaylibWindowOptions options) => this.options = options ?? throw new ArgumentNullException(nameof(options));
 
     /// <summary>Seconds the last frame took, as raylib measured it (capped frame rate included).</summary>
     public float LastFrameSeconds { get; private set; } = 1f / 60f;

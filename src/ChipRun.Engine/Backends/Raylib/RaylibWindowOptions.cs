@@ -9,8 +9,8 @@ public sealed class RaylibWindowOptions
     /// <summary>Initial window height in pixels; default 960.</summary>
     public int Height { get; init; } = 960;
 
-    /// <summary>Default "Chip Run".</summary>
-    public string Title { get; init; } = "Chip Run";
+    /// <summary>The window's title.</summary>
+    public required string Title { get; init; }
 
     /// <summary>Frame cap; default 60. 0 runs uncapped (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
