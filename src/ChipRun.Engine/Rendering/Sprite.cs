@@ -9,7 +9,7 @@ public sealed class Sprite
 {
     private readonly byte[] pixels;
     private readonly Action<Sprite>? painter;
-    private readonly Lock? gate;
+    private readonly Lock? paintLock;
     private volatile bool painted;
     private bool painting;
 
@@ -33,7 +33,7 @@ public sealed class Sprite
 
         this.painter = painter;
         painted = painter is null;
-        gate = painter is null ? null : new Lock();
+        paintLock = painter is null ? null : new Lock();
     }
 
     public string Name { get; }
@@ -108,7 +108,7 @@ public sealed class Sprite
 
     private void Paint()
     {
-        lock (gate!)
+        lock (paintLock!)
         {
             // The painter itself reads the pixels it paints (same thread, inside the lock).
             if (painted || painting)
