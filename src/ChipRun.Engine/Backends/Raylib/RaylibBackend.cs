@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChipRun.Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
