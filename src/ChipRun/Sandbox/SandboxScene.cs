@@ -1,11 +1,11 @@
-using ChipRun.Composition;
-using ChipRun.Composition.Stations;
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Audio;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.UI;
+using ChipRun.Composition;
+using ChipRun.Composition.Stations;
 
 namespace ChipRun.Sandbox;
 
