@@ -1,4 +1,3 @@
-using ChipRun.Engine.Rendering;
 using ChipRun.Engine.UI;
 
 namespace ChipRun.Engine.Tweening;
