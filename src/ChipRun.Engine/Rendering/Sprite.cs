@@ -59,7 +59,7 @@ public sealed class Sprite
     /// <summary>Whether the pixels exist yet: false for a painted sprite that nothing has read.</summary>
     public bool IsPainted => painted;
 
-    /// <summary>Raised by the owner after editing <see cref="Pixels"/>.</summary>
+    /// <summary>Moved by <see cref="MarkChanged"/> after the owner edits <see cref="Pixels"/>.</summary>
     public int Version { get; private set; }
 
     /// <summary>
@@ -72,6 +72,7 @@ public sealed class Sprite
         return new Sprite(name, width, height, null, paint);
     }
 
+    /// <summary>Tells the backend that the pixels were repainted, so a sprite already on screen is uploaded again.</summary>
     public void MarkChanged() => Version++;
 
     public void SetPixel(int x, int y, Color c)

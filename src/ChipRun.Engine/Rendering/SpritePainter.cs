@@ -3,7 +3,7 @@ using System.Numerics;
 namespace ChipRun.Engine.Rendering;
 
 /// <summary>
-/// Paints generated art into sprites: fills, gradients, rounded rectangles, circles, rings and polygons, each
+/// Paints generated art into sprites: fills, rounded rectangles, circles, rings and polygons, each
 /// blended over what is there with soft (one pixel) edges. Coordinates are pixels, y down from the
 /// top-left, matching <see cref="Sprite.Pixels"/>. Call <see cref="Sprite.MarkChanged"/> after repainting a
 /// sprite that is already on screen.
@@ -19,22 +19,6 @@ public static class SpritePainter
             for (var x = 0; x < sprite.Width; x++)
             {
                 sprite.SetPixel(x, y, color);
-            }
-        }
-
-        return sprite;
-    }
-
-    /// <summary>A top-to-bottom gradient over the whole sprite, replacing what is there.</summary>
-    public static Sprite VerticalGradient(this Sprite sprite, Color top, Color bottom)
-    {
-        ArgumentNullException.ThrowIfNull(sprite);
-        for (var y = 0; y < sprite.Height; y++)
-        {
-            var c = Color.Lerp(top, bottom, sprite.Height == 1 ? 0f : y / (float)(sprite.Height - 1));
-            for (var x = 0; x < sprite.Width; x++)
-            {
-                sprite.SetPixel(x, y, c);
             }
         }
 

@@ -20,9 +20,6 @@ public static class RigidBodyTweens
     public static ValueTween<float> TweenPositionX(this RigidBody body, float end, float duration) =>
         Axis(body, () => body.Position.X, x => body.MovePosition(Current(body) with { X = x }), end, duration);
 
-    public static ValueTween<float> TweenPositionY(this RigidBody body, float end, float duration) =>
-        Axis(body, () => body.Position.Y, y => body.MovePosition(Current(body) with { Y = y }), end, duration);
-
     public static ValueTween<float> TweenPositionZ(this RigidBody body, float end, float duration) =>
         Axis(body, () => body.Position.Z, z => body.MovePosition(Current(body) with { Z = z }), end, duration);
 

@@ -13,10 +13,6 @@ public static class TransformTweens
     public static ValueTween<float> TweenPositionX(this Transform t, float end, float duration) =>
         RunAxis(t, () => t.Position.X, x => t.Position = t.Position with { X = x }, end, duration);
 
-    /// <summary>Tweens the world y to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
-    public static ValueTween<float> TweenPositionY(this Transform t, float end, float duration) =>
-        RunAxis(t, () => t.Position.Y, y => t.Position = t.Position with { Y = y }, end, duration);
-
     /// <summary>Tweens the world z to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<float> TweenPositionZ(this Transform t, float end, float duration) =>
         RunAxis(t, () => t.Position.Z, z => t.Position = t.Position with { Z = z }, end, duration);

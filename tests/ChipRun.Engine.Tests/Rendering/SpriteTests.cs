@@ -46,4 +46,19 @@ public sealed class SpriteTests
     {
         Assert.True(new Sprite("plain", 2, 2).IsPainted);
     }
+
+    // The backend uploads a sprite again only when its version moves: painting alone must not move it (a painter
+    // runs on the first upload), and a repaint of a sprite on screen shows once the owner marks it changed.
+    [Fact]
+    public void Version_MovesOnlyWhenTheOwnerMarksTheSpriteChanged()
+    {
+        var s = Sprite.Painted("p", 4, 4, p => p.Fill(Color.White));
+        _ = s.Pixels;
+        s.FillCircle(2f, 2f, 1f, Color.Black);
+        Assert.Equal(0, s.Version);
+
+        s.MarkChanged();
+
+        Assert.Equal(1, s.Version);
+    }
 }
