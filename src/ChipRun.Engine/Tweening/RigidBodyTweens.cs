@@ -10,6 +10,7 @@ namespace ChipRun.Engine.Tweening;
 /// </summary>
 public static class RigidBodyTweens
 {
+    /// <summary>Moves the body to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<Vector3> TweenPosition(this RigidBody body, Vector3 end, float duration)
     {
         var tween = body.Host.Tweens.To(() => body.Position, body.MovePosition, end, duration);
@@ -17,16 +18,11 @@ public static class RigidBodyTweens
         return tween;
     }
 
-    public static ValueTween<float> TweenPositionX(this RigidBody body, float end, float duration) =>
-        Axis(body, () => body.Position.X, x => body.MovePosition(Current(body) with { X = x }), end, duration);
-
+    /// <summary>Moves the body's z to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static ValueTween<float> TweenPositionZ(this RigidBody body, float end, float duration) =>
         Axis(body, () => body.Position.Z, z => body.MovePosition(Current(body) with { Z = z }), end, duration);
 
-    /// <summary>Kills every tween whose target is this body.</summary>
-    public static int KillTweens(this RigidBody body, bool complete = false) => body.Host.Tweens.Kill(body, complete);
-
-    // The other axes come from the pending move request, so two axis tweens on one body combine.
+    // The other axes come from the pending move request, so an axis tween combines with other moves in the same step.
     private static Vector3 Current(RigidBody body) => body.PendingMoveTarget ?? body.Position;
 
     private static ValueTween<float> Axis(RigidBody body, Func<float> get, Action<float> set, float end, float duration)
