@@ -43,6 +43,9 @@ public sealed class GameLog : IDisposable
     public TextWriter ProblemOutput { get; set; } = Console.Error;
     #pragma warning restore RS0030
 
+    /// <summary>Raised for every line, after it is stored.</summary>
+    public event Action<LogEntry>? Written;
+
     /// <summary>The last lines, oldest first (at most the capacity).</summary>
     public IReadOnlyList<LogEntry> Entries
     {
@@ -160,6 +163,8 @@ public sealed class GameLog : IDisposable
                 }
             }
         }
+
+        Written?.Invoke(entry);
     }
 
     private static void TryWrite(TextWriter writer, string line)

@@ -11,6 +11,13 @@ public sealed class GcControl
 {
     private GCLatencyMode? modeBeforeManual;
 
+    /// <summary>Whether collections should be held back as far as the runtime allows (sustained low latency).</summary>
+    public bool LowLatency
+    {
+        get => GCSettings.LatencyMode == GCLatencyMode.SustainedLowLatency;
+        set => GCSettings.LatencyMode = value ? GCLatencyMode.SustainedLowLatency : GCLatencyMode.Interactive;
+    }
+
     /// <summary>Whether manual mode is on (see <see cref="EnterManualMode"/>).</summary>
     public bool IsManual => modeBeforeManual is not null;
 
