@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 
 namespace ChipRun.Engine.Physics;
@@ -9,12 +10,22 @@ public sealed partial class PhysicsWorld
     private readonly PairTracker collisionPairs = new();
     private readonly List<ContactEvent> events = [];
     private readonly List<IDynamicTreeProxy> overlaps = [];
+    private readonly List<RigidBodyShape> candidates = [];
     private readonly Func<ContactPair, bool> confirmTouching;
 
     /// <summary>Finds this step's trigger overlaps and touching pairs and turns them into events.</summary>
     private void UpdateContacts()
     {
         var step = StepCount;
+        MarkTriggerOverlaps(step);
+        FindCrossings();
+        MarkTouchingPairs(step);
+        CollectEvents(step);
+    }
+
+    /// <summary>Marks every pair of an enabled trigger and a collider it overlaps after this step.</summary>
+    private void MarkTriggerOverlaps(long step)
+    {
         var layers = host.Layers;
         for (var i = 0; i < triggers.Count; i++)
         {
@@ -28,13 +39,7 @@ public sealed partial class PhysicsWorld
             overlaps.Clear();
             var sink = new ProxySink(overlaps);
             world.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
-
-            // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
-            if (overlaps.Count > 1)
-            {
-                overlaps.Sort(static (x, y) => ProxyOrder(x).CompareTo(ProxyOrder(y)));
-            }
-
+            candidates.Clear();
             for (var j = 0; j < overlaps.Count; j++)
             {
                 if (overlaps[j] is not IColliderShape os)
@@ -51,25 +56,42 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                ref var da = ref ts.RigidBody.Data;
-                ref var db = ref oshape.RigidBody.Data;
-                if (!NarrowPhase.Overlap(ts, oshape, da.Orientation, db.Orientation, da.Position, db.Position))
+                candidates.Add(oshape);
+            }
+
+            // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
+            if (candidates.Count > 1)
+            {
+                candidates.Sort(static (x, y) => x.ShapeId.CompareTo(y.ShapeId));
+            }
+
+            for (var j = 0; j < candidates.Count; j++)
+            {
+                var oshape = candidates[j];
+                var (a, b) = ts.ShapeId < oshape.ShapeId ? (ts, oshape) : (oshape, ts);
+
+                // A pair that overlapped at the last step and whose bodies have not moved since still overlaps.
+                if (triggerPairs.MarkIfUnmoved(a, b, step) || !Overlaps(ts, oshape))
                 {
                     continue;
                 }
 
-                if (ts.ShapeId < oshape.ShapeId)
-                {
-                    triggerPairs.Mark(ts, oshape, step);
-                }
-                else
-                {
-                    triggerPairs.Mark(oshape, ts, step);
-                }
+                triggerPairs.MarkOverlap(a, b, step);
             }
         }
+    }
 
-        FindCrossings();
+    private static bool Overlaps(RigidBodyShape trigger, RigidBodyShape other)
+    {
+        ref var da = ref trigger.RigidBody.Data;
+        ref var db = ref other.RigidBody.Data;
+        return OverlapShortcut.Decide(trigger, da, other, db) ??
+               NarrowPhase.Overlap(trigger, other, da.Orientation, db.Orientation, da.Position, db.Position);
+    }
+
+    /// <summary>Marks the touching pairs the narrow phase reported, and those Jitter still keeps a contact for.</summary>
+    private void MarkTouchingPairs(long step)
+    {
         var touching = filter.Touching;
         if (touching.Count > 1)
         {
@@ -90,7 +112,11 @@ public sealed partial class PhysicsWorld
         {
             collisionPairs.Confirm(step, confirmTouching);
         }
+    }
 
+    /// <summary>This step's events: trigger pairs, then triggers passed between the steps, then collisions.</summary>
+    private void CollectEvents(long step)
+    {
         events.Clear();
         if (triggerPairs.Count > 0)
         {
@@ -104,8 +130,6 @@ public sealed partial class PhysicsWorld
             collisionPairs.Diff(step, ContactKind.CollisionEnter, events);
         }
     }
-
-    private static ulong ProxyOrder(IDynamicTreeProxy proxy) => proxy is Jitter2.Collision.Shapes.RigidBodyShape s ? s.ShapeId : ulong.MaxValue;
 
     // A pair the narrow phase did not report still touches while Jitter keeps its contact (resting, asleep).
     private bool StillTouching(ContactPair p) => world.GetArbiter(p.ShapeA.ShapeId, p.ShapeB.ShapeId, out _);
