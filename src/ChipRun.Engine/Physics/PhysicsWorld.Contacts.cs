@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace ChipRun.Engine.Physics;
 
@@ -11,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> events = [];
     private readonly List<IDynamicTreeProxy> overlaps = [];
     private readonly List<RigidBodyShape> candidates = [];
+    private RigidBody? queriedBody;
     private readonly Func<ContactPair, bool> confirmTouching;
 
     /// <summary>Finds this step's trigger overlaps and touching pairs and turns them into events.</summary>
@@ -27,6 +29,7 @@ public sealed partial class PhysicsWorld
     private void MarkTriggerOverlaps(long step)
     {
         var layers = host.Layers;
+        queriedBody = null;
         for (var i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
@@ -36,13 +39,13 @@ public sealed partial class PhysicsWorld
             }
 
             var ts = t.Shape!;
-            overlaps.Clear();
-            var sink = new ProxySink(overlaps);
-            world.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
+            var box = ts.WorldBoundingBox;
+            var grouped = QueryAround(t, box);
             candidates.Clear();
             for (var j = 0; j < overlaps.Count; j++)
             {
-                if (overlaps[j] is not IColliderShape os)
+                if (overlaps[j] is not IColliderShape os ||
+                    (grouped && JBoundingBox.Disjoint(overlaps[j].WorldBoundingBox, box)))
                 {
                     continue;
                 }
@@ -79,6 +82,41 @@ public sealed partial class PhysicsWorld
                 triggerPairs.MarkOverlap(a, b, step);
             }
         }
+    }
+
+    /// <summary>
+    /// Fills <see cref="overlaps"/> with the proxies whose boxes meet the trigger's <paramref name="box"/>. Triggers
+    /// sharing a body (a wheel's pockets) share one query of the tree around them all; then true is returned and
+    /// each trigger keeps only the proxies that meet its own box, the same set its own query would give.
+    /// </summary>
+    private bool QueryAround(Collider trigger, in JBoundingBox box)
+    {
+        var body = trigger.Attached;
+        if (body is not null && body == queriedBody)
+        {
+            return true;
+        }
+
+        var around = box;
+        var shared = 0;
+        if (body is not null)
+        {
+            var list = body.Colliders!;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is { IsTrigger: true, Enabled: true, Shape: { } shape })
+                {
+                    JBoundingBox.CreateMerged(around, shape.WorldBoundingBox, out around);
+                    shared++;
+                }
+            }
+        }
+
+        overlaps.Clear();
+        var sink = new ProxySink(overlaps);
+        world.DynamicTree.Query(ref sink, shared > 1 ? around : box);
+        queriedBody = shared > 1 ? body : null;
+        return shared > 1;
     }
 
     private static bool Overlaps(RigidBodyShape trigger, RigidBodyShape other)
