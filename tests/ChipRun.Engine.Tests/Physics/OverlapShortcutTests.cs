@@ -8,7 +8,8 @@ namespace ChipRun.Engine.Tests.Physics;
 
 public sealed class OverlapShortcutTests
 {
-    // A 2 x 0.4 x 1 m box trigger: on its body's origin, or off it (centre and a turn on the body), on a turned body.
+    // A 2 x 0.4 x 1 m box trigger: on its body's origin, or off it (centre and a turn on the body), on a turned body;
+    // against a small sphere, a chip, a small cube and a long thin wall, each turned on its own body.
     public static TheoryData<string, string, float, float, float, bool?> Cases => new()
     {
         { "plain", "sphere", 0f, 0f, 0f, true },
@@ -28,6 +29,11 @@ public sealed class OverlapShortcutTests
         { "turned body", "sphere", 0.9f, 0f, -0.4f, true },
         { "turned body", "sphere", 1.2f, 0f, 0f, false },
         { "turned body", "box", 0f, 0f, 0.55f, null },
+        { "plain", "wall", 1.5f, 0f, 0f, false },
+        { "plain", "wall", 1.3f, 0f, 0f, false },
+        { "plain", "wall", 1.12f, 0f, 0f, null },
+        { "offset", "wall", 0f, 0f, 1.6f, false },
+        { "turned body", "wall", 1.6f, 0.1f, 0f, false },
     };
 
     /// <summary>
@@ -53,6 +59,7 @@ public sealed class OverlapShortcutTests
         {
             "sphere" => new SphereShape(0.1f),
             "cylinder" => new CylinderShape(0.06f, 0.2f),
+            "wall" => new BoxShape(0.1f, 0.4f, 2f),
             _ => new BoxShape(0.1f),
         };
         var otherBody = world.CreateRigidBody();
