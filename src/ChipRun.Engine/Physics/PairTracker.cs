@@ -18,10 +18,16 @@ internal sealed class PairTracker
     /// <summary>Records that the two shapes touch in step <paramref name="step"/>; <paramref name="a"/> has the smaller id.</summary>
     public void Mark(RigidBodyShape a, RigidBodyShape b, long step) => Slot(a, b).SeenStep = step;
 
-    /// <summary>Records that the two shapes overlap in step <paramref name="step"/>, where their bodies stand now.</summary>
-    public void MarkOverlap(RigidBodyShape a, RigidBodyShape b, long step)
+    /// <summary>Index of the pair of shapes <paramref name="a"/> (the smaller id) and <paramref name="b"/>, or -1 when it is not tracked.</summary>
+    public int IndexOf(RigidBodyShape a, RigidBodyShape b) => index.TryGetValue((a.ShapeId, b.ShapeId), out var i) ? i : -1;
+
+    /// <summary>
+    /// Records that the two shapes overlap in step <paramref name="step"/>, where their bodies stand now;
+    /// <paramref name="tracked"/> is the pair's <see cref="IndexOf"/>.
+    /// </summary>
+    public void MarkOverlap(int tracked, RigidBodyShape a, RigidBodyShape b, long step)
     {
-        ref var p = ref Slot(a, b);
+        ref var p = ref tracked >= 0 ? ref CollectionsMarshal.AsSpan(pairs)[tracked] : ref Slot(a, b);
         p.SeenStep = step;
         ref var da = ref a.RigidBody.Data;
         ref var db = ref b.RigidBody.Data;
@@ -32,19 +38,20 @@ internal sealed class PairTracker
     }
 
     /// <summary>
-    /// Marks a pair found overlapping at the last step if neither body has moved or turned since: the overlap test
-    /// would give the same answer. False when the pair is not tracked or a body moved.
+    /// Marks tracked pair <paramref name="tracked"/> (an <see cref="IndexOf"/>), found overlapping at the last
+    /// step, if neither body has moved or turned since: the overlap test would give the same answer. False when the
+    /// pair is not tracked or a body moved.
     /// </summary>
-    public bool MarkIfUnmoved(RigidBodyShape a, RigidBodyShape b, long step)
+    public bool MarkIfUnmoved(int tracked, long step)
     {
-        if (!index.TryGetValue((a.ShapeId, b.ShapeId), out var i))
+        if (tracked < 0)
         {
             return false;
         }
 
-        ref var p = ref CollectionsMarshal.AsSpan(pairs)[i];
-        ref var da = ref a.RigidBody.Data;
-        ref var db = ref b.RigidBody.Data;
+        ref var p = ref CollectionsMarshal.AsSpan(pairs)[tracked];
+        ref var da = ref p.ShapeA.RigidBody.Data;
+        ref var db = ref p.ShapeB.RigidBody.Data;
         if (!Same(p.PositionA, da.Position) || !Same(p.PositionB, db.Position) ||
             !Same(p.OrientationA, da.Orientation) || !Same(p.OrientationB, db.Orientation))
         {

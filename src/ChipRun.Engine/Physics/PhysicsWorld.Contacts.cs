@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -11,7 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly PairTracker collisionPairs = new();
     private readonly List<ContactEvent> events = [];
     private readonly List<IDynamicTreeProxy> overlaps = [];
-    private readonly List<RigidBodyShape> candidates = [];
+    private readonly List<(ulong Id, RigidBodyShape Shape)> candidates = [];
     private RigidBody? queriedBody;
     private readonly Func<ContactPair, bool> confirmTouching;
 
@@ -59,27 +60,33 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                candidates.Add(oshape);
+                candidates.Add((oshape.ShapeId, oshape));
             }
 
-            // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
-            if (candidates.Count > 1)
+            MarkOverlapping(ts, step);
+        }
+    }
+
+    /// <summary>Marks the pairs of trigger shape <paramref name="ts"/> and those of <see cref="candidates"/> that overlap it.</summary>
+    private void MarkOverlapping(RigidBodyShape ts, long step)
+    {
+        // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
+        var sorted = CollectionsMarshal.AsSpan(candidates);
+        if (sorted.Length > 1)
+        {
+            sorted.Sort(default(ById));
+        }
+
+        for (var j = 0; j < sorted.Length; j++)
+        {
+            var oshape = sorted[j].Shape;
+            var (a, b) = ts.ShapeId < oshape.ShapeId ? (ts, oshape) : (oshape, ts);
+
+            // A pair that overlapped at the last step and whose bodies have not moved since still overlaps.
+            var tracked = triggerPairs.IndexOf(a, b);
+            if (!triggerPairs.MarkIfUnmoved(tracked, step) && Overlaps(ts, oshape))
             {
-                candidates.Sort(static (x, y) => x.ShapeId.CompareTo(y.ShapeId));
-            }
-
-            for (var j = 0; j < candidates.Count; j++)
-            {
-                var oshape = candidates[j];
-                var (a, b) = ts.ShapeId < oshape.ShapeId ? (ts, oshape) : (oshape, ts);
-
-                // A pair that overlapped at the last step and whose bodies have not moved since still overlaps.
-                if (triggerPairs.MarkIfUnmoved(a, b, step) || !Overlaps(ts, oshape))
-                {
-                    continue;
-                }
-
-                triggerPairs.MarkOverlap(a, b, step);
+                triggerPairs.MarkOverlap(tracked, a, b, step);
             }
         }
     }
@@ -247,6 +254,12 @@ public sealed partial class PhysicsWorld
                 host.Guard.Report(ex, b);
             }
         }
+    }
+
+    /// <summary>Orders candidates by shape id.</summary>
+    private readonly struct ById : IComparer<(ulong Id, RigidBodyShape Shape)>
+    {
+        public int Compare((ulong Id, RigidBodyShape Shape) x, (ulong Id, RigidBodyShape Shape) y) => x.Id.CompareTo(y.Id);
     }
 
     /// <summary>Collects tree proxies into a list without boxing.</summary>
