@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -20,6 +21,8 @@ internal static class OverlapShortcut
     private const float ApartMargin = 1e-2f;
 
     /// <summary>True or false when the overlap is plain; null when the narrow phase must decide.</summary>
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool? Decide(RigidBodyShape box, in RigidBodyData boxBody, RigidBodyShape other, in RigidBodyData otherBody)
     {
         Frame(box, out var boxOffset, out var boxTurn, out var boxInner);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -25,6 +26,8 @@ internal sealed class PairTracker
     /// Records that the two shapes overlap in step <paramref name="step"/>, where their bodies stand now;
     /// <paramref name="tracked"/> is the pair's <see cref="IndexOf"/>.
     /// </summary>
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void MarkOverlap(int tracked, RigidBodyShape a, RigidBodyShape b, long step)
     {
         ref var p = ref tracked >= 0 ? ref CollectionsMarshal.AsSpan(pairs)[tracked] : ref Slot(a, b);
@@ -42,6 +45,7 @@ internal sealed class PairTracker
     /// step, if neither body has moved or turned since: the overlap test would give the same answer. False when the
     /// pair is not tracked or a body moved.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool MarkIfUnmoved(int tracked, long step)
     {
         if (tracked < 0)
@@ -66,6 +70,7 @@ internal sealed class PairTracker
     public bool Contains(ulong a, ulong b) => index.ContainsKey((a, b));
 
     /// <summary>Gives pairs not seen in <paramref name="step"/> a last chance to count as touching.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Confirm(long step, Func<ContactPair, bool> stillTouching)
     {
         for (var i = 0; i < pairs.Count; i++)
@@ -80,6 +85,7 @@ internal sealed class PairTracker
     }
 
     /// <summary>Appends this step's events in pair order and forgets ended pairs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Diff(long step, ContactKind enter, List<ContactEvent> events)
     {
         var write = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -27,6 +28,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Marks every pair of an enabled trigger and a collider it overlaps after this step.</summary>
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkTriggerOverlaps(long step)
     {
         var layers = host.Layers;
@@ -68,6 +71,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Marks the pairs of trigger shape <paramref name="ts"/> and those of <see cref="candidates"/> that overlap it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkOverlapping(RigidBodyShape ts, long step)
     {
         // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
@@ -96,6 +100,7 @@ public sealed partial class PhysicsWorld
     /// sharing a body (a wheel's pockets) share one query of the tree around them all; then true is returned and
     /// each trigger keeps only the proxies that meet its own box, the same set its own query would give.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool QueryAround(Collider trigger, in JBoundingBox box)
     {
         var body = trigger.Attached;
@@ -135,6 +140,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Marks the touching pairs the narrow phase reported, and those Jitter still keeps a contact for.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkTouchingPairs(long step)
     {
         var touching = filter.Touching;
@@ -160,6 +166,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>This step's events: trigger pairs, then triggers passed between the steps, then collisions.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectEvents(long step)
     {
         events.Clear();
@@ -180,6 +187,7 @@ public sealed partial class PhysicsWorld
     private bool StillTouching(ContactPair p) => world.GetArbiter(p.ShapeA.ShapeId, p.ShapeB.ShapeId, out _);
 
     /// <summary>Calls the behaviours of both colliders of every event, in event order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Dispatch()
     {
         for (var i = 0; i < events.Count; i++)
