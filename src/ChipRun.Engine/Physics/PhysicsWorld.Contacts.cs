@@ -127,8 +127,26 @@ public sealed partial class PhysicsWorld
         overlaps.Clear();
         var sink = new ProxySink(overlaps);
         world.DynamicTree.Query(ref sink, shared > 1 ? around : box);
-        queriedBody = shared > 1 ? body : null;
-        return shared > 1;
+        if (shared < 2)
+        {
+            queriedBody = null;
+            return false;
+        }
+
+        // What no trigger of the body takes goes now, not once per trigger: the body's own shapes above all.
+        var native = body!.Native;
+        var kept = 0;
+        for (var i = 0; i < overlaps.Count; i++)
+        {
+            if (overlaps[i] is IColliderShape { Collider.Shape: { } shape } && shape.RigidBody != native)
+            {
+                overlaps[kept++] = overlaps[i];
+            }
+        }
+
+        overlaps.RemoveRange(kept, overlaps.Count - kept);
+        queriedBody = body;
+        return true;
     }
 
     private static bool Overlaps(RigidBodyShape trigger, RigidBodyShape other)
