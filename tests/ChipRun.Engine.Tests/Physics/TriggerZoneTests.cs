@@ -161,4 +161,41 @@ public sealed class TriggerZoneTests
 
         Assert.Equal(move.EndsWith("with it", StringComparison.Ordinal) ? ["TriggerEnter:Chip"] : ["TriggerEnter:Chip", "TriggerExit:Chip"], log.Lines);
     }
+
+    /// <summary>Triggers on one body share a query of the tree; each must still report only what its own box holds.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TriggersSharingABody_EachReportsWhatItsOwnBoxHolds(bool firstDisabled)
+    {
+        using var s = new PhysicsScene();
+        var wheel = s.Scene.CreateObject("Wheel");
+        wheel.Transform.Position = new Vector3(0f, 0.42f, 0f);
+        wheel.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var pockets = new List<ContactRecorder>();
+        for (var i = 0; i < 3; i++)
+        {
+            var pocket = s.Scene.CreateObject($"Pocket {i}", wheel.Transform);
+            pocket.Transform.LocalPosition = new Vector3((i - 1) * 2f, 0f, 0f);
+            pocket.AddComponent<BoxCollider>(b =>
+            {
+                b.IsTrigger = true;
+                b.Size = new Vector3(0.6f, 0.6f, 0.6f);
+                b.Enabled = i > 0 || !firstDisabled;
+            });
+            pockets.Add(pocket.AddComponent<ContactRecorder>());
+        }
+
+        var onWheel = wheel.AddComponent<ContactRecorder>();
+        s.Chip(new Vector3(-2f, 0.3f, 0f), "Chip 0");
+        s.Chip(new Vector3(2f, 0.3f, 0f), "Chip 2");
+        s.Chip(new Vector3(0f, 0.3f, 3f), "Outside");
+
+        s.Run(0.5f);
+
+        Assert.Equal(firstDisabled ? [] : ["TriggerEnter:Chip 0"], pockets[0].Lines);
+        Assert.Empty(pockets[1].Lines);
+        Assert.Equal(["TriggerEnter:Chip 2"], pockets[2].Lines);
+        Assert.Equal(firstDisabled ? ["TriggerEnter:Chip 2"] : ["TriggerEnter:Chip 0", "TriggerEnter:Chip 2"], onWheel.Lines);
+    }
 }
