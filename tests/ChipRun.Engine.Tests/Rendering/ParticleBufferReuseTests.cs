@@ -69,6 +69,72 @@ public sealed class ParticleBufferReuseTests
         Assert.All(fx.Particles, p => Assert.Equal(0f, p.Age));
     }
 
+    // Each live system has a list of its size before it first plays (made while its level loads, also when its
+    // object starts inactive), and the lists outlive their systems: a first catch in the middle of a run, or the
+    // next level of the same make-up, makes none.
+    [Theory]
+    [InlineData(1, 12, 12, false)]
+    [InlineData(6, 12, 12, true)]
+    [InlineData(4, 40, 200, false)]
+    [InlineData(3, 200, 20, true)]
+    public void ListsAreMadeAsSystemsJoin_NotAsTheyPlay_AndAreKeptForTheNextLevel(int systems, int size, int resizedTo, bool startInactive)
+    {
+        using var host = TestHosts.Create();
+        var buffers = host.ParticleBuffers;
+        var level = Level(host, systems, size, startInactive);
+        Assert.Equal(systems, buffers.ListsMade);
+
+        foreach (var fx in level)
+        {
+            fx.MaxParticles = resizedTo;
+        }
+
+        var made = buffers.ListsMade;
+        Assert.Equal(resizedTo == size ? systems : 2 * systems, made);
+        foreach (var fx in level)
+        {
+            fx.SceneObject.SetActive(true);
+            fx.Burst = resizedTo;
+            fx.Play();
+            Assert.Equal(resizedTo, fx.Particles.Count);
+        }
+
+        Assert.Equal(made, buffers.ListsMade);
+
+        foreach (var fx in level)
+        {
+            host.Scene.Destroy(fx.SceneObject);
+        }
+
+        host.RunFrames(1);
+        var next = Level(host, systems, resizedTo, startInactive);
+        foreach (var fx in next)
+        {
+            fx.SceneObject.SetActive(true);
+            fx.Play();
+        }
+
+        Assert.Equal(made, buffers.ListsMade);
+    }
+
+    private static List<ParticleSystem> Level(GameHost host, int systems, int size, bool startInactive)
+    {
+        var list = new List<ParticleSystem>();
+        for (var i = 0; i < systems; i++)
+        {
+            var o = host.Scene.CreateObject($"Fx {i}", active: !startInactive);
+            list.Add(o.AddComponent<ParticleSystem>(p =>
+            {
+                p.MaxParticles = size;
+                p.Burst = Math.Min(size, 6);
+                p.Lifetime = 5f;
+                p.Speed = 0f;
+            }));
+        }
+
+        return list;
+    }
+
     private static ParticleSystem Effect(GameHost host, string name, Vector3 at, int burst)
     {
         var o = host.Scene.CreateObject(name);
