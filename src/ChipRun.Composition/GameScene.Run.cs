@@ -70,7 +70,7 @@ public sealed partial class GameScene
             return;
         }
 
-        var chips = level.Transform.Find(ChipRun.Scene.Levels.LevelLayout.ChipsParent)?.ChildCount ?? 0;
+        var chips = level.Transform.Find(ChipRun.Composition.Levels.LevelLayout.ChipsParent)?.ChildCount ?? 0;
         foreach (var spawner in level.GetComponentsInChildren<ChipsSpawner>())
         {
             chips += Math.Max(0, spawner.numberOfChipsToSpawn.Value);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChipRun.Engine.Tests.Support;
-using ChipRun.Engine.Tweening;
 
 namespace ChipRun.Engine.Tests.Tweening;
 
