@@ -4,12 +4,13 @@ namespace ChipRun.Engine.Rendering;
 /// Per-host particle lists, one made for every live particle system of a size when it joins (that is, while a level
 /// loads), and lent to whichever system of that size plays: a first catch or burst in the middle of a run grows
 /// nothing, and the lists outlive their systems, so the next level of the same make-up makes none. Also lends the
-/// lists a system gathers its children's systems into.
+/// lists a system gathers its children's systems into, and the systems' number sequences.
 /// </summary>
 internal sealed class ParticleBuffers
 {
     private readonly Dictionary<int, Pool> pools = [];
     private readonly Stack<List<ParticleSystem>> spareChildren = new();
+    private readonly Stack<SeededSequence> spareSequences = new();
 
     /// <summary>Lists made so far, lent or spare (for tests).</summary>
     public int ListsMade
@@ -71,6 +72,22 @@ internal sealed class ParticleBuffers
         list.Clear();
         PoolOf(capacity).Spare.Push(list);
     }
+
+    /// <summary>A sequence started from <paramref name="seed"/>, reused when one is spare.</summary>
+    public SeededSequence RentSequence(int seed)
+    {
+        if (spareSequences.Count == 0)
+        {
+            return new SeededSequence(seed);
+        }
+
+        var sequence = spareSequences.Pop();
+        sequence.Reseed(seed);
+        return sequence;
+    }
+
+    /// <summary>Takes back a sequence from <see cref="RentSequence"/>.</summary>
+    public void Return(SeededSequence sequence) => spareSequences.Push(sequence);
 
     /// <summary>An empty list for a child walk, reused when one is spare.</summary>
     public List<ParticleSystem> RentChildren() => spareChildren.Count > 0 ? spareChildren.Pop() : [];

@@ -25,9 +25,11 @@ public sealed class ParticleSystem : Behaviour
     private int rentedCapacity;
     private int maxParticles = 200;
 
-    // Effects draw from their own generator so that they never shift the game's seeded draws; each copy makes its own.
+    // Effects draw from their own sequence so that they never shift the game's seeded draws; each live system has one
+    // from its registration, seeded alike, lent by the host so that a level's copies reuse the last level's.
+    private const int SequenceSeed = 7919;
     [NonSerialized]
-    private readonly System.Random rng = new(7919);
+    private SeededSequence? rng;
     private readonly List<ParticleBurst> bursts = [];
     private float playTime;
     private float emitDebt;
@@ -326,11 +328,21 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnDestroy() => ReturnParticles();
 
     // Live from its registration, also while its object is still inactive: the list is made while the level loads.
-    internal override void EngineRegistered() => Rejoin();
+    internal override void EngineRegistered()
+    {
+        rng ??= Host.ParticleBuffers.RentSequence(SequenceSeed);
+        Rejoin();
+    }
 
     internal override void EngineDestroy()
     {
         ReturnParticles();
+        if (rng is not null)
+        {
+            Host.ParticleBuffers.Return(rng);
+            rng = null;
+        }
+
         if (joined)
         {
             Host.ParticleBuffers.Leave(joinedCapacity);
@@ -410,7 +422,8 @@ public sealed class ParticleSystem : Behaviour
         return any;
     }
 
-    private float NextFloat() => (float)rng.NextDouble();
+    // A system that emits before it is registered (played while it is being configured) takes its sequence then.
+    private float NextFloat() => (float)(rng ??= Host.ParticleBuffers.RentSequence(SequenceSeed)).NextDouble();
 
     private Vector3 RandomUnit()
     {

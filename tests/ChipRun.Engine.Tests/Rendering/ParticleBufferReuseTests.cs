@@ -117,6 +117,43 @@ public sealed class ParticleBufferReuseTests
         Assert.Equal(made, buffers.ListsMade);
     }
 
+    // A system's number sequence is handed on when it is destroyed: the next system must scatter its particles
+    // exactly as a system of a fresh host does, whatever the last one drew.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(40)]
+    public void Sequence_HandedOn_StartsAgainFromItsSeed(int burstBefore)
+    {
+        using var fresh = TestHosts.Create();
+        var expected = Scattered(fresh, "Fx", 9);
+        expected.Play();
+
+        using var host = TestHosts.Create();
+        var first = Scattered(host, "First", Math.Max(1, burstBefore));
+        if (burstBefore > 0)
+        {
+            first.Play();
+        }
+
+        host.Scene.Destroy(first.SceneObject);
+        host.RunFrames(1);
+        var second = Scattered(host, "Fx", 9);
+        second.Play();
+
+        Assert.Equal(expected.Particles.Select(p => p.Velocity), second.Particles.Select(p => p.Velocity));
+    }
+
+    private static ParticleSystem Scattered(GameHost host, string name, int burst) =>
+        host.Scene.CreateObject(name).AddComponent<ParticleSystem>(p =>
+        {
+            p.Burst = burst;
+            p.MaxParticles = 40;
+            p.Lifetime = 1f;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeSize = Vector3.One;
+        });
+
     private static List<ParticleSystem> Level(GameHost host, int systems, int size, bool startInactive)
     {
         var list = new List<ParticleSystem>();
