@@ -12,7 +12,7 @@ internal static class LevelRuleSeeds
     public static TheoryData<int, int> SloppyLosses => Rows(SloppySeeds);
 
     // Level 3 first.
-    private static readonly int[] CarefulSeeds = [1, 3, 1, 2, 2, 3, 2, 2, 1, 3, 2, 3, 3, 1, 3, 1, 2, 1];
+    private static readonly int[] CarefulSeeds = [1, 3, 1, 2, 2, 3, 2, 2, 1, 3, 2, 3, 3, 1, 3, 3, 2, 1];
 
     private static readonly int[] SloppySeeds = [1, 1, 1, 1, 1, 3, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 2, 1];
 
