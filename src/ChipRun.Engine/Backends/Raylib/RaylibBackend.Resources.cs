@@ -50,6 +50,11 @@ public sealed partial class RaylibBackend
         white = LoadTextureFromImage(img);
         UnloadImage(img);
 
+        if (options.CacheOutlinedText)
+        {
+            labelCache = new LabelTextureCache<RenderTexture2D>(static (w, h) => LoadRenderTexture(w, h), static t => UnloadRenderTexture(t));
+        }
+
         FontPath = FontLocator.Find();
         if (FontPath is not null)
         {
@@ -72,6 +77,7 @@ public sealed partial class RaylibBackend
 
     private void UnloadResources()
     {
+        labelCache?.Clear();
         foreach (var m in materials.Values)
         {
             UnloadMaterialShell(m);

@@ -22,6 +22,7 @@ public sealed partial class RaylibBackend
     private Camera3D rlCamera;
     private Rendering.Camera? camera;
     private ViewVolume view;
+    private int worldLabelsPlanned;
 
     /// <summary>Pixels across below which a mesh with a far detail draws that instead; default 28.</summary>
     public float FarDetailPixels { get; set; } = 28f;
@@ -37,15 +38,13 @@ public sealed partial class RaylibBackend
 
     private static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
 
-    private void DrawWorld(GameHost host)
+    // Finds the camera and gathers what the world draws, before anything is drawn.
+    private Rendering.Camera? PrepareWorld(GameHost host)
     {
         var cam = FindCamera(host);
-        ClearBackground(ToRl(cam?.Background ?? new Rendering.Color(0.12f, 0.1f, 0.16f)));
-        LastInstanceCount = 0;
-        LastDrawCalls = 0;
         if (cam is null)
         {
-            return;
+            return null;
         }
 
         cam.Aspect = viewWidth / (float)viewHeight;
@@ -56,7 +55,21 @@ public sealed partial class RaylibBackend
 
         view = new ViewVolume(cam, viewHeight);
         Collect(host, eye);
+        return cam;
+    }
 
+    private void DrawWorld(GameHost host, Rendering.Camera? cam)
+    {
+        ClearBackground(ToRl(cam?.Background ?? new Rendering.Color(0.12f, 0.1f, 0.16f)));
+        LastInstanceCount = 0;
+        LastDrawCalls = 0;
+        if (cam is null)
+        {
+            return;
+        }
+
+        var eye = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -86,7 +99,10 @@ public sealed partial class RaylibBackend
         }
 
         EndMode3D();
-        DrawWorldLabels(cam);
+        for (var i = 0; i < worldLabelsPlanned; i++)
+        {
+            DrawPlannedLabel(i);
+        }
     }
 
     // The scene search walks every object, so the camera found is kept while it stays live, active and tagged.
@@ -412,8 +428,10 @@ public sealed partial class RaylibBackend
         Rlgl.PopMatrix();
     }
 
-    private void DrawWorldLabels(Rendering.Camera cam)
+    // World labels are planned first, so they are the first planned labels.
+    private void PlanWorldLabels(Rendering.Camera cam)
     {
+        worldLabelsPlanned = 0;
         if (worldLabels.Count == 0)
         {
             return;
@@ -438,7 +456,10 @@ public sealed partial class RaylibBackend
                 continue;
             }
 
-            DrawLabel(t, new Rectangle(screen.X, screen.Y - (size / 2f), 0f, size), size);
+            if (PlanLabel(t, new Rectangle(screen.X, screen.Y - (size / 2f), 0f, size), size) >= 0)
+            {
+                worldLabelsPlanned++;
+            }
         }
     }
 
