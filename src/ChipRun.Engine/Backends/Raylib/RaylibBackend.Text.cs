@@ -10,7 +10,9 @@ public sealed partial class RaylibBackend
     private static readonly Raylib_cs.Color Opaque = new(255, 255, 255, 255);
     private static readonly Raylib_cs.Color Transparent = new(0, 0, 0, 0);
     private readonly List<PlannedLabel> plannedLabels = [];
-    private LabelTextureCache<RenderTexture2D>? labelCache;
+    private LabelTextureCache<Texture2D>? labelCache;
+    private RenderTexture2D paintTarget;
+    private byte[] paintPixels = [];
     private long renderedFrames;
 
     /// <summary>Outlined labels drawn from their cached texture (one quad each) in the last frame.</summary>
@@ -85,13 +87,11 @@ public sealed partial class RaylibBackend
             return;
         }
 
-        // The texture holds premultiplied colour; its top-left part, the right way up, one texel to a pixel.
+        // The texture's top-left part, one texel to a pixel, blended as everything else is.
         var c = p.Cached;
-        var src = new Rectangle(0, c.TextureHeight - c.Height, c.Width, -c.Height);
+        var src = new Rectangle(0, 0, c.Width, c.Height);
         var dst = new Rectangle(p.Position.X + c.X, p.Position.Y + c.Y, c.Width, c.Height);
-        BeginBlendMode(BlendMode.AlphaPremultiply);
-        DrawTexturePro(c.Texture.Texture, src, dst, Vector2.Zero, 0f, Opaque);
-        EndBlendMode();
+        DrawTexturePro(c.Texture, src, dst, Vector2.Zero, 0f, Opaque);
     }
 
     private void DrawLabelText(TextLabel label, Vector2 pos, float size, float spacing)
@@ -112,10 +112,11 @@ public sealed partial class RaylibBackend
         DrawTextEx(font, label.Text, pos, size, spacing, ToRl(label.Color));
     }
 
-    // Draws the label into its texture at a whole-pixel offset, so every glyph samples the font exactly as it would
-    // on screen. Colour and alpha blend separately: the texture ends up premultiplied, and drawn over the screen it
-    // gives what the copies drawn one by one would.
-    private CachedText<RenderTexture2D> PaintLabel(TextLabel label, float size, float spacing)
+    // Draws the label into a scratch target at a whole-pixel offset, so every glyph samples the font exactly as it
+    // would on screen. Colour and alpha blend separately, so the target ends up with the copies' premultiplied
+    // colour; read back and divided by alpha, it goes into the label's own texture, which then blends over the
+    // screen as the copies drawn one by one would. Sampling a plain texture is cheaper than sampling a render target.
+    private unsafe CachedText<Texture2D> PaintLabel(TextLabel label, float size, float spacing)
     {
         var o = MathF.Max(1f, size / 20f);
         var (minX, minY, maxX, maxY) = InkBounds(label.Text, size, spacing);
@@ -123,15 +124,60 @@ public sealed partial class RaylibBackend
         var y = (int)MathF.Floor(minY - o) - 1;
         var width = (int)MathF.Ceiling(maxX + o) + 1 - x;
         var height = (int)MathF.Ceiling(maxY + (o * 1.5f)) + 1 - y;
-        var cached = labelCache!.Store(label, x, y, width, height);
-        BeginTextureMode(cached.Texture);
+        if (paintTarget.Id == 0 || paintTarget.Texture.Width < width || paintTarget.Texture.Height < height)
+        {
+            if (paintTarget.Id != 0)
+            {
+                UnloadRenderTexture(paintTarget);
+            }
+
+            paintTarget = LoadRenderTexture(Math.Max(width, paintTarget.Texture.Width), Math.Max(height, paintTarget.Texture.Height));
+        }
+
+        BeginTextureMode(paintTarget);
         ClearBackground(Transparent);
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         BeginBlendMode(BlendMode.CustomSeparate);
         DrawLabelText(label, new Vector2(-x, -y), size, spacing);
         EndBlendMode();
         EndTextureMode();
+
+        // A render target's rows come bottom first; the text is in its top-left corner.
+        var image = LoadImageFromTexture(paintTarget.Texture);
+        var stride = image.Width * 4;
+        var rows = (byte*)image.Data;
+        if (paintPixels.Length < width * height * 4)
+        {
+            paintPixels = new byte[width * height * 4];
+        }
+
+        for (var row = 0; row < height; row++)
+        {
+            var from = rows + ((image.Height - 1 - row) * stride);
+            var to = row * width * 4;
+            for (var i = 0; i < width * 4; i += 4)
+            {
+                int a = from[i + 3];
+                paintPixels[to + i + 3] = (byte)a;
+                for (var ch = 0; ch < 3; ch++)
+                {
+                    paintPixels[to + i + ch] = a == 0 ? (byte)0 : (byte)Math.Min(255, ((from[i + ch] * 255) + (a / 2)) / a);
+                }
+            }
+        }
+
+        UnloadImage(image);
+        var cached = labelCache!.Store(label, x, y, width, height);
+        UpdateTextureRec(cached.Texture, new Rectangle(0, 0, width, height), paintPixels.AsSpan(0, width * height * 4));
         return cached;
+    }
+
+    private static Texture2D NewLabelTexture(int width, int height)
+    {
+        var image = GenImageColor(width, height, Transparent);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        return texture;
     }
 
     // The box the glyph quads of DrawTextEx cover, from the text's position: its layout, glyph by glyph.
@@ -172,5 +218,5 @@ public sealed partial class RaylibBackend
         return (minX, minY, maxX, maxY);
     }
 
-    private readonly record struct PlannedLabel(TextLabel Label, Vector2 Position, float Size, float Spacing, LabelCacheUse Use, CachedText<RenderTexture2D> Cached);
+    private readonly record struct PlannedLabel(TextLabel Label, Vector2 Position, float Size, float Spacing, LabelCacheUse Use, CachedText<Texture2D> Cached);
 }

@@ -246,8 +246,7 @@ public sealed partial class RaylibBackend
             return;
         }
 
-        SetShaderValue(lit, locLighting, key.Unlit ? 0f : 1f, ShaderUniformDataType.Float);
-        SetShaderValue(lit, locTintMask, key.TintMask ? 1f : 0f, ShaderUniformDataType.Float);
+        ShaderFor(key.TextureId).SetSwitches(!key.Unlit, key.TintMask);
         var material = MaterialFor(new Texture2D { Id = key.TextureId });
         var mesh = MeshFor(key.Mesh);
         fixed (Matrix4x4* p = instances)
@@ -282,10 +281,10 @@ public sealed partial class RaylibBackend
         }
 
         var d = Mirror(Vector3.Normalize(dir));
-        SetShaderValue(lit, locLightDir, d, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locLightColor, new Vector3(color.R, color.G, color.B) * intensity, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locViewPos, Mirror(eye), ShaderUniformDataType.Vec3);
+        var lightColour = new Vector3(color.R, color.G, color.B) * intensity;
+        var ambientColour = new Vector3(ambient.R, ambient.G, ambient.B);
+        lit!.SetLight(d, lightColour, ambientColour, Mirror(eye));
+        litFlat!.SetLight(d, lightColour, ambientColour, Mirror(eye));
     }
 
     private void DrawParticles(Rendering.Camera cam)
