@@ -58,9 +58,44 @@ public sealed partial class RaylibBackend
         }
         else
         {
-            GenTextureMipmaps(ref font.Texture);
+            MipmapFontOnCpu();
             SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
+    }
+
+    // The atlas read back, its levels averaged here and uploaded with it, instead of the driver's own generation.
+    private unsafe void MipmapFontOnCpu()
+    {
+        var image = LoadImageFromTexture(font.Texture);
+        var channels = image.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (channels == 0 || image.Data is null)
+        {
+            UnloadImage(image);
+            GenTextureMipmaps(ref font.Texture);
+            return;
+        }
+
+        var levels = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels);
+        var data = MemAlloc((uint)levels.Length);
+        levels.CopyTo(new Span<byte>(data, levels.Length));
+        var mipped = new Image { Data = data, Width = image.Width, Height = image.Height, Format = image.Format, Mipmaps = MipChain.LevelCount(image.Width, image.Height) };
+        var texture = LoadTextureFromImage(mipped);
+        UnloadImage(mipped);
+        UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            GenTextureMipmaps(ref font.Texture);
+            return;
+        }
+
+        UnloadTexture(font.Texture);
+        font.Texture = texture;
     }
 
     private void UnloadResources()
