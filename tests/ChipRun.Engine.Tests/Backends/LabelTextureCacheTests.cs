@@ -89,6 +89,24 @@ public sealed class LabelTextureCacheTests
     }
 
     [Fact]
+    public void Forget_ReleasesTheTexture_AndTheLabelStartsOver()
+    {
+        var textures = new FakeTextures();
+        var cache = textures.Cache();
+        var label = new object();
+        var look = new LabelLook("BURST", 46f, Color.White);
+        cache.Plan(label, look, 0, out _);
+        cache.Plan(label, look, 1, out _);
+        cache.Store(label, 0, 0, 60, 20);
+
+        cache.Forget(label);
+
+        Assert.Empty(textures.Live);
+        Assert.Equal(LabelCacheUse.Direct, cache.Plan(label, look, 2, out _));
+        Assert.Equal(LabelCacheUse.Paint, cache.Plan(label, look, 3, out _));
+    }
+
+    [Fact]
     public void Store_WithoutAPlanForTheLabel_Throws()
     {
         var cache = new FakeTextures().Cache();

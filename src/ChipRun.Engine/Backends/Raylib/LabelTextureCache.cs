@@ -95,6 +95,16 @@ internal sealed class LabelTextureCache<TTexture>(Func<int, int, TTexture> creat
         return text;
     }
 
+    /// <summary>Drops <paramref name="label"/>'s entry and releases its texture, as if it had never been drawn.</summary>
+    public void Forget(object label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        if (entries.Remove(label, out var e) && e.Text is { } text)
+        {
+            release(text.Texture);
+        }
+    }
+
     /// <summary>Releases the textures of labels not planned in the <see cref="KeepFrames"/> frames before <paramref name="frame"/>.</summary>
     public void Sweep(long frame)
     {
@@ -109,10 +119,7 @@ internal sealed class LabelTextureCache<TTexture>(Func<int, int, TTexture> creat
 
         foreach (var label in stale)
         {
-            if (entries.Remove(label, out var e) && e.Text is { } text)
-            {
-                release(text.Texture);
-            }
+            Forget(label);
         }
 
         stale.Clear();

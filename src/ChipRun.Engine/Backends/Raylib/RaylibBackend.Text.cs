@@ -7,6 +7,7 @@ namespace ChipRun.Engine.Backends.Raylib;
 
 public sealed partial class RaylibBackend
 {
+    private const float MaxCachedPixels = 1024f;
     private static readonly Raylib_cs.Color Opaque = new(255, 255, 255, 255);
     private static readonly Raylib_cs.Color Transparent = new(0, 0, 0, 0);
     private readonly List<PlannedLabel> plannedLabels = [];
@@ -58,13 +59,14 @@ public sealed partial class RaylibBackend
         var pos = new Vector2(rect.X + ((rect.Width - measured.X) * k), rect.Y + ((rect.Height - measured.Y) / 2f));
         pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         var planned = new PlannedLabel(label, pos, size, spacing, LabelCacheUse.Direct, default);
-        if (label.Outline && labelCache is not null)
+        // Text as big as a good part of the screen (a world label right before the camera) is drawn directly.
+        if (label.Outline && labelCache is not null && measured.X < MaxCachedPixels && measured.Y < MaxCachedPixels)
         {
             var use = labelCache.Plan(label, new LabelLook(label.Text, size, label.Color), renderedFrames, out var cached);
             if (use == LabelCacheUse.Paint)
             {
-                cached = PaintLabel(label, size, spacing);
-                LastPaintedLabels++;
+                use = TryPaintLabel(label, size, spacing, out cached) ? use : LabelCacheUse.Direct;
+                LastPaintedLabels += use == LabelCacheUse.Paint ? 1 : 0;
             }
 
             if (use != LabelCacheUse.Direct)
@@ -116,8 +118,9 @@ public sealed partial class RaylibBackend
     // would on screen. Colour and alpha blend separately, so the target ends up with the copies' premultiplied
     // colour; read back and divided by alpha, it goes into the label's own texture, which then blends over the
     // screen as the copies drawn one by one would. Sampling a plain texture is cheaper than sampling a render target.
-    private unsafe CachedText<Texture2D> PaintLabel(TextLabel label, float size, float spacing)
+    private unsafe bool TryPaintLabel(TextLabel label, float size, float spacing, out CachedText<Texture2D> cached)
     {
+        cached = default;
         var o = MathF.Max(1f, size / 20f);
         var (minX, minY, maxX, maxY) = InkBounds(label.Text, size, spacing);
         var x = (int)MathF.Floor(minX - o) - 1;
@@ -134,6 +137,11 @@ public sealed partial class RaylibBackend
             paintTarget = LoadRenderTexture(Math.Max(width, paintTarget.Texture.Width), Math.Max(height, paintTarget.Texture.Height));
         }
 
+        if (paintTarget.Id == 0)
+        {
+            return false;
+        }
+
         BeginTextureMode(paintTarget);
         ClearBackground(Transparent);
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -146,6 +154,12 @@ public sealed partial class RaylibBackend
         var image = LoadImageFromTexture(paintTarget.Texture);
         var stride = image.Width * 4;
         var rows = (byte*)image.Data;
+        if (rows is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            UnloadImage(image);
+            return false;
+        }
+
         if (paintPixels.Length < width * height * 4)
         {
             paintPixels = new byte[width * height * 4];
@@ -167,9 +181,16 @@ public sealed partial class RaylibBackend
         }
 
         UnloadImage(image);
-        var cached = labelCache!.Store(label, x, y, width, height);
+        cached = labelCache!.Store(label, x, y, width, height);
+        if (cached.Texture.Id == 0)
+        {
+            // No texture could be made: the label stays drawn directly.
+            labelCache.Forget(label);
+            return false;
+        }
+
         UpdateTextureRec(cached.Texture, new Rectangle(0, 0, width, height), paintPixels.AsSpan(0, width * height * 4));
-        return cached;
+        return true;
     }
 
     private static Texture2D NewLabelTexture(int width, int height)
