@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using ChipRun.Engine;
-using ChipRun.Scene;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Benchmarks;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
-using ChipRun.Scene.Sandbox;
+using ChipRun.Sandbox;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMesh = ChipRun.Engine.Rendering.Mesh;

@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using ChipRun.Engine;
-using ChipRun.Scene;
-using ChipRun.Scene.Bot;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Bot;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Benchmarks;
 

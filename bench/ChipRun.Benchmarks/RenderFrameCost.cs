@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using ChipRun.Engine;
 using ChipRun.Engine.Backends.Raylib;
-using ChipRun.Scene.Sandbox;
+using ChipRun.Sandbox;
 
 namespace ChipRun.Benchmarks;
 

@@ -1,7 +1,7 @@
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
-using ChipRun.Scene;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Benchmarks;
 

@@ -1,5 +1,5 @@
 using ChipRun.Engine;
-using ChipRun.Scene.Shell;
+using ChipRun.Composition.Shell;
 
 namespace ChipRun;
 

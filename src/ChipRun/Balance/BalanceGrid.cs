@@ -1,5 +1,5 @@
-using ChipRun.Scene.Bot;
-using ChipRun.Scene.Levels;
+using ChipRun.Bot;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Balance;
 

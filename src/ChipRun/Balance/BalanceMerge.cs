@@ -1,5 +1,5 @@
 using System.Globalization;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Balance;
 

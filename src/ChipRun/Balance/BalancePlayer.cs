@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using ChipRun.Scene.Bot;
-using ChipRun.Scene.Levels;
+using ChipRun.Bot;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Balance;
 

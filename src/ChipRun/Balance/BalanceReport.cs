@@ -102,7 +102,7 @@ public static class BalanceReport
 
     /// <summary>The plays in grid order.</summary>
     public static IEnumerable<BalanceRun> Ordered(IEnumerable<BalanceRun> runs) =>
-        runs.OrderBy(r => r.LevelIndex).ThenBy(r => Array.IndexOf(Scene.Levels.LevelFileReader.BandSkills, r.Skill)).ThenBy(r => r.Run);
+        runs.OrderBy(r => r.LevelIndex).ThenBy(r => Array.IndexOf(Composition.Levels.LevelFileReader.BandSkills, r.Skill)).ThenBy(r => r.Run);
 
     private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using ChipRun.Commands;
-using ChipRun.Scene.Bot;
+using ChipRun.Bot;
 
 namespace ChipRun.Balance;
 

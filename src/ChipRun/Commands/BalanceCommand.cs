@@ -1,7 +1,7 @@
 using System.CommandLine;
 using ChipRun.Balance;
-using ChipRun.Scene;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Commands;
 

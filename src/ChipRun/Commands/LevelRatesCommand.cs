@@ -1,9 +1,9 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text;
-using ChipRun.Scene;
-using ChipRun.Scene.Bot;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Bot;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Commands;
 

@@ -5,9 +5,9 @@ using System.Text.Json;
 using ChipRun.Engine;
 using ChipRun.Engine.Backends.Raylib;
 using ChipRun.Replays;
-using ChipRun.Scene;
-using ChipRun.Scene.Bot;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Bot;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Commands;
 

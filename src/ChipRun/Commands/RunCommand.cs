@@ -2,8 +2,8 @@ using System.CommandLine;
 using ChipRun.Engine;
 using ChipRun.Engine.Backends.Raylib;
 using ChipRun.Replays;
-using ChipRun.Scene;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Commands;
 

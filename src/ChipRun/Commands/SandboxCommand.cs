@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Backends.Raylib;
-using ChipRun.Scene.Sandbox;
+using ChipRun.Sandbox;
 
 namespace ChipRun.Commands;
 

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using ChipRun.Engine.Audio;
-using ChipRun.Scene;
+using ChipRun.Composition;
 
 namespace ChipRun.Commands;
 

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using ChipRun.Engine;
-using ChipRun.Scene;
+using ChipRun.Composition;
 
 namespace ChipRun.Replays;
 

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
-using ChipRun.Scene;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Replays;
 

@@ -1,6 +1,6 @@
 using ChipRun.Engine;
 using ChipRun.Engine.Input;
-using ChipRun.Scene;
+using ChipRun.Composition;
 
 namespace ChipRun.Replays;
 

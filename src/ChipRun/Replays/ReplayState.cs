@@ -2,8 +2,8 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using ChipRun.Engine;
-using ChipRun.Scene;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Replays;
 

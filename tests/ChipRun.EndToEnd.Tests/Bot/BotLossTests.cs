@@ -1,7 +1,7 @@
 using ChipRun.Engine;
-using ChipRun.Scene;
-using ChipRun.Scene.Bot;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Bot;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.EndToEnd.Tests.Bot;
 

@@ -1,4 +1,4 @@
-using ChipRun.Scene.Bot;
+using ChipRun.Bot;
 
 namespace ChipRun.EndToEnd.Tests.Bot;
 

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using ChipRun.Scene;
+using ChipRun.Composition;
 
 namespace ChipRun.EndToEnd.Tests.Commands;
 

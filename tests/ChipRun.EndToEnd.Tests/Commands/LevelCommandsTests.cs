@@ -1,6 +1,6 @@
 using System.CommandLine;
-using ChipRun.Scene;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.EndToEnd.Tests.Commands;
 

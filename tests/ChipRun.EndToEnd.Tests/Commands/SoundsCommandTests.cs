@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.CommandLine;
-using ChipRun.Scene;
+using ChipRun.Composition;
 
 namespace ChipRun.EndToEnd.Tests.Commands;
 

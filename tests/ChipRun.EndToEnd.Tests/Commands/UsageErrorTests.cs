@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
-using ChipRun.Scene;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.EndToEnd.Tests.Commands;
 

@@ -1,6 +1,6 @@
 using ChipRun.EndToEnd.Tests.Bot;
 using ChipRun.Replays;
-using ChipRun.Scene;
+using ChipRun.Composition;
 
 namespace ChipRun.EndToEnd.Tests.Replays;
 

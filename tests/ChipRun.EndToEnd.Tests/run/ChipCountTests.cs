@@ -1,6 +1,6 @@
 using ChipRun.Engine;
-using ChipRun.Scene;
-using ChipRun.Scene.Bot;
+using ChipRun.Composition;
+using ChipRun.Bot;
 
 namespace ChipRun.EndToEnd.Tests.Run;
 

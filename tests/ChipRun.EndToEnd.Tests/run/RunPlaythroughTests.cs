@@ -1,6 +1,6 @@
 using System.Numerics;
 using ChipRun.Engine;
-using ChipRun.Scene;
+using ChipRun.Composition;
 
 namespace ChipRun.EndToEnd.Tests.Run;
 

@@ -4,7 +4,6 @@ using ChipRun.Engine.Physics;
 
 namespace ChipRun.Engine.Tests.Physics;
 
-using Scene = ChipRun.Engine.Scene;
 
 public sealed class DieTests
 {

@@ -3,7 +3,6 @@ using ChipRun.Engine.Physics;
 
 namespace ChipRun.Engine.Tests.Physics;
 
-using Scene = ChipRun.Engine.Scene;
 
 /// <summary>A headless host with a track and helpers to drop chips on it.</summary>
 internal sealed class PhysicsScene : IDisposable
@@ -23,7 +22,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public GameHost Host { get; }
 
-    public global::ChipRun.Engine.Scene Scene => Host.Scene;
+    public Scene Scene => Host.Scene;
 
     public SceneObject Track { get; }
 

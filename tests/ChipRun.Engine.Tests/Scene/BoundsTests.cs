@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ChipRun.Engine.Tests.Scene;
+namespace ChipRun.Engine.Tests;
 
 public sealed class BoundsTests
 {

@@ -1,6 +1,6 @@
 using ChipRun.Engine.Tests.Support;
 
-namespace ChipRun.Engine.Tests.Scene;
+namespace ChipRun.Engine.Tests;
 
 public sealed class DeferredTemplateTests
 {

@@ -2,7 +2,7 @@ using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
 using ChipRun.Engine.Tests.Support;
 
-namespace ChipRun.Engine.Tests.Scene;
+namespace ChipRun.Engine.Tests;
 
 public sealed class InstantiateTests
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using ChipRun.Engine.State;
 using ChipRun.Engine.Tests.Support;
 
-namespace ChipRun.Engine.Tests.Scene;
+namespace ChipRun.Engine.Tests;
 
 /// <summary>The load chain's frame table, with a stand-in loader: destroy, wait, instantiate, wait, raise.</summary>
 public sealed class LevelLoadTableTests

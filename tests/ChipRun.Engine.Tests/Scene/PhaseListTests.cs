@@ -1,6 +1,6 @@
 using ChipRun.Engine.Tests.Support;
 
-namespace ChipRun.Engine.Tests.Scene;
+namespace ChipRun.Engine.Tests;
 
 /// <summary>The host keeps per-phase lists as behaviours come and go instead of visiting them all: none may go stale.</summary>
 public sealed class PhaseListTests

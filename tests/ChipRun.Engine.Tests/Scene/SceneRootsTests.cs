@@ -1,9 +1,8 @@
 using System.Numerics;
 using ChipRun.Engine.Tests.Support;
 using ChipRun.Engine.Tests.UI;
-using ChipRun.Engine.UI;
 
-namespace ChipRun.Engine.Tests.Scene;
+namespace ChipRun.Engine.Tests;
 
 /// <summary>The scene's roots follow every change of parent, so searches and walks from the roots see each object once.</summary>
 public sealed class SceneRootsTests

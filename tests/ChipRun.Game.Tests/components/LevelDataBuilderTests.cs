@@ -1,6 +1,6 @@
 using System.Numerics;
 using ChipRun.Engine;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Game.Tests.Components;
 
@@ -52,7 +52,7 @@ public sealed class LevelDataBuilderTests
     [Fact]
     public void LevelLayout_RecordsTheTrackEnd_AndEveryHandLaidChip_OnTheFelt()
     {
-        var level = LevelLibrary.LoadDirectory(ChipRun.Scene.GameSceneOptions.DefaultLevelsDirectory)[1];
+        var level = LevelLibrary.LoadDirectory(ChipRun.Composition.GameSceneOptions.DefaultLevelsDirectory)[1];
 
         var plan = LevelLayout.Plan(level);
 

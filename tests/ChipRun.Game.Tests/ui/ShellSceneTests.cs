@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Input;
-using ChipRun.Scene;
+using ChipRun.Composition;
 using Orvel.Managers;
 
 namespace ChipRun.Game.Tests.ui;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using ChipRun.Engine;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Game.Tests.Minigames.Props;
 

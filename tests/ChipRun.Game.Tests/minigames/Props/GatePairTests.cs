@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Game.Tests.Minigames.Props;
 

@@ -1,4 +1,4 @@
-using ChipRun.Scene.Levels;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Game.Tests.Minigames.Props;
 

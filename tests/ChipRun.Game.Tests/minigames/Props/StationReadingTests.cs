@@ -2,8 +2,8 @@ using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.UI;
-using ChipRun.Scene.Levels;
-using ChipRun.Scene.Stations;
+using ChipRun.Composition.Levels;
+using ChipRun.Composition.Stations;
 
 namespace ChipRun.Game.Tests.Minigames.Props;
 

@@ -1,6 +1,6 @@
 using ChipRun.Engine;
-using ChipRun.Scene;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Game.Tests.Minigames.Props;
 

@@ -1,8 +1,8 @@
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
-using ChipRun.Scene;
-using ChipRun.Scene.Levels;
+using ChipRun.Composition;
+using ChipRun.Composition.Levels;
 
 namespace ChipRun.Game.Tests.Minigames.Props;
 

@@ -1,0 +1,93 @@
+using ChipRun.Engine;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.Rendering;
+using ChipRun.Engine.State;
+using ChipRun.Composition.Dev;
+
+namespace ChipRun.Composition;
+
+public sealed partial class GameScene
+{
+    /// <summary>Seconds of game time between the collector's young collections during play.</summary>
+    public const int GcIntervalSeconds = 5;
+
+    private static readonly Color TriggerGizmo = new(0.2f, 0.9f, 0.4f, 0.25f);
+    private static readonly Color GateGizmo = new(1f, 0.85f, 0.2f, 0.35f);
+
+    /// <summary>Takes the collector's young collections at an even pace during play.</summary>
+    public GCManualControl GcControl { get; private set; } = null!;
+
+    /// <summary>The object of notes and tools kept in development builds; a release build takes it out before the first frame.</summary>
+    public SceneObject DevelopmentAids { get; private set; } = null!;
+
+    /// <summary>The development tools; null outside a development run.</summary>
+    public DevTools? DevTools { get; private set; }
+
+    // The collector switch, and the development aids: volume gizmos on the triggers (drawn only in the F3 overlay),
+    // and an object of notes and tools that a release build strips.
+    private void BuildAids()
+    {
+        var s = Host.Scene;
+        GcControl = s.CreateObject("Garbage Collection").AddComponent<GCManualControl>(g => g.collectInterval = GcIntervalSeconds);
+
+        templateFinishers.Add(MarkTriggers);
+
+        var zone = Magnet.Transform.Find("MagnetZone")!.SceneObject;
+        zone.AddComponent<BoxColliderGizmo>(g => g.color = TriggerGizmo);
+        Magnet.magneticPoint.SceneObject.AddComponent<RangeGizmo>(r =>
+        {
+            r.range = ValueReference<float>.Of(MagnetPointAhead);
+            r.gizmoColor = Color.Gold;
+        });
+
+        var aids = DevelopmentAids = s.CreateObject("Development Aids");
+        aids.AddComponent<DestroyOnReleaseBuild>();
+        aids.AddComponent<DevCommentary>(c => c.commentaryText =
+            "F3 shows the gizmos: green trigger volumes, the gold magnet range and lines from the rig to each station " +
+            "and machine ahead. With --dev, Tab selects the next marked object; a selected gate shows its trigger.");
+        if (Host.IsDevelopmentRun)
+        {
+            DevTools = aids.AddComponent<DevTools>(t =>
+            {
+                t.rig = PlayerRig.Transform;
+                t.landmarks = Assets.Landmarks;
+            });
+        }
+    }
+
+    // Stations and the machine are measured from the rig; their triggers show their volumes, a gate's only while it
+    // is selected, and a gate's suit sign selects its gate.
+    private void MarkTriggers(SceneObject o)
+    {
+        if (o.GetComponent<GeneralMiniGameManager>() is not null || o.GetComponent<MachineController>() is not null)
+        {
+            // Measured from the rig while alive: each enters the landmark list when enabled and leaves it when disabled.
+            o.AddComponent<DistanceChecler>();
+            var list = o.AddComponent<SceneObjectListAdapter>(l => l.sceneObjectList = Assets.Landmarks);
+            o.AddComponent<LifecycleCallbacks>(l =>
+            {
+                l.OnEnableCallback.Add(list, nameof(SceneObjectListAdapter.Add), o);
+                l.OnDisableCallback.Add(list, nameof(SceneObjectListAdapter.Remove), o);
+            });
+        }
+
+        if (o.GetComponent<BoxCollider>() is { IsTrigger: true })
+        {
+            var gate = o.CompareTag(Tags.RedGate) || o.CompareTag(Tags.BlackGate);
+            o.AddComponent<BoxColliderGizmo>(g =>
+            {
+                g.color = gate ? GateGizmo : TriggerGizmo;
+                g.OnSelectedOnly = gate;
+            });
+            if (gate && o.Transform.Find("Suit") is { } sign)
+            {
+                sign.SceneObject.AddComponent<SelectParent>(p => p.targetSelection = o);
+            }
+        }
+
+        foreach (var child in o.Transform.Children)
+        {
+            MarkTriggers(child.SceneObject);
+        }
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Cameras;
+using ChipRun.Engine.Physics;
+using ChipRun.Engine.Rendering;
+using ChipRun.Engine.State;
+using ChipRun.Composition.Run;
+
+namespace ChipRun.Composition;
+
+public sealed partial class GameScene
+{
+    /// <summary>Layer of the rig's sensor: it meets station and track-end triggers, never chips or the felt.</summary>
+    public const int RigSensorLayer = 14;
+
+    /// <summary>Layer of the magnet's zone: it meets chips only, so gates are found by the stick itself.</summary>
+    public const int MagnetZoneLayer = 15;
+
+    /// <summary>Forward speed of the rig, m/s.</summary>
+    public const float RigSpeed = 2.6f;
+
+    /// <summary>Where the stick sits relative to the rig.</summary>
+    public static readonly Vector3 StickHome = new(0f, 0.16f, -0.2f);
+
+    /// <summary>Width of the stick's bar, metres.</summary>
+    public const float StickWidth = 1.6f;
+
+    // How far the magnet point sits ahead of the magnet, metres.
+    private const float MagnetPointAhead = 0.6f;
+
+    // How far the stick's centre may go from the centre line: its caps stay clear of the 3 m half-width rails.
+    private const float TrackHalfWidthForStick = 3f - (StickWidth / 2f) - 0.05f;
+
+    /// <summary>The drag input.</summary>
+    public InputManager Input { get; private set; } = null!;
+
+    /// <summary>The rig object the rig movement drives and the player manager puts back.</summary>
+    public SceneObject PlayerRig { get; private set; } = null!;
+
+    public PlayerMovement PlayerMovement { get; private set; } = null!;
+
+    public SceneObject Stick { get; private set; } = null!;
+
+    public StickController StickController { get; private set; } = null!;
+
+    public StickSensor StickSensor { get; private set; } = null!;
+
+    public StickLimiter StickLimiter { get; private set; } = null!;
+
+    public MagneticManager Magnet { get; private set; } = null!;
+
+    public PlayerManager PlayerManager { get; private set; } = null!;
+
+    /// <summary>The rig's sensor for station entries and the track end.</summary>
+    public CameraFollowSensor RigSensor { get; private set; } = null!;
+
+    /// <summary>The follow camera's pivot, sliding sideways after the stick.</summary>
+    public CameraSideFollow CameraSide { get; private set; } = null!;
+
+    /// <summary>The camera behind and above the rig.</summary>
+    public VirtualCamera FollowCamera { get; private set; } = null!;
+
+    /// <summary>Player rig, stick, magnet, player manager, follow camera.</summary>
+    private void BuildRun()
+    {
+        var a = Assets;
+        var s = Host.Scene;
+        Host.Layers.SetName(RigSensorLayer, "RigSensor");
+        for (var layer = 0; layer < 32; layer++)
+        {
+            Host.Layers.SetCollision(RigSensorLayer, layer, false);
+        }
+
+        // Station entries and the track end are triggers on the default layer.
+        Host.Layers.SetCollision(RigSensorLayer, Layers.Default, true);
+        Host.Layers.SetName(MagnetZoneLayer, "MagnetZone");
+        for (var layer = 0; layer < 32; layer++)
+        {
+            Host.Layers.SetCollision(MagnetZoneLayer, layer, layer == Layers.Chips);
+        }
+
+        Input = s.CreateObject("Input").AddComponent<InputManager>(i =>
+        {
+            i.snappiness = a.Snappiness;
+            i.inputDirection = a.InputDirection;
+        });
+        Input.SceneObject.AddComponent<StickSteering>(t =>
+        {
+            t.drag = a.InputDirection;
+            t.steering = a.StickInput;
+            t.allowStickMovement = a.AllowStickMovement;
+        });
+
+        PlayerRig = s.CreateObject("PlayerFollow");
+        PlayerRig.Tag = Tags.Player;
+        PlayerRig.Layer = Layers.Player;
+        PlayerRig.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+        });
+        PlayerRig.AddComponent<MovingForward>();
+        PlayerMovement = PlayerRig.AddComponent<PlayerMovement>(m =>
+        {
+            m.movementMethod = MovementMethod.Rigidbody;
+            m.verticalSpeed = ValueReference<float>.Of(RigSpeed);
+            m.horizontalSpeed = ValueReference<float>.Of(0f);
+            // The rig runs on its own; the drag steers only the stick.
+            m.inputDirection = ValueReference<Vector2>.Of(new Vector2(0f, 1f));
+            m.isGameStarted = a.IsGamePlayStarted;
+            m.allowPlayerMovement = a.AllowPlayerMovement;
+            m.useLimit = false;
+        });
+
+        BuildStick();
+        BuildPlayerManager();
+
+        // The rig's sensor rides on the stick: the stick meets a gate before its sensor meets the station behind
+        // it, and when the stick is moved before the station the sensor passes the station's trigger at once, so
+        // the rig stops before the chips are lined up in front of the stick.
+        var sensor = s.CreateObject("RigSensor", Stick.Transform);
+        sensor.Layer = RigSensorLayer;
+        sensor.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        sensor.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(0.6f, 0.8f, 0.4f);
+        });
+        RigSensor = sensor.AddComponent<CameraFollowSensor>();
+
+        // The camera rides on a pivot that slides after the stick, so that the pile stays in view at the rails.
+        var pivot = s.CreateObject("CameraPivot", PlayerRig.Transform);
+        CameraSide = pivot.AddComponent<CameraSideFollow>(f => f.stick = Stick.Transform);
+        var cameraTarget = s.CreateObject("CameraTarget", pivot.Transform);
+        cameraTarget.Transform.LocalPosition = new Vector3(0f, 0f, 5.5f);
+        FollowCamera = s.CreateObject("Follow Camera").AddComponent<VirtualCamera>(c =>
+        {
+            c.Priority = 10;
+            c.Follow = pivot.Transform;
+            c.FollowOffset = new Vector3(0f, 7.2f, -5.2f);
+            c.LookAt = cameraTarget.Transform;
+            c.FieldOfView = 55f;
+        });
+    }
+
+    private void BuildStick()
+    {
+        var a = Assets;
+        var s = Host.Scene;
+        Stick = s.CreateObject("Stick", PlayerRig.Transform);
+        Stick.Layer = Layers.Player;
+        Stick.Transform.LocalPosition = StickHome;
+        var body = Stick.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+        });
+        // The pusher reaches a little into the felt (a kinematic body never meets the static track), so that no
+        // chip can slip under the bar.
+        Stick.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, -0.02f, 0f);
+            c.Size = new Vector3(StickWidth, 0.36f, 0.16f);
+        });
+        Shape(Stick, "Bar", Vector3.Zero, new Vector3(StickWidth - 0.16f, 0.14f, 0.12f), PrimitiveShape.Box, Palette.StickBrass);
+        Shape(Stick, "CapLeft", new Vector3(-(StickWidth / 2f) + 0.08f, 0f, 0f), new Vector3(0.16f, 0.3f, 0.16f), PrimitiveShape.Cylinder, Palette.StickCap);
+        Shape(Stick, "CapRight", new Vector3((StickWidth / 2f) - 0.08f, 0f, 0f), new Vector3(0.16f, 0.3f, 0.16f), PrimitiveShape.Cylinder, Palette.StickCap);
+
+        StickController = Stick.AddComponent<StickController>(c =>
+        {
+            c.rigidbody = body;
+            c.inputData = ValueReference<Vector2>.To(a.StickInput);
+            c.smoothMoveTime = ValueReference<float>.Of(0.12f);
+            c.turnSpeed = ValueReference<float>.Of(6f);
+            c.moveSpeed = ValueReference<float>.Of(150f);
+        });
+        StickLimiter = Stick.AddComponent<StickLimiter>(l =>
+        {
+            l.body = body;
+            l.rig = PlayerMovement;
+            l.min = new Vector2(-TrackHalfWidthForStick, -0.3f);
+            l.max = new Vector2(TrackHalfWidthForStick, 0.2f);
+            l.posts = a.Bumpers;
+            l.barHalfSize = new Vector2(StickWidth / 2f, 0.08f);
+        });
+        StickSensor = Stick.AddComponent<StickSensor>();
+
+        var text = BuildChipCountBadge();
+        Stick.AddComponent<StickManager>(m =>
+        {
+            m.numberOfChipsText = text;
+            m.numberOfChips = a.NumberOfChips;
+        });
+
+        // The magnet sits on the felt just in front of the bar; its zone stretches with the magnet point.
+        var magnet = s.CreateObject("Magnet", Stick.Transform);
+        magnet.Transform.LocalPosition = new Vector3(0f, -StickHome.Y, 0.08f);
+        var point = s.CreateObject("MagneticPoint", magnet.Transform);
+        // The point sits well ahead of the bar: the pile lags the moving point, and it should settle in front of the bar.
+        point.Transform.LocalPosition = new Vector3(0f, 0f, MagnetPointAhead);
+        Magnet = magnet.AddComponent<MagneticManager>(m =>
+        {
+            m.forceFactor = 10f;
+            m.connectedChips = a.ConnectedChips;
+            m.magneticPoint = point.Transform;
+            m.scaleFactor = 1.5f;
+            m.numberOfChips = a.NumberOfChips;
+            m.useMagneticOnStick = a.UseMagneticOnStick;
+        });
+        // The zone is not below the stretched point (a collider rescaled every frame would be rebuilt every
+        // step); it follows the reach in coarse steps instead.
+        var zone = s.CreateObject("MagnetZone", magnet.Transform);
+        zone.Layer = MagnetZoneLayer;
+        // The zone starts at the bar, not at the point, so that it still holds the chips just behind the bar.
+        zone.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
+        var zoneBox = zone.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(StickWidth + 2.4f, 0.4f, 1f + MagnetReach.Behind);
+            c.Center = new Vector3(0f, 0.2f, (1f - MagnetReach.Behind) / 2f);
+        });
+        zone.AddComponent<MagneticSensor>();
+        zone.AddComponent<MagnetReach>(r =>
+        {
+            r.magneticPoint = point.Transform;
+            r.zone = zoneBox;
+        });
+        Shape(point, "Glow", new Vector3(0f, 0.004f, 0.5f), new Vector3(StickWidth, 0.004f, 1f), PrimitiveShape.Box, Palette.MagnetGlow);
+    }
+
+    private void BuildPlayerManager()
+    {
+        var a = Assets;
+        var s = Host.Scene;
+        var winFx = s.CreateObject("WinFX", PlayerRig.Transform);
+        winFx.Transform.LocalPosition = new Vector3(0f, 0.5f, 2f);
+        var win = winFx.AddComponent<ParticleSystem>(p =>
+        {
+            p.Burst = 80;
+            p.Duration = 0.4f;
+            p.Lifetime = 1.4f;
+            p.Speed = 6f;
+            p.Size = 0.09f;
+            p.SpreadDegrees = 40f;
+            p.GravityModifier = 0.6f;
+            p.StartColor = Color.Gold;
+            p.EndColor = Color.FromHex("#C8102E").WithAlpha(0f);
+        });
+        var loseFx = s.CreateObject("LoseFX", PlayerRig.Transform);
+        loseFx.Transform.LocalPosition = new Vector3(0f, 0.3f, 2f);
+        var lose = loseFx.AddComponent<ParticleSystem>(p =>
+        {
+            p.Burst = 40;
+            p.Duration = 0.3f;
+            p.Lifetime = 0.9f;
+            p.Speed = 2.5f;
+            p.Size = 0.12f;
+            p.SpreadDegrees = 70f;
+            p.GravityModifier = 0.3f;
+            p.StartColor = Color.FromHex("#5A0A14");
+            p.EndColor = Color.FromHex("#16161A").WithAlpha(0f);
+        });
+
+        PlayerManager = PlayerRig.AddComponent<PlayerManager>(p =>
+        {
+            p.Stick = Stick.Transform;
+            p.magneticPoint = Magnet.magneticPoint;
+            p.PlayerFollow = PlayerRig.Transform;
+            p.allowPlayerMovement = a.AllowPlayerMovement;
+            p.allowStickMovement = a.AllowStickMovement;
+            p.isGamePlayStarted = a.IsGamePlayStarted;
+            p.onMiniGameStarted = a.OnMiniGameStarted;
+            p.onLevelFail = a.OnPlayerLevelFail;
+            p.onPlayerEnteredGate = a.OnPlayerEnteredGate;
+            p.magneticManager = Magnet;
+            p.onPlayerReachedTheEnd = VoidEventReference.To(a.OnPlayerReachedTheEnd);
+            p.allChips = a.ConnectedChips;
+            p.area = new Vector2(StickWidth, 1.5f);
+            p.winFX = win;
+            p.loseFX = lose;
+            p.numberOfColumns = 5;
+            p.ShowUIPlayerChoice = a.ShowUIPlayerChoice;
+            p.pushChipsToHoleTime = ValueReference<float>.To(a.PushChipsToHoleTime);
+            p.chipSize = 0.45f;
+            p.onChipsLost = a.OnChipsLost;
+        });
+    }
+
+    private static void Shape(SceneObject parent, string name, Vector3 local, Vector3 size, PrimitiveShape shape, Material material)
+    {
+        var o = parent.Scene!.CreateObject(name, parent.Transform);
+        o.Transform.LocalPosition = local;
+        o.Transform.LocalScale = size;
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Primitive(shape);
+            r.SharedMaterial = material;
+        });
+    }
+}

@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using ChipRun.Engine;
+using ChipRun.Engine.Rendering;
+using ChipRun.Engine.State;
+using ChipRun.Engine.UI;
+using ChipRun.Composition.Shell;
+using ChipRun.Composition.TrackEnd;
+using Orvel.Managers;
+using Orvel.UI;
+
+namespace ChipRun.Composition;
+
+public sealed partial class GameScene
+{
+    /// <summary>Headline of the win panel.</summary>
+    public const string WinTitle = "LEVEL COMPLETE";
+
+    /// <summary>Headline of the lose panel when chips ran short of the target.</summary>
+    public const string NotEnoughChipsTitle = "NOT ENOUGH CHIPS";
+
+    /// <summary>Headline of the lose panel when no chip was left.</summary>
+    public const string NoChipsLeftTitle = "NO CHIPS LEFT";
+
+    /// <summary>Switches the follow, station and machine cameras by phase.</summary>
+    public VirtualCameraManager CameraDirector { get; private set; } = null!;
+
+    /// <summary>Tells other code when the camera brain starts and ends a blend.</summary>
+    public CheckForCameraBlending BlendWatch { get; private set; } = null!;
+
+    /// <summary>Shows the win or lose panel a while after the level is decided.</summary>
+    public EndPanelBehaviour EndPanels { get; private set; } = null!;
+
+    /// <summary>The win panel with its NEXT button.</summary>
+    public EndScreen WinScreen { get; private set; } = null!;
+
+    /// <summary>The lose panel with its RETRY button.</summary>
+    public EndScreen LoseScreen { get; private set; } = null!;
+
+    /// <summary>The "LEVEL n" label at the top of the screen.</summary>
+    public UpdateLabelBehaviour LevelLabel { get; private set; } = null!;
+
+    /// <summary>Moves the level label into the top-left corner once the run starts.</summary>
+    public LevelTitleDock LevelTitle { get; private set; } = null!;
+
+    /// <summary>The live level's chip machine, if the level has one.</summary>
+    public MachineController? Machine => Assets.CurrentMachine.Value is { } machine && machine.IsAlive()
+        ? machine.GetComponent<MachineController>()
+        : null;
+
+    /// <summary>What the track end needs outside the level.</summary>
+    private void BuildTrackEnd()
+    {
+        var a = Assets;
+
+        // The director lives with the follow camera, outside the levels.
+        CameraDirector = FollowCamera.SceneObject.AddComponent<VirtualCameraManager>(m => m.followCamera = FollowCamera);
+        BlendWatch = MainCamera.SceneObject.AddComponent<CheckForCameraBlending>();
+        MainCamera.SceneObject.AddComponent<CameraAutoFOV>(f => f.referenceVerticalFOV = FollowCamera.FieldOfView);
+        BuildThrowArc();
+
+        var canvas = Canvas.SceneObject;
+        var labelObject = EndUiObject(canvas, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 80f));
+        var labelText = labelObject.AddComponent<TextLabel>(t =>
+        {
+            t.FontSize = 46f;
+            t.Color = Color.White;
+        });
+        LevelLabel = labelObject.AddComponent<UpdateLabelBehaviour>(l =>
+        {
+            l.prependLabel = "LEVEL";
+            l.label = labelText;
+            l.isToHideAtLevelEnd = a.IsToHideAtLevelEnd;
+            l.levelPlaying = a.LevelsPlayed;
+        });
+
+        // Before the first press the title stands over the near felt, above the tutorial, where the far stations
+        // and the machine are not drawn; once the run starts it makes way: a small tag in the top-left corner,
+        // outside the left rail, which gates, card panels and the machine never reach.
+        LevelTitle = labelObject.AddComponent<LevelTitleDock>(d =>
+        {
+            d.rect = labelObject.GetComponent<RectTransform>()!;
+            d.label = labelText;
+            d.runStarted = a.IsGamePlayStarted;
+            d.title = new TitlePose(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 80f), 54f, 1f);
+            d.docked = new TitlePose(new Vector2(0f, 1f), new Vector2(8f + 49f, -30f), new Vector2(98f, 30f), 18f, 0.85f);
+        });
+
+        EndPanels = canvas.AddComponent<EndPanelBehaviour>(p =>
+        {
+            p.delayToShowWinPanel = ValueReference<float>.To(a.DelayToShowWinPanel);
+            p.delayToShowLosePanel = ValueReference<float>.To(a.DelayToShowLosePanel);
+            p.OnActivateWinScreen = a.OnActivateWinScreen;
+            p.OnActivateLoseScreen = a.OnActivateLoseScreen;
+        });
+
+        WinScreen = BuildEndScreen(canvas, "Win Screen", WinTitle, "NEXT", Color.FromHex("#E8C547"), Color.FromHex("#B8902A"));
+        WinScreen.DetailText = CountText;
+        LoseScreen = BuildEndScreen(canvas, "Lose Screen", NotEnoughChipsTitle, "RETRY", Color.FromHex("#E0443C"), Color.FromHex("#A3231D"));
+        LoseScreen.TitleText = () => ChipsCounted() == 0 ? NoChipsLeftTitle : NotEnoughChipsTitle;
+        LoseScreen.DetailText = CountText;
+    }
+
+    private int ChipsCounted() => Machine?.currentChipsIn.Value ?? 0;
+
+    private string CountText() =>
+        string.Create(CultureInfo.InvariantCulture, $"{ChipsCounted()}/{Assets.NumberOfChipsToWin.Value}");
+
+    private EndScreen BuildEndScreen(SceneObject canvas, string name, string title, string buttonText, Color buttonColor, Color pressedColor)
+    {
+        var holder = EndUiObject(canvas, name, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        holder.GetComponent<RectTransform>()!.Stretch();
+        var panel = EndUiObject(holder, "Panel", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        panel.GetComponent<RectTransform>()!.Stretch();
+
+        // The dimmer catches every press, so nothing under the panel steers the stick.
+        panel.AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprite.Solid(name + " Dim", 4, 4, Color.White);
+            i.Color = new Color(0.03f, 0.02f, 0.06f, 0.62f);
+        });
+        var card = EndUiObject(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(470f, 560f));
+        card.AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprite.Painted(name + " Card", 235, 280, s => s
+                .FillRoundedRect(0, 0, 235, 280, 26, Color.FromHex("#241433"))
+                .StrokeRoundedRect(0, 0, 235, 280, 26, 4, Color.FromHex("#E2B340")));
+        });
+        var titleObject = EndUiObject(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(440f, 80f));
+        var titleLabel = titleObject.AddComponent<TextLabel>(t =>
+        {
+            t.Text = title;
+            t.FontSize = 44f;
+            t.Color = Color.FromHex("#FFD75A");
+        });
+        var detailObject = EndUiObject(card, "Count", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(440f, 110f));
+        var detailLabel = detailObject.AddComponent<TextLabel>(t =>
+        {
+            t.FontSize = 88f;
+            t.Color = Color.White;
+        });
+        var chipsObject = EndUiObject(card, "Chips", new Vector2(0.5f, 0.5f), new Vector2(0f, -42f), new Vector2(440f, 40f));
+        chipsObject.AddComponent<TextLabel>(t =>
+        {
+            t.Text = "CHIPS";
+            t.FontSize = 28f;
+            t.Color = Color.FromHex("#C9B8DA");
+        });
+
+        var buttonObject = EndUiObject(card, buttonText + " Button", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(320f, 120f));
+        var normal = EndButtonSprite(name + " Button", buttonColor);
+        buttonObject.AddComponent<Image>(i => i.Sprite = normal);
+        var buttonLabel = EndUiObject(buttonObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 120f));
+        buttonLabel.AddComponent<TextLabel>(t =>
+        {
+            t.Text = buttonText;
+            t.FontSize = 56f;
+            t.Color = Color.FromHex("#1E1205");
+            t.Outline = false;
+        });
+        var button = buttonObject.AddComponent<Button>(b => b.SpriteState = new SpriteState(Pressed: EndButtonSprite(name + " Pressed", pressedColor)));
+
+        var screen = holder.AddComponent<EndScreen>(e =>
+        {
+            e.panel = panel;
+            e.card = card.GetComponent<RectTransform>()!;
+            e.title = titleLabel;
+            e.detail = detailLabel;
+            e.button = button;
+        });
+        panel.SetActive(false);
+        return screen;
+    }
+
+    private static Sprite EndButtonSprite(string name, Color fill) =>
+        Sprite.Painted(name, 160, 60, s => s
+            .FillRoundedRect(0, 0, 160, 60, 22, fill).StrokeRoundedRect(0, 0, 160, 60, 22, 3, Color.White.WithAlpha(0.75f)));
+
+    private static SceneObject EndUiObject(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = parent.Scene!.CreateObject(name, parent.Transform);
+        o.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = anchor;
+            r.AnchorMax = anchor;
+            r.AnchoredPosition = position;
+            r.SizeDelta = size;
+        });
+        return o;
+    }
+}
