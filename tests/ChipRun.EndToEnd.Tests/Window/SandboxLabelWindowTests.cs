@@ -11,11 +11,12 @@ public sealed class SandboxLabelWindowTests
     [WindowFact]
     public void OutlinedLabels_LookTheSame_DrawnDirectly_PaintedIntoTheirTexture_AndDrawnFromIt()
     {
-        // Frame 1 draws the labels copy by copy, frame 2 paints their textures and draws them, frame 3 only draws them.
+        // A label's look is drawn copy by copy for three frames, painted into its texture in the fourth and drawn from
+        // it after that.
         var dir = Directory.CreateTempSubdirectory("chiprun-window");
         try
         {
-            var shots = new[] { 1, 2, 3 }.Select(frames =>
+            var shots = new[] { 1, 4, 5 }.Select(frames =>
             {
                 var shot = Path.Combine(dir.FullName, $"labels-{frames}.png");
                 var (code, stdout, stderr) = AppProcess.Run(
@@ -38,7 +39,7 @@ public sealed class SandboxLabelWindowTests
             }
 
             Assert.True(light > 2000 && dark > 2000, $"the labels are missing from the panel: {light} light and {dark} outline pixels");
-            foreach (var (frame, (_, _, rgba)) in new[] { 2, 3 }.Zip(shots.Skip(1)))
+            foreach (var (frame, (_, _, rgba)) in new[] { 4, 5 }.Zip(shots.Skip(1)))
             {
                 var worst = 0;
                 for (var y = Top; y < Top + Height; y++)

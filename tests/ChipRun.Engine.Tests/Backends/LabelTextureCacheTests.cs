@@ -5,8 +5,8 @@ namespace ChipRun.Engine.Tests.Backends;
 
 public sealed class LabelTextureCacheTests
 {
-    // One label over frames, each frame a look ("text", "text@size" or "text#alpha"); what each frame does:
-    // D direct, P painted, C drawn from the cache; and how many textures were made.
+    // One label over frames, each frame a look ("text", "text@size" or "text#alpha"), painted once a look has held
+    // for a frame; what each frame does: D direct, P painted, C drawn from the cache; and how many textures were made.
     public static TheoryData<string, string[], string, int> Looks => new()
     {
         { "a steady label is drawn directly once, painted once, then cached", ["A", "A", "A", "A"], "DPCC", 1 },
@@ -25,7 +25,32 @@ public sealed class LabelTextureCacheTests
     public void Plan_PaintsOnlyALookThatHeldForAFrame_AndDrawsItFromTheCacheUntilItChanges(string because, string[] looks, string expected, int made)
     {
         var textures = new FakeTextures();
-        var cache = textures.Cache();
+        var cache = textures.Cache(hold: 1);
+        var uses = Run(cache, textures, looks, because);
+
+        Assert.True(expected == uses, because + ": got " + uses);
+        Assert.True(made == textures.Made, because + ": made " + textures.Made);
+        Assert.Equal(made == 0 ? 0 : 1, textures.Live.Count);
+    }
+
+    [Theory]
+    [InlineData(3, "A A A A A", "DDDPC")]
+    [InlineData(3, "A A B B B B C", "DDDDDPD")]
+    [InlineData(3, "1 1 2 2 3 3 4 4", "DDDDDDDD")]
+    [InlineData(3, "A A A A A B A", "DDDPCDC")]
+    [InlineData(0, "A A B", "PCP")]
+    public void Plan_PaintsALookOnlyOnceItHeldForHoldFrames(int hold, string looks, string expected)
+    {
+        var textures = new FakeTextures();
+        var cache = textures.Cache(hold: hold);
+
+        var uses = Run(cache, textures, looks.Split(' '), $"hold {hold}");
+
+        Assert.Equal(expected, uses);
+    }
+
+    private static string Run(LabelTextureCache<int> cache, FakeTextures textures, string[] looks, string because)
+    {
         var label = new object();
         var uses = string.Empty;
 
@@ -48,9 +73,7 @@ public sealed class LabelTextureCacheTests
             uses += use.ToString()[0];
         }
 
-        Assert.True(expected == uses, because + ": got " + uses);
-        Assert.True(made == textures.Made, because + ": made " + textures.Made);
-        Assert.Equal(made == 0 ? 0 : 1, textures.Live.Count);
+        return uses;
     }
 
     [Theory]
@@ -61,7 +84,7 @@ public sealed class LabelTextureCacheTests
     public void Sweep_ReleasesTheTexturesOfLabelsNotDrawnForLongerThanKeepFrames(int keep, int away, bool released)
     {
         var textures = new FakeTextures();
-        var cache = textures.Cache(keep);
+        var cache = textures.Cache(keep, hold: 1);
         var gone = new object();
         var stays = new object();
         var look = new LabelLook("SCORE", 36f, Color.White);
@@ -92,7 +115,7 @@ public sealed class LabelTextureCacheTests
     public void Forget_ReleasesTheTexture_AndTheLabelStartsOver()
     {
         var textures = new FakeTextures();
-        var cache = textures.Cache();
+        var cache = textures.Cache(hold: 1);
         var label = new object();
         var look = new LabelLook("BURST", 46f, Color.White);
         cache.Plan(label, look, 0, out _);
@@ -142,7 +165,7 @@ public sealed class LabelTextureCacheTests
 
         public int Made { get; private set; }
 
-        public LabelTextureCache<int> Cache(int keep = 120) => new(Create, Release) { KeepFrames = keep };
+        public LabelTextureCache<int> Cache(int keep = 120, int hold = 3) => new(Create, Release) { KeepFrames = keep, HoldFrames = hold };
 
         private int Create(int width, int height)
         {

@@ -2,9 +2,9 @@ namespace ChipRun.Engine.Backends.Raylib;
 
 /// <summary>
 /// One texture per outlined label holding its drawn text, so a label that keeps its look draws as one quad instead
-/// of its outline copies. A label whose look changed since it was last drawn is drawn directly until it holds
-/// still for a frame, so text that changes every frame costs no painting. Textures of labels not drawn for
-/// <see cref="KeepFrames"/> frames are released.
+/// of its outline copies. A label whose look changed is drawn directly until the look has held for
+/// <see cref="HoldFrames"/> frames, so text that changes every frame or two (a counter running up, a fade) costs no
+/// painting. Textures of labels not drawn for <see cref="KeepFrames"/> frames are released.
 /// </summary>
 /// <typeparam name="TTexture">The backend's texture handle.</typeparam>
 internal sealed class LabelTextureCache<TTexture>(Func<int, int, TTexture> create, Action<TTexture> release)
@@ -12,6 +12,9 @@ internal sealed class LabelTextureCache<TTexture>(Func<int, int, TTexture> creat
 {
     private readonly Dictionary<object, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> stale = [];
+
+    /// <summary>Frames a look is drawn directly before it is painted, on the next; default 3.</summary>
+    public int HoldFrames { get; init; } = 3;
 
     /// <summary>Frames a label may go undrawn before its texture is released; default 120.</summary>
     public int KeepFrames { get; init; } = 120;
@@ -43,11 +46,11 @@ internal sealed class LabelTextureCache<TTexture>(Func<int, int, TTexture> creat
         cached = default;
         if (!entries.TryGetValue(label, out var e))
         {
-            entries[label] = new Entry { Asked = look, Seen = frame };
-            return LabelCacheUse.Direct;
+            entries[label] = new Entry { Asked = look, Held = 1, Seen = frame };
+            return HoldFrames <= 0 ? LabelCacheUse.Paint : LabelCacheUse.Direct;
         }
 
-        var steady = e.Asked == look;
+        e.Held = e.Asked == look ? Math.Min(e.Held + 1, HoldFrames + 1) : 1;
         e.Asked = look;
         e.Seen = frame;
         if (e.Text is { } text && e.Shown == look)
@@ -56,7 +59,7 @@ internal sealed class LabelTextureCache<TTexture>(Func<int, int, TTexture> creat
             return LabelCacheUse.Cached;
         }
 
-        return steady ? LabelCacheUse.Paint : LabelCacheUse.Direct;
+        return e.Held > HoldFrames ? LabelCacheUse.Paint : LabelCacheUse.Direct;
     }
 
     /// <summary>
@@ -144,6 +147,8 @@ internal sealed class LabelTextureCache<TTexture>(Func<int, int, TTexture> creat
         public LabelLook Asked { get; set; }
 
         public LabelLook Shown { get; set; }
+
+        public int Held { get; set; }
 
         public long Seen { get; set; }
 
