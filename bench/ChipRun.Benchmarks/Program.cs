@@ -24,7 +24,7 @@ public static class Program
             // "raw N": the raw Raylib-cs anchor drawing the sandbox's N-chip instances (needs a display).
             case "raw":
                 var (median, p95, instances) = RawRenderCost.Measure(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), 120, 600);
-                Console.WriteLine(FormattableString.Invariant($"{{\"median\": {median}, \"p95\": {p95}, \"instances\": {instances}, \"cpu\": {RenderFrameCost.XCpu:0.00}, \"main\": {RenderFrameCost.XMain:0.00}}}"));
+                Console.WriteLine(FormattableString.Invariant($"{{\"median\": {median}, \"p95\": {p95}, \"instances\": {instances}}}"));
                 return 0;
 
             // "dressing": what the speed caps and the ambient particles add to a run frame (headless).

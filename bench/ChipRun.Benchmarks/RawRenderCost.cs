@@ -65,7 +65,6 @@ public static class RawRenderCost
         var count = uploaded.Sum(u => u.Matrices.Length);
 
         var times = new double[measured];
-        var cpu0 = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; var main0 = 0.0;
         for (var i = 0; i < warmup + measured; i++)
         {
             var t = Stopwatch.GetTimestamp();
@@ -82,15 +81,12 @@ public static class RawRenderCost
 
             EndMode3D();
             EndDrawing();
-            if (i == warmup - 1) { cpu0 = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; main0 = RenderFrameCost.XThreadCpu(); }
             if (i >= warmup)
             {
                 times[i - warmup] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             }
         }
 
-        RenderFrameCost.XCpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
-        RenderFrameCost.XMain = (RenderFrameCost.XThreadCpu() - main0) / measured;
         CloseWindow();
         Array.Sort(times);
         return (times[measured / 2], times[measured * 95 / 100], count);

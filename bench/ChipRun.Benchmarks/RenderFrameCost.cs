@@ -34,7 +34,7 @@ public static class RenderFrameCost
         if (list is ["--one-json", var chipCount, var how])
         {
             var (median, p95) = Measure(int.Parse(chipCount, System.Globalization.CultureInfo.InvariantCulture), how == "physics");
-            Console.WriteLine(FormattableString.Invariant($"{{\"median\": {median}, \"p95\": {p95}, \"cpu\": {XCpu:0.00}, \"main\": {XMain:0.00}}}"));
+            Console.WriteLine(FormattableString.Invariant($"{{\"median\": {median}, \"p95\": {p95}}}"));
             return 0;
         }
 
@@ -63,24 +63,14 @@ public static class RenderFrameCost
         return 0;
     }
 
-    internal static double XCpu;
-    internal static double XMain;
-    internal static double XThreadCpu()
-    {
-        var f = File.ReadAllText("/proc/thread-self/stat").Split(' ');
-        return (double.Parse(f[13]) + double.Parse(f[14])) * 10.0;
-    }
-
     private static (double Median, double P95) Measure(int chips, bool physics)
     {
-        var backend = new RaylibBackend(new RaylibWindowOptions { TargetFps = 0, Audio = false, CacheOutlinedText = Environment.GetEnvironmentVariable("X_NOCACHE") is null });
+        var backend = new RaylibBackend(new RaylibWindowOptions { TargetFps = 0, Audio = false });
         using var host = new GameHost(new HostOptions { Seed = 1, Backend = backend });
         SandboxScene.Build(host, new SandboxOptions { Chips = chips, Panel = true, Props = true, ChipPhysics = physics });
-        host.Physics.MultiThreaded = Environment.GetEnvironmentVariable("X_ST") is null;
+        host.Physics.MultiThreaded = true;
         host.RunFrames(WarmupFrames);
 
-        var cpu0 = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
-        var main0 = XThreadCpu();
         var frames = new double[MeasuredFrames];
         var draws = new double[MeasuredFrames];
         for (var i = 0; i < MeasuredFrames; i++)
@@ -91,12 +81,10 @@ public static class RenderFrameCost
             draws[i] = backend.LastRenderMilliseconds;
         }
 
-        XCpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / MeasuredFrames;
-        XMain = (XThreadCpu() - main0) / MeasuredFrames;
         Array.Sort(frames);
         Array.Sort(draws);
         Console.Error.WriteLine(FormattableString.Invariant(
-            $"{chips} | {(physics ? "yes" : "no")} | {frames[MeasuredFrames / 2]:0.00} | {frames[MeasuredFrames * 95 / 100]:0.00} | {draws[MeasuredFrames / 2]:0.00} | {backend.LastDrawCalls} | {backend.LastInstanceCount} | cached {backend.LastCachedLabels} painted {backend.LastPaintedLabels}"));
+            $"{chips} | {(physics ? "yes" : "no")} | {frames[MeasuredFrames / 2]:0.00} | {frames[MeasuredFrames * 95 / 100]:0.00} | {draws[MeasuredFrames / 2]:0.00} | {backend.LastDrawCalls} | {backend.LastInstanceCount}"));
         return (frames[MeasuredFrames / 2], frames[MeasuredFrames * 95 / 100]);
     }
 }
