@@ -195,8 +195,13 @@ public sealed partial class RigidBody
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void PreStep(float dt)
     {
-        PullTransform();
         var b = Native!;
+        if (maxLinearSpeed != float.PositiveInfinity)
+        {
+            CapSpeed(b);
+        }
+
+        PullTransform();
         if (dt != dampingDt || drag != dampingDrag || angularDrag != dampingAngularDrag)
         {
             dampingDt = dt;
@@ -301,6 +306,22 @@ public sealed partial class RigidBody
         {
             t.SetPositionAndRotation(d.Position.ToNumerics(), d.Orientation.ToNumerics());
             syncedChainVersion = t.ChainVersion;
+        }
+    }
+
+    // First in the step, where a cap behaviour's fixed update put it: read and written as the velocity property does.
+    private void CapSpeed(JBody b)
+    {
+        if (!b.IsActive)
+        {
+            return;
+        }
+
+        var v = b.Velocity.ToNumerics();
+        var speedSquared = v.LengthSquared();
+        if (speedSquared > maxLinearSpeed * maxLinearSpeed)
+        {
+            Velocity = v * (maxLinearSpeed / MathF.Sqrt(speedSquared));
         }
     }
 
