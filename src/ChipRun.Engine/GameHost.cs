@@ -296,6 +296,7 @@ public sealed class GameHost : IDisposable
     private void RunPhase(BehaviourHooks hook)
     {
         snapshot.Clear();
+        snapshot.EnsureCapacity(Scene.RoomFor(hook));
         snapshot.AddRange(Scene.WithHook(hook));
         var list = snapshot;
         runningPhase = hook;

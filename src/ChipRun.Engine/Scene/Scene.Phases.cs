@@ -9,6 +9,12 @@ public sealed partial class Scene
     private readonly List<Behaviour> lateUpdates = [];
     private readonly List<Behaviour> unstarted = [];
 
+    // Registered behaviours having each phase, in the list or out of it: each list keeps room for all of them, so that
+    // one rejoining during play never grows it.
+    private int fixedRoom;
+    private int updateRoom;
+    private int lateRoom;
+
     /// <summary>Behaviours with the given per-frame hook (update, fixed update or late update), in creation order.</summary>
     internal List<Behaviour> WithHook(BehaviourHooks hook) => hook switch
     {
@@ -16,6 +22,14 @@ public sealed partial class Scene
         BehaviourHooks.Update => updates,
         BehaviourHooks.LateUpdate => lateUpdates,
         _ => throw new ArgumentOutOfRangeException(nameof(hook), hook, "Only the three per-frame phases have lists."),
+    };
+
+    /// <summary>Registered behaviours having <paramref name="hook"/>, whether in its list now or out of it for a while.</summary>
+    internal int RoomFor(BehaviourHooks hook) => hook switch
+    {
+        BehaviourHooks.FixedUpdate => fixedRoom,
+        BehaviourHooks.Update => updateRoom,
+        _ => lateRoom,
     };
 
     /// <summary>Behaviours not started yet, in creation order (started and destroyed ones leave at <see cref="DropStarted"/>).</summary>
@@ -79,16 +93,19 @@ public sealed partial class Scene
         unstarted.Add(b);
         if ((b.Hooks & BehaviourHooks.FixedUpdate) != 0)
         {
+            fixedUpdates.EnsureCapacity(++fixedRoom);
             fixedUpdates.Add(b);
         }
 
         if ((b.Hooks & BehaviourHooks.Update) != 0)
         {
+            updates.EnsureCapacity(++updateRoom);
             updates.Add(b);
         }
 
         if ((b.Hooks & BehaviourHooks.LateUpdate) != 0)
         {
+            lateUpdates.EnsureCapacity(++lateRoom);
             lateUpdates.Add(b);
         }
     }
@@ -99,5 +116,12 @@ public sealed partial class Scene
         updates.RemoveAll(static b => b.IsDestroyed);
         lateUpdates.RemoveAll(static b => b.IsDestroyed);
         unstarted.RemoveAll(static b => b.IsDestroyed);
+        fixedRoom = updateRoom = lateRoom = 0;
+        foreach (var b in behaviours)
+        {
+            fixedRoom += (b.Hooks & BehaviourHooks.FixedUpdate) != 0 ? 1 : 0;
+            updateRoom += (b.Hooks & BehaviourHooks.Update) != 0 ? 1 : 0;
+            lateRoom += (b.Hooks & BehaviourHooks.LateUpdate) != 0 ? 1 : 0;
+        }
     }
 }

@@ -257,6 +257,49 @@ public sealed class ParticleSystemTests
         Assert.All(ps.Particles, p => Assert.Equal(expectedAge, p.Age, 1e-6f));
     }
 
+    // Idle systems are out of the update list from their registration: all of them playing at once, in the middle of
+    // the update phase, must find room already made in the phase's lists.
+    [Fact]
+    public void ManyIdleSystems_PlayingAtOnceDuringTheUpdatePhase_GrowNoList()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        var player = host.Scene.CreateObject("Player").AddComponent<PlayAll>();
+        for (var i = 0; i < 100; i++)
+        {
+            player.Targets.Add(host.Scene.CreateObject("Effect").AddComponent<ParticleSystem>(p => p.Burst = 2));
+        }
+
+        host.RunFrames(2);
+        player.Targets[0].Play();
+        host.RunFrames(2);
+        player.Go = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(1f / 60f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(player.Targets, t => Assert.Equal(1f / 60f, t.Particles[^1].Age, 1e-6f));
+        Assert.Equal(0, bytes);
+    }
+
+    private sealed class PlayAll : Behaviour
+    {
+        public List<ParticleSystem> Targets { get; } = [];
+
+        public bool Go { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Go)
+            {
+                Go = false;
+                foreach (var t in Targets)
+                {
+                    t.Play();
+                }
+            }
+        }
+    }
+
     private sealed class PlayOnFrame : Behaviour
     {
         public ParticleSystem? Target { get; set; }
