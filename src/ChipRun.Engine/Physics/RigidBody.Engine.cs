@@ -325,6 +325,7 @@ public sealed partial class RigidBody
     }
 
     // Whether every transform from the parent up is plain; the parent's chain version comes back for the body's own.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool PlainParents(Transform parent, out long parentChain)
     {
         parentChain = parent.ChainVersion;
@@ -343,6 +344,7 @@ public sealed partial class RigidBody
     }
 
     // First in the step, where a cap behaviour's fixed update put it: read and written as the velocity property does.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CapSpeed(JBody b)
     {
         if (!b.IsActive)
