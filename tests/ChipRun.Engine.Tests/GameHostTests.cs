@@ -89,6 +89,19 @@ public sealed class GameHostTests
         }
     }
 
+    [Theory]
+    [InlineData(true, 1f, 5f, 2)]
+    [InlineData(false, 0f, 2f, 0)]
+    public void Random_FloatRangeReachesBothEnds_IntRangeStopsBelowMax(bool top, float value, float floatRange, int intRange)
+    {
+        var random = new GameRandom(new ExtremeDraw(top));
+
+        Assert.Equal(value, random.Value);
+        Assert.Equal(floatRange, random.Range(2f, 5f));
+        Assert.Equal(intRange, random.Range(0, 3));
+        Assert.Equal(4, random.Range(4, 4));
+    }
+
     private sealed class PointerProbe : Behaviour
     {
         public List<string> Seen { get; set; } = [];
@@ -106,5 +119,11 @@ public sealed class GameHostTests
         public int Steps { get; private set; }
 
         protected internal override void FixedUpdate() => Steps++;
+    }
+
+    /// <summary>Always draws the lowest or the highest value the caller allows.</summary>
+    private sealed class ExtremeDraw(bool top) : Random
+    {
+        public override int Next(int minValue, int maxValue) => top ? maxValue - 1 : minValue;
     }
 }
