@@ -148,17 +148,21 @@ public sealed class MagnetTests
         Assert.Equal(3, m.Count.Value);
     }
 
-    [Fact]
-    public void Pull_IsSkippedWhenSwitchedOff_ButChipsAreStillListedAndCounted()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pull_MovesAFreeChipOnlyWhenSwitchedOn_ButChipsAreListedAndCountedEitherWay(bool usePull)
     {
         var m = Build();
-        m.UsePull.Value = false;
-        var chip = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 2f));
-        chip.GetComponent<ChipRun.Engine.Physics.RigidBody>()!.IsKinematic = true;
+        m.UsePull.Value = usePull;
+        var start = new Vector3(0f, 0f, 2f);
+        var chip = RunFixture.Chip(m.Host, start);
+        chip.GetComponent<ChipRun.Engine.Physics.RigidBody>()!.UseGravity = false;
         RunFixture.Enter(m.ZoneA, ColliderOf(chip));
-        m.Host.RunFrames(2);
+        m.Host.RunFrames(6);
         Assert.Equal(1, m.Count.Value);
         Assert.Equal([chip], m.Chips);
+        Assert.Equal(usePull, chip.Transform.Position != start);
     }
 
     [Fact]
