@@ -5,8 +5,12 @@ using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Run;
 
-public sealed class MagnetTests
+public sealed class MagnetTests : IDisposable
 {
+    private readonly HostScope hosts = new();
+
+    public void Dispose() => hosts.Dispose();
+
     private sealed class Magnet
     {
         public required GameHost Host { get; init; }
@@ -24,9 +28,9 @@ public sealed class MagnetTests
         public required SharedVariable<bool> UsePull { get; init; }
     }
 
-    private static Magnet Build(float scaleFactor = 1.5f)
+    private Magnet Build(float scaleFactor = 1.5f)
     {
-        var host = RunFixture.NewHost();
+        var host = hosts.Add(RunFixture.NewHost());
         var chips = new SharedList<SceneObject>("connectedChips");
         var count = new SharedVariable<int>("numberOfChips");
         var usePull = RunFixture.Flag("useMagneticOnStick", true);
