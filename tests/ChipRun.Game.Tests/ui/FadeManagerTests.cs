@@ -4,6 +4,8 @@ using ChipRun.Engine.UI;
 
 namespace ChipRun.Game.Tests.ui;
 
+// FadeManager.Instance is one static for the process: a scene built by a parallel test would replace it.
+[Collection(nameof(ProcessWideState))]
 public sealed class FadeManagerTests : IDisposable
 {
     private const float Frame = 1f / 60f;
