@@ -43,8 +43,8 @@ public sealed class GameHostTests
         host.RunFrames(60);
         Assert.Equal(50, counter.Steps);
 
-        host.Step(5f); // a long stall
-        Assert.InRange(counter.Steps - 50, 1, 5);
+        host.Step(5f); // a long stall: the 0.1 s cap holds exactly five 0.02 s steps
+        Assert.Equal(5, counter.Steps - 50);
 
         host.Clock.TimeScale = 0f;
         var before = counter.Steps;
