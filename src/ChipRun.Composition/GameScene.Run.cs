@@ -4,7 +4,6 @@ using ChipRun.Engine.Cameras;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
-using ChipRun.Engine.UI;
 using ChipRun.Composition.Run;
 
 namespace ChipRun.Composition;
