@@ -3,8 +3,9 @@ using ChipRun.Engine.Physics;
 namespace ChipRun.Engine.Testing;
 
 /// <summary>
-/// Raises one behaviour's trigger callbacks as a contact would, so a test can stage a touch without simulating it.
-/// Public rather than friend-visible: a friend assembly's behaviours would have to override hooks as protected internal.
+/// Calls one behaviour's trigger callbacks, so a test can stage a touch without simulating it. Unlike a contact,
+/// an exception reaches the test instead of the callback guard. Public rather than friend-visible: a friend
+/// assembly's behaviours would have to override their hooks as protected internal.
 /// </summary>
 public static class TriggerTestSurface
 {

@@ -13,10 +13,10 @@ internal static class RunFixture
 
     public static GameHost NewHost() => new(new HostOptions { Seed = 1 });
 
-    /// <summary>Delivers a trigger-enter contact to <paramref name="behaviour"/> as the engine would.</summary>
+    /// <summary>Delivers a trigger-enter contact to <paramref name="behaviour"/>.</summary>
     public static void Enter(Behaviour behaviour, Collider other) => TriggerTestSurface.Enter(behaviour, other);
 
-    /// <summary>Delivers a trigger-exit contact to <paramref name="behaviour"/> as the engine would.</summary>
+    /// <summary>Delivers a trigger-exit contact to <paramref name="behaviour"/>.</summary>
     public static void Exit(Behaviour behaviour, Collider other) => TriggerTestSurface.Exit(behaviour, other);
 
     /// <summary>A live object at <paramref name="position"/> with a tag and a box collider.</summary>
