@@ -4,8 +4,9 @@ using ChipRun.Engine.Storage;
 namespace ChipRun.Engine;
 
 /// <summary>
-/// The engine log: debug detail, info, warnings and errors with an optional context object. Lines go to the console (when
-/// enabled), to a log file (when one is opened; rotated at 1 MiB) and to an in-memory ring that tests read.
+/// The engine log: debug detail, info, warnings and errors with an optional context object. Lines go to the
+/// console (when enabled), to a log file (when one is opened; rotated at 1 MiB) and to an in-memory ring that
+/// tests read.
 /// Logging never throws: a log file that cannot be written is reported once on <see cref="ProblemOutput"/>
 /// and dropped, and a closed console is skipped.
 /// </summary>
