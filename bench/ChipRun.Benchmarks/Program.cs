@@ -51,6 +51,10 @@ public static class Program
             case "physics":
                 return PhysicsStepCost.Run(args.Skip(1));
 
+            // "frame": the frame row of "all" alone, three runs and their medians.
+            case "frame":
+                return AllFigures.FrameRow();
+
             // "game": the headless game rows of "all", once.
             case "game":
                 Console.WriteLine(GameFrameCost.BotFrame());
