@@ -55,6 +55,10 @@ public static class Program
             case "frame":
                 return AllFigures.FrameRow();
 
+            // "alloc [level]": each frame of a bot run that allocates outside Jitter's step, for the allocation row.
+            case "alloc":
+                return AllocationTrace.Run(args.Skip(1));
+
             // "game": the headless game rows of "all", once.
             case "game":
                 Console.WriteLine(GameFrameCost.BotFrame());

@@ -61,6 +61,27 @@ public sealed partial class GameScene
     public VirtualCamera FollowCamera { get; private set; } = null!;
 
     /// <summary>Player rig, stick, magnet, player manager, follow camera.</summary>
+    // The chips laid out in the level plus those its spawn areas scatter at start.
+    internal void ReserveForLevelChips()
+    {
+        var level = Assets.CurrentLevelObject.Value;
+        if (!level.IsAlive())
+        {
+            return;
+        }
+
+        var chips = level.Transform.Find(ChipRun.Composition.Levels.LevelLayout.ChipsParent)?.ChildCount ?? 0;
+        foreach (var spawner in level.GetComponentsInChildren<ChipsSpawner>())
+        {
+            chips += Math.Max(0, spawner.numberOfChipsToSpawn.Value);
+        }
+
+        Host.Physics.Reserve(chips);
+        PlayerManager.Reserve(chips);
+        Machine?.Reserve(chips);
+        ThrowArc.Reserve(chips);
+    }
+
     private void BuildRun()
     {
         var a = Assets;

@@ -16,6 +16,13 @@ internal sealed class PairTracker
 
     public int Count => pairs.Count;
 
+    /// <summary>Room for <paramref name="count"/> pairs, so that tracking up to that many allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        index.EnsureCapacity(count);
+        pairs.EnsureCapacity(count);
+    }
+
     /// <summary>Records that the two shapes touch in step <paramref name="step"/>; <paramref name="a"/> has the smaller id.</summary>
     public void Mark(RigidBodyShape a, RigidBodyShape b, long step) => Slot(a, b).SeenStep = step;
 
