@@ -11,7 +11,7 @@ namespace ChipRun.Engine.Physics;
 /// </summary>
 internal sealed class ContactFilter(Layers layers, INarrowPhaseFilter? inner) : IBroadPhaseFilter, INarrowPhaseFilter
 {
-    private readonly Lock gate = new();
+    private readonly Lock pairLock = new();
 
     /// <summary>Touching pairs seen by the narrow phase in the current step (smaller shape id first).</summary>
     public List<(RigidBodyShape A, RigidBodyShape B)> Touching { get; } = [];
@@ -37,7 +37,7 @@ internal sealed class ContactFilter(Layers layers, INarrowPhaseFilter? inner) : 
 
         if ((shapeA is IColliderShape sa && sa.Collider.WantsCollisions) || (shapeB is IColliderShape sb && sb.Collider.WantsCollisions))
         {
-            lock (gate)
+            lock (pairLock)
             {
                 Touching.Add(shapeA.ShapeId < shapeB.ShapeId ? (shapeA, shapeB) : (shapeB, shapeA));
             }

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace ChipRun.Engine.Physics;
 
-/// <summary>An upright cylinder along local y: a chip is a flat one. The radius scales with the larger of x and z.</summary>
+/// <summary>An upright cylinder along local y (a flat one makes a disc). The radius scales with the larger of x and z.</summary>
 public sealed class CylinderCollider : Collider
 {
     /// <summary>Default 0.5.</summary>

@@ -4,7 +4,7 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// Makes room in the layer's contact and move tables for a level of about <paramref name="bodies"/> bodies (each
-    /// resting on the felt, touching a neighbour and inside a trigger), so that the first pile, gate or drop of a run
+    /// resting on the ground, touching a neighbour and inside a trigger), so that the first heap, trigger or drop of a run
     /// grows none of them; called while a level loads. The rigid-body engine's own tables are its business.
     /// </summary>
     public void Reserve(int bodies)

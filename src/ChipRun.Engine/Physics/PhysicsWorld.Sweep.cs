@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly List<MovedPose> moved = [];
     private readonly List<TriggerCrossing> crossings = [];
     private readonly List<IDynamicTreeProxy> sweptOverlaps = [];
-    private readonly Lock movedGate = new();
+    private readonly Lock movedLock = new();
 
     /// <summary>
     /// A body's transform was written by code and the body is about to follow it to <paramref name="position"/>:
@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     internal void NoteMove(RigidBody body, Transform transform, JVector position, JQuaternion orientation)
     {
         var native = body.Native!;
-        lock (movedGate)
+        lock (movedLock)
         {
             NoteMove(ref body.MovedSlot, ref body.SyncedJumpChain, transform, new MovedPose { Body = body, Native = native, Position = native.Position, Orientation = native.Orientation }, position, orientation);
         }

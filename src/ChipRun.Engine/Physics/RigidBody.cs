@@ -135,7 +135,7 @@ public sealed partial class RigidBody : Component
     }
 
     /// <summary>
-    /// Sweeps the body between steps so that thin, fast bodies (chips, a ball) do not tunnel; default false. The sweep
+    /// Sweeps the body between steps so that thin or small fast bodies do not tunnel; default false. The sweep
     /// runs only in steps where the body moves or turns fast enough to cross half its thinnest collider.
     /// </summary>
     public bool ContinuousCollision

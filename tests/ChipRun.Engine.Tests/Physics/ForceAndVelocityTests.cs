@@ -37,6 +37,43 @@ public sealed class ForceAndVelocityTests
         Assert.Equal(1f * 0.02f / (0.4f * mass * 0.04f), w.Y, 0.02f * w.Y);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    public void AddImpulse_ChangesVelocityByImpulseOverMass_AtTheNextStep_AndOnlyThen(float mass)
+    {
+        using var s = new PhysicsScene();
+        s.Host.Physics.Gravity = Vector3.Zero;
+        var o = s.Scene.CreateObject("Puck");
+        o.Transform.Position = new Vector3(0, 5f, 0);
+        o.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        var body = o.AddComponent<RigidBody>(b => b.Mass = mass);
+        s.Run(0.02f);
+
+        body.AddImpulse(new Vector3(0, 0, 2f));
+        Assert.Equal(0f, body.Velocity.Z);
+        s.Run(0.02f);
+        var v = body.Velocity.Z;
+        s.Run(0.1f);
+
+        Assert.Equal(2f / mass, v, 1e-4f);
+        Assert.Equal(v, body.Velocity.Z, 1e-5f);
+    }
+
+    [Fact]
+    public void WakeUp_WakesABodyThatFellAsleepOnTheTrack_ByTheNextStep()
+    {
+        using var s = new PhysicsScene();
+        var chip = s.Chip(new Vector3(0, PhysicsScene.RestY, 0));
+        s.Run(4f);
+        Assert.True(chip.IsSleeping);
+
+        chip.WakeUp();
+        s.Run(0.02f);
+
+        Assert.False(chip.IsSleeping);
+    }
+
     [Fact]
     public void KinematicBody_IgnoresForces()
     {
