@@ -13,13 +13,13 @@ public sealed partial class GameScene
     public const float SparklesPerSquareMetre = 0.04f;
 
     /// <summary>Dust in the air and a few sparkles over the felt, refitted to each level as it loads.</summary>
-    public EnvironmentParticleAdapter Ambience { get; private set; } = null!;
+    public EnvironmentParticleAdapter Ambience { get; }
 
     /// <summary>The ambient particles fitted to each level.</summary>
-    private void BuildAmbience()
+    private static EnvironmentParticleAdapter BuildAmbience(GameHost host)
     {
         // The emitters sit at the adapter's place across and along; only their heights differ.
-        var holder = Host.Scene.CreateObject("Ambience");
+        var holder = host.Scene.CreateObject("Ambience");
         holder.Transform.Position = new Vector3(0f, 1.6f, 0f);
         var fade = new AnimationCurve((0f, 0f), (0.15f, 1f), (0.85f, 1f), (1f, 0f));
         var dust = holder.AddComponent<ParticleSystem>(p =>
@@ -41,7 +41,7 @@ public sealed partial class GameScene
         });
         dust.AddBurst(0f, (int)(DustPerSquareMetre * 100f));
 
-        var sparkleObject = Host.Scene.CreateObject("Sparkles", holder.Transform);
+        var sparkleObject = host.Scene.CreateObject("Sparkles", holder.Transform);
         sparkleObject.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
         var sparkles = sparkleObject.AddComponent<ParticleSystem>(p =>
         {
@@ -62,6 +62,6 @@ public sealed partial class GameScene
         });
         sparkles.AddBurst(0f, (int)(SparklesPerSquareMetre * 100f));
 
-        Ambience = holder.AddComponent<EnvironmentParticleAdapter>(a => a.Particles = [dust, sparkles]);
+        return holder.AddComponent<EnvironmentParticleAdapter>(a => a.Particles = [dust, sparkles]);
     }
 }

@@ -20,11 +20,10 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Thickness of the track slab under the felt, metres.</summary>
     public const float FloorThickness = 0.4f;
 
-    public LevelTemplateBuilder(SceneAssets assets, Palette palette, GameScene? scene = null)
+    public LevelTemplateBuilder(SceneAssets assets, Palette palette)
     {
         Assets = assets;
         Palette = palette;
-        GameScene = scene;
     }
 
     /// <summary>The data assets (channels, variables, lists) the level's behaviours refer to.</summary>
@@ -32,9 +31,6 @@ public sealed partial class LevelTemplateBuilder
 
     /// <summary>The shared materials.</summary>
     public Palette Palette { get; }
-
-    /// <summary>The scene being built, when there is one (its level-independent objects may be referred to).</summary>
-    public GameScene? GameScene { get; }
 
     /// <summary>Builds the template of <paramref name="level"/>; <paramref name="index"/> is its place in the level list.</summary>
     public SceneObject Build(LevelDefinition level, int index)
