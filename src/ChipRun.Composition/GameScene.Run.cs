@@ -235,32 +235,10 @@ public sealed partial class GameScene
     {
         var winFx = s.CreateObject("WinFX", rig.Transform);
         winFx.Transform.LocalPosition = new Vector3(0f, 0.5f, 2f);
-        var win = winFx.AddComponent<ParticleSystem>(p =>
-        {
-            p.Burst = 80;
-            p.Duration = 0.4f;
-            p.Lifetime = 1.4f;
-            p.Speed = 6f;
-            p.Size = 0.09f;
-            p.SpreadDegrees = 40f;
-            p.GravityModifier = 0.6f;
-            p.StartColor = Color.Gold;
-            p.EndColor = Color.FromHex("#C8102E").WithAlpha(0f);
-        });
+        var win = ParticlePresets.RigWin.AddTo(winFx);
         var loseFx = s.CreateObject("LoseFX", rig.Transform);
         loseFx.Transform.LocalPosition = new Vector3(0f, 0.3f, 2f);
-        var lose = loseFx.AddComponent<ParticleSystem>(p =>
-        {
-            p.Burst = 40;
-            p.Duration = 0.3f;
-            p.Lifetime = 0.9f;
-            p.Speed = 2.5f;
-            p.Size = 0.12f;
-            p.SpreadDegrees = 70f;
-            p.GravityModifier = 0.3f;
-            p.StartColor = Color.FromHex("#5A0A14");
-            p.EndColor = Color.FromHex("#16161A").WithAlpha(0f);
-        });
+        var lose = ParticlePresets.RigLose.AddTo(loseFx);
 
         return rig.AddComponent<PlayerManager>(p =>
         {
@@ -291,11 +269,6 @@ public sealed partial class GameScene
     {
         var o = parent.Scene!.CreateObject(name, parent.Transform);
         o.Transform.LocalPosition = local;
-        o.Transform.LocalScale = size;
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(shape);
-            r.SharedMaterial = material;
-        });
+        ScaledPrimitive.Dress(o, shape, size, material);
     }
 }

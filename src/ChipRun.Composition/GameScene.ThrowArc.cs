@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Composition.TrackEnd;
@@ -17,12 +18,7 @@ public sealed partial class GameScene
     {
         var gold = new Color(1f, 0.84f, 0.35f);
         var dot = new SceneObject("Arc Dot");
-        dot.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Sphere);
-            r.SharedMaterial = new Material("Arc Dot", Material.UnlitShader) { Color = gold };
-            r.CastShadow = false;
-        });
+        ScaledPrimitive.Dress(dot, PrimitiveShape.Sphere, Vector3.One, new Material("Arc Dot", Material.UnlitShader) { Color = gold }, castShadow: false);
 
         var pivot = s.CreateObject("Throw Arc");
         var arcObject = s.CreateObject("Trajectory", pivot.Transform);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChipRun.Engine;
-using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
 
 namespace ChipRun.Composition.Levels;
@@ -82,38 +81,13 @@ public sealed partial class LevelTemplateBuilder
 
     /// <summary>
     /// A unit primitive scaled to <paramref name="size"/> with a renderer in <paramref name="material"/> and, optionally,
-    /// a solid collider of the same shape (boxes and cylinders have one; other shapes take none).
+    /// a solid collider of the same shape (see <see cref="ScaledPrimitive.Dress"/>).
     /// </summary>
     public static SceneObject Primitive(SceneObject parent, string name, Vector3 center, Vector3 size, PrimitiveShape shape, Material material, int layer, bool collider)
     {
         var o = Child(parent, name, center);
         o.Layer = layer;
-        o.Transform.LocalScale = size;
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(shape);
-            r.SharedMaterial = material;
-        });
-        if (collider)
-        {
-            // The unit shape scaled by the transform.
-            switch (shape)
-            {
-                case PrimitiveShape.Box:
-                    o.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
-                    break;
-                case PrimitiveShape.Cylinder:
-                    o.AddComponent<CylinderCollider>(c =>
-                    {
-                        c.Radius = 0.5f;
-                        c.Height = 1f;
-                    });
-                    break;
-                default:
-                    throw new ArgumentOutOfRangeException(nameof(shape), shape, "Only boxes and cylinders take a collider here.");
-            }
-        }
-
+        ScaledPrimitive.Dress(o, shape, size, material, collider);
         return o;
     }
 
@@ -121,13 +95,7 @@ public sealed partial class LevelTemplateBuilder
     private static SceneObject Picture(SceneObject parent, string name, Vector3 center, Vector3 size, PrimitiveShape shape, Material material)
     {
         var o = Child(parent, name, center);
-        o.Transform.LocalScale = size;
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(shape);
-            r.SharedMaterial = material;
-            r.CastShadow = false;
-        });
+        ScaledPrimitive.Dress(o, shape, size, material, castShadow: false);
         return o;
     }
 
