@@ -118,7 +118,7 @@ public sealed partial class GameScene
         // What the scene's parts add to each level template once its content is built (on the level's first load).
         var templateFinishers = new List<Action<SceneObject>>();
 
-        // Each part is built into the scene in this order, which is the order the objects first update in.
+        // The parts are built in this order because objects update in the order they are created and take their ids in it.
         var flow = BuildLevelFlow(host, options, assets, palette);
         var run = BuildRun(host, assets, palette, flow.Canvas);
         var stations = BuildStations(host, palette, flow.Canvas);
