@@ -23,7 +23,7 @@ public sealed partial class GameScene
     private static void BuildAllClearedMoment(EndScreen winScreen, SceneAssets a, IReadOnlyList<LevelDefinition> levels)
     {
         var card = winScreen.card.SceneObject;
-        var noteObject = EndUiObject(card, "Note", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(440f, 40f));
+        var noteObject = ShellObject(card, "Note", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(440f, 40f));
         var note = noteObject.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 22f;

@@ -304,16 +304,7 @@ public sealed partial class GameScene
         });
     }
 
-    private static SceneObject ShellObject(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = parent.Scene!.CreateObject(name, parent.Transform);
-        o.AddComponent<RectTransform>(r =>
-        {
-            r.AnchorMin = anchor;
-            r.AnchorMax = anchor;
-            r.AnchoredPosition = position;
-            r.SizeDelta = size;
-        });
-        return o;
-    }
+    // A user interface piece under parent: the shell's screens and the end panels are made of these.
+    private static SceneObject ShellObject(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiRect.Anchor(parent.Scene!.CreateObject(name, parent.Transform), anchor, position, size);
 }

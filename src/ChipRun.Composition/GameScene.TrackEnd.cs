@@ -60,7 +60,7 @@ public sealed partial class GameScene
         var throwArc = BuildThrowArc(host.Scene, a, run.Stick.Object);
 
         var canvas = flow.Canvas.SceneObject;
-        var labelObject = EndUiObject(canvas, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 80f));
+        var labelObject = ShellObject(canvas, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 80f));
         var labelText = labelObject.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 46f;
@@ -114,9 +114,9 @@ public sealed partial class GameScene
 
     private static EndScreen BuildEndScreen(SceneObject canvas, string name, string title, string buttonText, Color buttonColor, Color pressedColor)
     {
-        var holder = EndUiObject(canvas, name, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var holder = ShellObject(canvas, name, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         holder.GetComponent<RectTransform>()!.Stretch();
-        var panel = EndUiObject(holder, "Panel", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var panel = ShellObject(holder, "Panel", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<RectTransform>()!.Stretch();
 
         // The dimmer catches every press, so nothing under the panel steers the stick.
@@ -125,27 +125,27 @@ public sealed partial class GameScene
             i.Sprite = Sprite.Solid(name + " Dim", 4, 4, Color.White);
             i.Color = new Color(0.03f, 0.02f, 0.06f, 0.62f);
         });
-        var card = EndUiObject(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(470f, 560f));
+        var card = ShellObject(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(470f, 560f));
         card.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite.Painted(name + " Card", 235, 280, s => s
                 .FillRoundedRect(0, 0, 235, 280, 26, Color.FromHex("#241433"))
                 .StrokeRoundedRect(0, 0, 235, 280, 26, 4, Color.FromHex("#E2B340")));
         });
-        var titleObject = EndUiObject(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(440f, 80f));
+        var titleObject = ShellObject(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(440f, 80f));
         var titleLabel = titleObject.AddComponent<TextLabel>(t =>
         {
             t.Text = title;
             t.FontSize = 44f;
             t.Color = Color.FromHex("#FFD75A");
         });
-        var detailObject = EndUiObject(card, "Count", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(440f, 110f));
+        var detailObject = ShellObject(card, "Count", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(440f, 110f));
         var detailLabel = detailObject.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 88f;
             t.Color = Color.White;
         });
-        var chipsObject = EndUiObject(card, "Chips", new Vector2(0.5f, 0.5f), new Vector2(0f, -42f), new Vector2(440f, 40f));
+        var chipsObject = ShellObject(card, "Chips", new Vector2(0.5f, 0.5f), new Vector2(0f, -42f), new Vector2(440f, 40f));
         chipsObject.AddComponent<TextLabel>(t =>
         {
             t.Text = "CHIPS";
@@ -153,10 +153,10 @@ public sealed partial class GameScene
             t.Color = Color.FromHex("#C9B8DA");
         });
 
-        var buttonObject = EndUiObject(card, buttonText + " Button", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(320f, 120f));
+        var buttonObject = ShellObject(card, buttonText + " Button", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(320f, 120f));
         var normal = EndButtonSprite(name + " Button", buttonColor);
         buttonObject.AddComponent<Image>(i => i.Sprite = normal);
-        var buttonLabel = EndUiObject(buttonObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 120f));
+        var buttonLabel = ShellObject(buttonObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 120f));
         buttonLabel.AddComponent<TextLabel>(t =>
         {
             t.Text = buttonText;
@@ -181,17 +181,4 @@ public sealed partial class GameScene
     private static Sprite EndButtonSprite(string name, Color fill) =>
         Sprite.Painted(name, 160, 60, s => s
             .FillRoundedRect(0, 0, 160, 60, 22, fill).StrokeRoundedRect(0, 0, 160, 60, 22, 3, Color.White.WithAlpha(0.75f)));
-
-    private static SceneObject EndUiObject(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = parent.Scene!.CreateObject(name, parent.Transform);
-        o.AddComponent<RectTransform>(r =>
-        {
-            r.AnchorMin = anchor;
-            r.AnchorMax = anchor;
-            r.AnchoredPosition = position;
-            r.SizeDelta = size;
-        });
-        return o;
-    }
 }

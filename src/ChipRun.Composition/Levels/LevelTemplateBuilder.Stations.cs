@@ -293,18 +293,8 @@ public sealed partial class LevelTemplateBuilder
         var art = Palette.StationArt;
         var canvasObject = Child(station, "ResultCanvas", Vector3.Zero);
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = ResultCanvasSortOrder);
-        SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-        {
-            var o = Child(parent, name, Vector3.Zero);
-            o.AddComponent<RectTransform>(r =>
-            {
-                r.AnchorMin = anchor;
-                r.AnchorMax = anchor;
-                r.AnchoredPosition = position;
-                r.SizeDelta = size;
-            });
-            return o;
-        }
+        SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+            UiRect.Anchor(Child(parent, name, Vector3.Zero), anchor, position, size);
 
         SceneObject Badge(string name, bool red)
         {

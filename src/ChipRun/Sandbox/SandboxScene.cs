@@ -251,16 +251,6 @@ public static class SandboxScene
         new Sprite("Button", 150, 55).Fill(Color.Clear)
             .FillRoundedRect(0, 0, 150, 55, 20, fill).StrokeRoundedRect(0, 0, 150, 55, 20, 3, Color.White.WithAlpha(0.7f));
 
-    private static SceneObject UiObject(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent<RectTransform>(r =>
-        {
-            r.AnchorMin = anchor;
-            r.AnchorMax = anchor;
-            r.AnchoredPosition = position;
-            r.SizeDelta = size;
-        });
-        return o;
-    }
+    private static SceneObject UiObject(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiRect.Anchor(scene.CreateObject(name, parent), anchor, position, size);
 }
