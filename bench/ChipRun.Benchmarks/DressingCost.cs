@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using ChipRun.Engine;
-using ChipRun.Engine.Rendering;
 
 namespace ChipRun.Benchmarks;
 

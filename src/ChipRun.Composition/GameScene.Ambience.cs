@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChipRun.Engine;
-using ChipRun.Engine.Rendering;
 
 namespace ChipRun.Composition;
 

@@ -1,4 +1,3 @@
-using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.UI;
 using ChipRun.Composition.Shell;

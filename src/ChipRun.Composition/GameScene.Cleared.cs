@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.UI;
 using ChipRun.Composition.Levels;

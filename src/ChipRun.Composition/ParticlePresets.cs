@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 
 namespace ChipRun.Composition;

@@ -1,5 +1,4 @@
 using ChipRun.Composition.Shell;
-using Orvel;
 using Orvel.Managers;
 using Orvel.UI;
 

@@ -1,5 +1,4 @@
 using ChipRun.Engine.Audio;
-using ChipRun.Composition.Shell;
 using ChipRun.Composition.TrackEnd;
 
 namespace ChipRun.Composition;

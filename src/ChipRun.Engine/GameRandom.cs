@@ -9,7 +9,9 @@ public sealed class GameRandom
     /// <param name="seed">Seed; null seeds from the system.</param>
     public GameRandom(int? seed = null)
     {
+        #pragma warning disable RS0030 // GameRandom is the one place that seeds from the system
         Seed = seed ?? System.Random.Shared.Next();
+        #pragma warning restore RS0030
         random = new Random(Seed);
     }
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Audio;
 using ChipRun.Engine.Cameras;
-using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
 using ChipRun.Engine.UI;

@@ -1,4 +1,3 @@
-using ChipRun.Engine;
 using Orvel.Managers;
 
 namespace ChipRun.Composition.Shell;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ChipRun.Engine.Rendering;
 
 namespace ChipRun.Composition.Stations;

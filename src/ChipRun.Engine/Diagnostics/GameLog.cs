@@ -39,7 +39,9 @@ public sealed class GameLog : IDisposable
     public int WarningCount { get; private set; }
 
     /// <summary>Where the one line about an unwritable log file goes. Default standard error.</summary>
+    #pragma warning disable RS0030 // the log is the one writer to the console
     public TextWriter ProblemOutput { get; set; } = Console.Error;
+    #pragma warning restore RS0030
 
     /// <summary>Raised for every line, after it is stored.</summary>
     public event Action<LogEntry>? Written;
@@ -147,7 +149,9 @@ public sealed class GameLog : IDisposable
                 var line = string.Create(CultureInfo.InvariantCulture, $"[{entry.Frame,6}] {Label(level)} {message}{(context is null ? string.Empty : $" ({context.Name})")}");
                 if (WriteToConsole)
                 {
+                    #pragma warning disable RS0030 // the log is the one writer to the console
                     TryWrite(level == LogLevel.Info ? Console.Out : Console.Error, line);
+                    #pragma warning restore RS0030
                 }
 
                 if (file is not null && !file.TryAppend(line + "\n", out var problem))

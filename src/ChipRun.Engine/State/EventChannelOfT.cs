@@ -4,7 +4,9 @@ namespace ChipRun.Engine.State;
 /// A named event with a payload of type T (int, bool, scene object, …). See <see cref="EventChannel"/>. Open, so that
 /// a game can name its own channel types for its own payloads.
 /// </summary>
+#pragma warning disable CR0001 // open by design: the game names its own channel types
 public class EventChannel<T> : DataAsset
+#pragma warning restore CR0001
 {
     private readonly ListenerSet<Action<T>> listeners = new();
 

@@ -4,7 +4,9 @@ namespace ChipRun.Engine.State;
 /// A named list asset (of scene objects, ints, …) shared by everything that refers to it. Open, so that a game can
 /// name its own list types for its own payloads.
 /// </summary>
+#pragma warning disable CR0001 // open by design: the game names its own list types
 public class SharedList<T> : DataAsset, IReadOnlyList<T>
+#pragma warning restore CR0001
 {
     private readonly List<T> items = [];
 

@@ -229,7 +229,9 @@ public sealed class PreferencesStore
         }
     }
 
+    #pragma warning disable RS0030 // a set-aside file's name carries the wall-clock time, not game time
     private static string AsidePath(string path) => path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+    #pragma warning restore RS0030
 
     private static void TryDelete(string path)
     {

@@ -1,4 +1,3 @@
-using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Tweening;
 

@@ -1,6 +1,5 @@
 using ChipRun.Engine;
 using ChipRun.Engine.State;
-using ChipRun.Engine.Tweening;
 using ChipRun.Engine.UI;
 
 /// <summary>The red or black result image a process shows; both fade out after <see cref="disableResultDelay"/>.</summary>

@@ -9,6 +9,7 @@ using ChipRun.Engine.State;
 #pragma warning disable CA1715 // the game's own name for the strategy
 public interface MoveObject
 #pragma warning restore CA1715
+#pragma warning disable IDE1006 // the data model's member names, implemented by every movement method
 {
     /// <summary>The behaviour whose scene object is moved.</summary>
     Behaviour baseMono { get; set; }
@@ -31,3 +32,4 @@ public interface MoveObject
     /// <summary>Physics step.</summary>
     void FixedUpdate(Vector3 direction);
 }
+#pragma warning restore IDE1006

@@ -2,7 +2,6 @@ using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
-using ChipRun.Engine.Tweening;
 
 /// <summary>
 /// The run's controller on the player rig: records the bet at a gate and lines the chips up, starts the station's

@@ -4,7 +4,6 @@ using ChipRun.Engine.Cameras;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
-using ChipRun.Engine.Tweening;
 
 /// <summary>
 /// The chip machine at the track end. When the run reaches it, it takes every chip the player still holds, throws

@@ -8,7 +8,9 @@ namespace Orvel.Managers;
 /// Plays haptic presets while the vibration switch is on, logging "Vibration {preset}" for each, and runs the
 /// continuous haptic, which the switch does not gate.
 /// </summary>
+#pragma warning disable CR0001 // open by design: subclasses play presets through the protected StartVibration
 public class VibrationBehaviour : Behaviour
+#pragma warning restore CR0001
 {
     /// <summary>The vibration switch. Required.</summary>
     public SharedVariable<bool> vibrationStatus = null!;

@@ -15,7 +15,7 @@ public static partial class SceneUtilities
     private const string CloneMarker = "(Clone)";
 
     // The digit d is at index d.
-    private static readonly string digits = "0123456789";
+    private static readonly string Digits = "0123456789";
 
     /// <summary>(value − from1) / (to1 − from1) · (to2 − from2) + from2, not clamped.</summary>
     public static float Remap(float value, float from1, float to1, float from2, float to2) =>
@@ -70,7 +70,7 @@ public static partial class SceneUtilities
             AppendDigits(builder, magnitude / 10);
         }
 
-        builder.Append(digits[(int)(magnitude % 10)]);
+        builder.Append(Digits[(int)(magnitude % 10)]);
     }
 
     /// <summary>(x, z) of <paramref name="v"/>.</summary>

@@ -1,5 +1,4 @@
 using ChipRun.Composition;
-using ChipRun.Engine;
 
 namespace ChipRun.Bot;
 

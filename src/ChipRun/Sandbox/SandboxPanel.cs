@@ -1,4 +1,3 @@
-using ChipRun.Composition;
 using ChipRun.Engine;
 using ChipRun.Engine.Audio;
 using ChipRun.Engine.Rendering;

@@ -1,5 +1,5 @@
-using ChipRun.Composition;
 using System.Numerics;
+using ChipRun.Composition;
 using ChipRun.Engine;
 using ChipRun.Engine.Audio;
 using ChipRun.Engine.Physics;

@@ -1,4 +1,3 @@
-using ChipRun.Composition;
 using System.Numerics;
 using ChipRun.Engine;
 

@@ -3,8 +3,6 @@ using System.Numerics;
 using ChipRun.Engine.State;
 using ChipRun.Engine.Tests.Support;
 using ChipRun.Engine.Tests.UI;
-using ChipRun.Engine.Tweening;
-using ChipRun.Engine.UI;
 
 namespace ChipRun.Engine.Tests.Diagnostics;
 

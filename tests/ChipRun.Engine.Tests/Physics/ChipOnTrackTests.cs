@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChipRun.Engine.Physics;
 
 namespace ChipRun.Engine.Tests.Physics;
 

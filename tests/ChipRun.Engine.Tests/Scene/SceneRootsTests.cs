@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChipRun.Engine.Tests.Support;
 using ChipRun.Engine.Tests.UI;
-using ChipRun.Engine.UI;
 
 namespace ChipRun.Engine.Tests;
 

@@ -1,4 +1,3 @@
-using ChipRun.Engine;
 
 namespace ChipRun.Engine.Tests.Support;
 

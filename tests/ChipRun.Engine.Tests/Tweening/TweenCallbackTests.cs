@@ -1,5 +1,4 @@
 using ChipRun.Engine.Tests.Support;
-using ChipRun.Engine.Tweening;
 
 namespace ChipRun.Engine.Tests.Tweening;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChipRun.Engine.Rendering;
 using ChipRun.Engine.UI;
 
 namespace ChipRun.Engine.Tests.UI;

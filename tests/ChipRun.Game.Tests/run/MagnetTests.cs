@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChipRun.Engine;
-using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Run;

@@ -1,4 +1,3 @@
-using ChipRun.Engine;
 
 /// <summary>A singleton behaviour in no namespace, so that its full name is its plain name.</summary>
 internal sealed class SingletonProbe : Singleton<SingletonProbe>

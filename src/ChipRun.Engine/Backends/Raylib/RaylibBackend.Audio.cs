@@ -25,7 +25,9 @@ public sealed partial class RaylibBackend
             host.Audio.ReportSilent("the sound device could not be opened");
             if (!host.Log.WriteToConsole)
             {
+                #pragma warning disable RS0030 // the player is told even when the log is not on the console
                 Console.Error.WriteLine("No sound device: the game is silent.");
+                #pragma warning restore RS0030
             }
 
             return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChipRun.Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -289,7 +288,9 @@ public sealed partial class RaylibBackend : IHostBackend
     private string DefaultScreenshotPath(GameHost host)
     {
         var dir = options.ScreenshotDirectory ?? Path.Combine(host.Options.DataDirectory ?? Environment.CurrentDirectory, "screenshots");
+        #pragma warning disable RS0030 // a screenshot's file name carries the player's local wall-clock time
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        #pragma warning restore RS0030
         return Path.Combine(dir, "chiprun-" + stamp + ".png");
     }
 
