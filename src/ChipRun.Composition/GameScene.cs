@@ -9,8 +9,9 @@ namespace ChipRun.Composition;
 
 /// <summary>
 /// The composition root: creates the data assets and the level-independent objects, builds the level templates
-/// from the level files and binds channels to handlers (<see cref="Wiring"/>). The run, the stations and the
-/// track end add their objects in <see cref="BuildRun"/>, <see cref="BuildStations"/> and <see cref="BuildTrackEnd"/>.
+/// from the level files and binds channels to handlers (<see cref="Wiring"/>). Each part (the run, the stations, the
+/// track end, the shell, …) is built by its own method into a record of what it made, and the scene is constructed
+/// once from those records, so none of its objects is ever missing.
 /// </summary>
 public sealed partial class GameScene
 {
