@@ -14,18 +14,11 @@ public static class ScaledPrimitive
     /// <summary>
     /// Scales <paramref name="o"/> to <paramref name="size"/> and gives it a renderer of <paramref name="shape"/> in
     /// <paramref name="material"/> and, with <paramref name="collider"/>, a solid unit collider of the same shape
-    /// (boxes, cylinders and chips have one; other shapes take none). Returns the renderer.
+    /// (boxes and cylinders have one; other shapes take none). Returns the renderer.
     /// </summary>
     public static MeshRenderer Dress(SceneObject o, PrimitiveShape shape, Vector3 size, Material material, bool collider = false, bool castShadow = true)
     {
-        ArgumentNullException.ThrowIfNull(o);
-        o.Transform.LocalScale = size;
-        var renderer = o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(shape);
-            r.SharedMaterial = material;
-            r.CastShadow = castShadow;
-        });
+        var renderer = Dress(o, Mesh.Primitive(shape), size, material, castShadow);
         if (collider)
         {
             // The colliders' defaults are the unit shapes the transform scales.
@@ -34,14 +27,27 @@ public static class ScaledPrimitive
                 case PrimitiveShape.Box:
                     o.AddComponent<BoxCollider>();
                     break;
-                case PrimitiveShape.Cylinder or PrimitiveShape.Chip:
+                case PrimitiveShape.Cylinder:
                     o.AddComponent<CylinderCollider>();
                     break;
                 default:
-                    throw new ArgumentOutOfRangeException(nameof(shape), shape, "Only boxes, cylinders and chips take a collider here.");
+                    throw new ArgumentOutOfRangeException(nameof(shape), shape, "Only boxes and cylinders take a collider here.");
             }
         }
 
         return renderer;
+    }
+
+    /// <summary>Scales <paramref name="o"/> to <paramref name="size"/> and gives it a renderer of the unit <paramref name="mesh"/> in <paramref name="material"/>.</summary>
+    public static MeshRenderer Dress(SceneObject o, Mesh mesh, Vector3 size, Material material, bool castShadow = true)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        o.Transform.LocalScale = size;
+        return o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+            r.CastShadow = castShadow;
+        });
     }
 }

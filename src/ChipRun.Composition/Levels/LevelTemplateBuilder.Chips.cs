@@ -146,7 +146,7 @@ public sealed partial class LevelTemplateBuilder
         });
         var meshObject = Child(chip, "Mesh", new Vector3(0f, ChipThickness / 2f, 0f));
         meshObject.Layer = Layers.Chips;
-        var mesh = ScaledPrimitive.Dress(meshObject, PrimitiveShape.Chip, new Vector3(ChipDiameter, ChipThickness, ChipDiameter), material);
+        var mesh = ScaledPrimitive.Dress(meshObject, Mesh.Primitive(PrimitiveShape.Chip), new Vector3(ChipDiameter, ChipThickness, ChipDiameter), material);
         var fxObject = Child(chip, "CatchFX", new Vector3(0f, ChipThickness, 0f));
         var fx = (ParticlePresets.CatchSpark with { EndColor = material.Color.WithAlpha(0f) }).AddTo(fxObject);
         chip.AddComponent<ChipManager>(m => m.fx = fx);

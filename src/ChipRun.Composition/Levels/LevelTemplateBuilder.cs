@@ -81,7 +81,7 @@ public sealed partial class LevelTemplateBuilder
 
     /// <summary>
     /// A unit primitive scaled to <paramref name="size"/> with a renderer in <paramref name="material"/> and, optionally,
-    /// a solid collider of the same shape (see <see cref="ScaledPrimitive.Dress"/>).
+    /// a solid collider of the same shape (see <see cref="ScaledPrimitive.Dress(SceneObject, PrimitiveShape, Vector3, Material, bool, bool)"/>).
     /// </summary>
     public static SceneObject Primitive(SceneObject parent, string name, Vector3 center, Vector3 size, PrimitiveShape shape, Material material, int layer, bool collider)
     {

@@ -126,9 +126,10 @@ public static class SandboxScene
             chip.Tag = Tags.Chip;
             chip.Transform.Position = new Vector3(x, 0.03f + ((i % 3) * 0.065f), z);
             chip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.Tau);
-            ScaledPrimitive.Dress(chip, PrimitiveShape.Chip, new Vector3(0.4f, 0.06f, 0.4f), materials[rng.Next(materials.Length)], collider: physics);
+            ScaledPrimitive.Dress(chip, Mesh.Primitive(PrimitiveShape.Chip), new Vector3(0.4f, 0.06f, 0.4f), materials[rng.Next(materials.Length)]);
             if (physics)
             {
+                chip.AddComponent<CylinderCollider>();
                 chip.AddComponent<RigidBody>(b => b.Mass = 0.01f);
             }
         }

@@ -11,7 +11,6 @@ public sealed class ScaledPrimitiveTests
     [Theory]
     [InlineData(PrimitiveShape.Box, typeof(BoxCollider))]
     [InlineData(PrimitiveShape.Cylinder, typeof(CylinderCollider))]
-    [InlineData(PrimitiveShape.Chip, typeof(CylinderCollider))]
     public void ASolidPrimitive_TakesTheUnitColliderOfItsShape_AndTheTransformScalesBoth(PrimitiveShape shape, Type colliderType)
     {
         var o = new SceneObject("Piece");
@@ -44,5 +43,18 @@ public sealed class ScaledPrimitiveTests
         var renderer = ScaledPrimitive.Dress(picture, PrimitiveShape.Quad, Vector3.One, new Material("Picture"), castShadow: false);
         Assert.False(renderer.CastShadow);
         Assert.Empty(picture.GetComponents<Collider>());
+    }
+
+    [Fact]
+    public void AnyUnitMesh_IsScaledTheSameWay_AndTakesNoCollider()
+    {
+        var chip = new SceneObject("Chip");
+        var mesh = Mesh.Primitive(PrimitiveShape.Sphere);
+
+        var renderer = ScaledPrimitive.Dress(chip, mesh, new Vector3(0.4f, 0.06f, 0.4f), new Material("Chip"));
+
+        Assert.Same(mesh, renderer.Mesh);
+        Assert.Equal(new Vector3(0.4f, 0.06f, 0.4f), chip.Transform.LocalScale);
+        Assert.Empty(chip.GetComponents<Collider>());
     }
 }
