@@ -22,11 +22,7 @@ public static class AllFigures
         var app = PublishApp(root, readyToRun: true);
         var jitApp = PublishApp(root, readyToRun: false);
 
-        rows.Add(Collect("frame: headless bot frame, level 1 / the rigid-body engine's own step in it", "≤ 1.15x", r => r <= 1.15, () =>
-        {
-            var f = GameFrameCost.BotFrame();
-            return (f.FrameMs, f.StepMs, "ms");
-        }));
+        rows.Add(CollectFrame());
 
         var hasDisplay = DisplayProbe.HasDisplay();
         if (hasDisplay)
@@ -105,6 +101,21 @@ public static class AllFigures
 
         return 0;
     }
+
+    /// <summary><c>frame</c>: the frame row alone, printed as in the table.</summary>
+    public static int FrameRow()
+    {
+        Console.WriteLine(CollectFrame().Format());
+        return 0;
+    }
+
+    private static Row CollectFrame() =>
+        Collect("frame: headless bot frame, level 1 / the rigid-body engine's own step in it", "≤ 1.15x", r => r <= 1.15, () =>
+        {
+            var f = GameFrameCost.BotFrame();
+            Console.Error.WriteLine(FormattableString.Invariant($"  frame {f.FrameMs:F4} ms, step {f.StepMs:F4} ms, {f.Ratio:F3}x"));
+            return (f.FrameMs, f.StepMs, "ms");
+        });
 
     private static Row Collect(string name, string goal, Func<double, bool>? ratioGoal, Func<(double Figure, double Anchor, string Unit)> measure, Func<double, bool>? figureGoal = null)
     {

@@ -51,6 +51,14 @@ public static class Program
             case "physics":
                 return PhysicsStepCost.Run(args.Skip(1));
 
+            // "frame": the frame row of "all" alone, three runs and their medians.
+            case "frame":
+                return AllFigures.FrameRow();
+
+            // "alloc [level]": each frame of a bot run that allocates outside Jitter's step, for the allocation row.
+            case "alloc":
+                return AllocationTrace.Run(args.Skip(1));
+
             // "game": the headless game rows of "all", once.
             case "game":
                 Console.WriteLine(GameFrameCost.BotFrame());

@@ -64,6 +64,27 @@ public sealed partial class GameScene
     /// <summary>The camera behind and above the rig.</summary>
     public VirtualCamera FollowCamera => run.FollowCamera;
 
+    // The chips laid out in the level plus those its spawn areas scatter at start.
+    internal void ReserveForLevelChips()
+    {
+        var level = Assets.CurrentLevelObject.Value;
+        if (!level.IsAlive())
+        {
+            return;
+        }
+
+        var chips = level.Transform.Find(LevelLayout.ChipsParent)?.ChildCount ?? 0;
+        foreach (var spawner in level.GetComponentsInChildren<ChipsSpawner>())
+        {
+            chips += Math.Max(0, spawner.numberOfChipsToSpawn.Value);
+        }
+
+        Host.Physics.Reserve(chips);
+        PlayerManager.Reserve(chips);
+        Machine?.Reserve(chips);
+        ThrowArc.Reserve(chips);
+    }
+
     /// <summary>Player rig, stick, magnet, player manager, follow camera.</summary>
     private static RunParts BuildRun(GameHost host, SceneAssets a, Palette palette, Canvas canvas)
     {

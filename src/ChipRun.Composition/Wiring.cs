@@ -51,6 +51,10 @@ public static class Wiring
         a.OnLevelLoaded.Bind(scene.ChoiceDisplay.OnLevelLoad, scene.ChoiceDisplay);
         a.OnLevelLoaded.Bind(scene.CameraDirector.OnLevelLoad, scene.CameraDirector);
 
+        // onLevelLoaded -> the run's lists and recycled tweens get room for every chip of the level, now rather
+        // than at the first gate.
+        a.OnLevelLoaded.Bind(scene.ReserveForLevelChips, scene.PlayerManager);
+
         // Level request controller -> unlockedNewLevel -> progress store UpdatePlayerTotalLevel.
         a.UnlockedNewLevel.Bind(scene.ProgressStore.UpdatePlayerTotalLevel, scene.ProgressStore);
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ChipRun.Engine.Audio;
 using ChipRun.Engine.Backends.Headless;
 using ChipRun.Engine.Haptics;
@@ -286,6 +287,8 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunPhase(BehaviourHooks hook)
     {
         snapshot.Clear();

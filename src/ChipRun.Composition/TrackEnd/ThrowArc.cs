@@ -41,6 +41,13 @@ public sealed class ThrowArc : Behaviour
     public bool IsShown => throwing;
 
     /// <summary>Handler of the player-reached-the-end channel, bound before the machine starts its throw.</summary>
+    /// <summary>Makes room for a throw of up to <paramref name="chipCount"/> chips now, while a level loads.</summary>
+    public void Reserve(int chipCount)
+    {
+        thrown.EnsureCapacity(chipCount);
+        starts.EnsureCapacity(chipCount);
+    }
+
     public void OnTrackEndStarted()
     {
         var machine = currentLevel.Value.IsAlive() ? currentLevel.Value.GetComponentInChildren<MachineController>() : null;

@@ -3,7 +3,11 @@ namespace ChipRun.Engine.Audio;
 /// <summary>Plays clips through the host's audio service. Silent when muted or without a device.</summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<string> history = [];
+    // The last clips asked for, at most HistoryLength, in a list made that size up front: a long session neither
+    // grows it without end nor regrows it in the middle of a run.
+    private const int HistoryLength = 512;
+    [NonSerialized]
+    private readonly List<string> history = new(HistoryLength);
     private bool playing;
     private double startedAt;
 
@@ -40,7 +44,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>What this source was asked to play, clip names in order (for tests).</summary>
+    /// <summary>What this source was asked to play, clip names in order, the last 512 (for tests).</summary>
     public IReadOnlyList<string> History => history;
 
     /// <summary>Plays <see cref="Clip"/>, replacing what this source was playing.</summary>
@@ -51,7 +55,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        history.Add(Clip.Name);
+        Remember(Clip.Name);
         playing = true;
         startedAt = Host.Clock.RealTime;
         Host.Audio.Play(this, Clip, replace: true);
@@ -61,7 +65,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        history.Add(clip.Name);
+        Remember(clip.Name);
         Host.Audio.Play(this, clip, replace: false, volumeScale);
     }
 
@@ -70,5 +74,15 @@ public sealed class AudioSource : Component
     {
         playing = false;
         Host.Audio.Stop(this);
+    }
+
+    private void Remember(string clip)
+    {
+        if (history.Count == HistoryLength)
+        {
+            history.RemoveAt(0);
+        }
+
+        history.Add(clip);
     }
 }

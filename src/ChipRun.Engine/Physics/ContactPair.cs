@@ -1,4 +1,5 @@
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace ChipRun.Engine.Physics;
 
@@ -11,4 +12,10 @@ internal struct ContactPair
     public Collider B;
     public long SeenStep;
     public bool IsNew;
+
+    // Where the bodies stood when a trigger pair was last found overlapping.
+    public JVector PositionA;
+    public JVector PositionB;
+    public JQuaternion OrientationA;
+    public JQuaternion OrientationB;
 }

@@ -1,4 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace ChipRun.Engine.Physics;
 
@@ -13,34 +16,68 @@ internal sealed class PairTracker
 
     public int Count => pairs.Count;
 
-    /// <summary>Records that the two shapes touch in step <paramref name="step"/>; <paramref name="a"/> has the smaller id.</summary>
-    public void Mark(RigidBodyShape a, RigidBodyShape b, long step)
+    /// <summary>Room for <paramref name="count"/> pairs, so that tracking up to that many allocates nothing.</summary>
+    public void Reserve(int count)
     {
-        var key = (a.ShapeId, b.ShapeId);
-        if (index.TryGetValue(key, out var i))
+        index.EnsureCapacity(count);
+        pairs.EnsureCapacity(count);
+    }
+
+    /// <summary>Records that the two shapes touch in step <paramref name="step"/>; <paramref name="a"/> has the smaller id.</summary>
+    public void Mark(RigidBodyShape a, RigidBodyShape b, long step) => Slot(a, b).SeenStep = step;
+
+    /// <summary>Index of the pair of shapes <paramref name="a"/> (the smaller id) and <paramref name="b"/>, or -1 when it is not tracked.</summary>
+    public int IndexOf(RigidBodyShape a, RigidBodyShape b) => index.TryGetValue((a.ShapeId, b.ShapeId), out var i) ? i : -1;
+
+    /// <summary>
+    /// Records that the two shapes overlap in step <paramref name="step"/>, where their bodies stand now;
+    /// <paramref name="tracked"/> is the pair's <see cref="IndexOf"/>.
+    /// </summary>
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void MarkOverlap(int tracked, RigidBodyShape a, RigidBodyShape b, long step)
+    {
+        ref var p = ref tracked >= 0 ? ref CollectionsMarshal.AsSpan(pairs)[tracked] : ref Slot(a, b);
+        p.SeenStep = step;
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        p.PositionA = da.Position;
+        p.OrientationA = da.Orientation;
+        p.PositionB = db.Position;
+        p.OrientationB = db.Orientation;
+    }
+
+    /// <summary>
+    /// Marks tracked pair <paramref name="tracked"/> (an <see cref="IndexOf"/>), found overlapping at the last
+    /// step, if neither body has moved or turned since: the overlap test would give the same answer. False when the
+    /// pair is not tracked or a body moved.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool MarkIfUnmoved(int tracked, long step)
+    {
+        if (tracked < 0)
         {
-            var p = pairs[i];
-            p.SeenStep = step;
-            pairs[i] = p;
-            return;
+            return false;
         }
 
-        index[key] = pairs.Count;
-        pairs.Add(new ContactPair
+        ref var p = ref CollectionsMarshal.AsSpan(pairs)[tracked];
+        ref var da = ref p.ShapeA.RigidBody.Data;
+        ref var db = ref p.ShapeB.RigidBody.Data;
+        if (!Same(p.PositionA, da.Position) || !Same(p.PositionB, db.Position) ||
+            !Same(p.OrientationA, da.Orientation) || !Same(p.OrientationB, db.Orientation))
         {
-            ShapeA = a,
-            ShapeB = b,
-            A = ((IColliderShape)a).Collider,
-            B = ((IColliderShape)b).Collider,
-            SeenStep = step,
-            IsNew = true,
-        });
+            return false;
+        }
+
+        p.SeenStep = step;
+        return true;
     }
 
     /// <summary>Whether the pair of shapes <paramref name="a"/> (the smaller id) and <paramref name="b"/> is tracked.</summary>
     public bool Contains(ulong a, ulong b) => index.ContainsKey((a, b));
 
     /// <summary>Gives pairs not seen in <paramref name="step"/> a last chance to count as touching.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Confirm(long step, Func<ContactPair, bool> stillTouching)
     {
         for (var i = 0; i < pairs.Count; i++)
@@ -55,6 +92,7 @@ internal sealed class PairTracker
     }
 
     /// <summary>Appends this step's events in pair order and forgets ended pairs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Diff(long step, ContactKind enter, List<ContactEvent> events)
     {
         var write = 0;
@@ -95,6 +133,27 @@ internal sealed class PairTracker
         pairs.RemoveRange(write, pairs.Count - write);
     }
 
+    // The pair of the two shapes, added as new if it is not tracked yet.
+    private ref ContactPair Slot(RigidBodyShape a, RigidBodyShape b)
+    {
+        var key = (a.ShapeId, b.ShapeId);
+        if (!index.TryGetValue(key, out var i))
+        {
+            i = pairs.Count;
+            index[key] = i;
+            pairs.Add(new ContactPair
+            {
+                ShapeA = a,
+                ShapeB = b,
+                A = ((IColliderShape)a).Collider,
+                B = ((IColliderShape)b).Collider,
+                IsNew = true,
+            });
+        }
+
+        return ref CollectionsMarshal.AsSpan(pairs)[i];
+    }
+
     /// <summary>Forgets every pair (the world was cleared).</summary>
     public void Clear()
     {
@@ -105,6 +164,10 @@ internal sealed class PairTracker
     // A pair lives only while both colliders are enabled and still carry the shapes it was made of.
     private static bool Valid(in ContactPair p) =>
         p.A.Enabled && p.B.Enabled && ReferenceEquals(p.A.Shape, p.ShapeA) && ReferenceEquals(p.B.Shape, p.ShapeB);
+
+    private static bool Same(JVector a, JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+
+    private static bool Same(JQuaternion a, JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     // Sleeping and static colliders send no stay events.
     private static bool Resting(Collider c) => c.NativeBody is not { IsActive: true };

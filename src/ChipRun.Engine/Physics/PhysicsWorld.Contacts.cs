@@ -1,5 +1,9 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace ChipRun.Engine.Physics;
 
@@ -9,13 +13,27 @@ public sealed partial class PhysicsWorld
     private readonly PairTracker collisionPairs = new();
     private readonly List<ContactEvent> events = [];
     private readonly List<IDynamicTreeProxy> overlaps = [];
+    private readonly List<(ulong Id, RigidBodyShape Shape)> candidates = [];
+    private RigidBody? queriedBody;
     private readonly Func<ContactPair, bool> confirmTouching;
 
     /// <summary>Finds this step's trigger overlaps and touching pairs and turns them into events.</summary>
     private void UpdateContacts()
     {
         var step = StepCount;
+        MarkTriggerOverlaps(step);
+        FindCrossings();
+        MarkTouchingPairs(step);
+        CollectEvents(step);
+    }
+
+    /// <summary>Marks every pair of an enabled trigger and a collider it overlaps after this step.</summary>
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MarkTriggerOverlaps(long step)
+    {
         var layers = host.Layers;
+        queriedBody = null;
         for (var i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
@@ -25,19 +43,13 @@ public sealed partial class PhysicsWorld
             }
 
             var ts = t.Shape!;
-            overlaps.Clear();
-            var sink = new ProxySink(overlaps);
-            world.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
-
-            // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
-            if (overlaps.Count > 1)
-            {
-                overlaps.Sort(static (x, y) => ProxyOrder(x).CompareTo(ProxyOrder(y)));
-            }
-
+            var box = ts.WorldBoundingBox;
+            var grouped = QueryAround(t, box);
+            candidates.Clear();
             for (var j = 0; j < overlaps.Count; j++)
             {
-                if (overlaps[j] is not IColliderShape os)
+                if (overlaps[j] is not IColliderShape os ||
+                    (grouped && JBoundingBox.Disjoint(overlaps[j].WorldBoundingBox, box)))
                 {
                     continue;
                 }
@@ -51,25 +63,104 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                ref var da = ref ts.RigidBody.Data;
-                ref var db = ref oshape.RigidBody.Data;
-                if (!NarrowPhase.Overlap(ts, oshape, da.Orientation, db.Orientation, da.Position, db.Position))
-                {
-                    continue;
-                }
+                candidates.Add((oshape.ShapeId, oshape));
+            }
 
-                if (ts.ShapeId < oshape.ShapeId)
+            MarkOverlapping(ts, step);
+        }
+    }
+
+    /// <summary>Marks the pairs of trigger shape <paramref name="ts"/> and those of <see cref="candidates"/> that overlap it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MarkOverlapping(RigidBodyShape ts, long step)
+    {
+        // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
+        var sorted = CollectionsMarshal.AsSpan(candidates);
+        if (sorted.Length > 1)
+        {
+            sorted.Sort(default(ById));
+        }
+
+        for (var j = 0; j < sorted.Length; j++)
+        {
+            var oshape = sorted[j].Shape;
+            var (a, b) = ts.ShapeId < oshape.ShapeId ? (ts, oshape) : (oshape, ts);
+
+            // A pair that overlapped at the last step and whose bodies have not moved since still overlaps.
+            var tracked = triggerPairs.IndexOf(a, b);
+            if (!triggerPairs.MarkIfUnmoved(tracked, step) && Overlaps(ts, oshape))
+            {
+                triggerPairs.MarkOverlap(tracked, a, b, step);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills <see cref="overlaps"/> with the proxies whose boxes meet the trigger's <paramref name="box"/>. Triggers
+    /// sharing a body (a wheel's pockets) share one query of the tree around them all; then true is returned and
+    /// each trigger keeps only the proxies that meet its own box, the same set its own query would give.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool QueryAround(Collider trigger, in JBoundingBox box)
+    {
+        var body = trigger.Attached;
+        if (body is not null && body == queriedBody)
+        {
+            return true;
+        }
+
+        var around = box;
+        var shared = 0;
+        if (body is not null)
+        {
+            var list = body.Colliders!;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is { IsTrigger: true, Enabled: true, Shape: { } shape })
                 {
-                    triggerPairs.Mark(ts, oshape, step);
-                }
-                else
-                {
-                    triggerPairs.Mark(oshape, ts, step);
+                    JBoundingBox.CreateMerged(around, shape.WorldBoundingBox, out around);
+                    shared++;
                 }
             }
         }
 
-        FindCrossings();
+        overlaps.Clear();
+        var sink = new ProxySink(overlaps);
+        world.DynamicTree.Query(ref sink, shared > 1 ? around : box);
+        if (shared < 2)
+        {
+            queriedBody = null;
+            return false;
+        }
+
+        // What no trigger of the body takes goes now, not once per trigger: the body's own shapes above all.
+        var native = body!.Native;
+        var kept = 0;
+        for (var i = 0; i < overlaps.Count; i++)
+        {
+            if (overlaps[i] is IColliderShape { Collider.Shape: { } shape } && shape.RigidBody != native)
+            {
+                overlaps[kept++] = overlaps[i];
+            }
+        }
+
+        overlaps.RemoveRange(kept, overlaps.Count - kept);
+        queriedBody = body;
+        return true;
+    }
+
+    private static bool Overlaps(RigidBodyShape trigger, RigidBodyShape other)
+    {
+        ref var da = ref trigger.RigidBody.Data;
+        ref var db = ref other.RigidBody.Data;
+        return OverlapShortcut.Decide(trigger, da, other, db) ??
+               NarrowPhase.Overlap(trigger, other, da.Orientation, db.Orientation, da.Position, db.Position);
+    }
+
+    /// <summary>Marks the touching pairs the narrow phase reported, and those Jitter still keeps a contact for.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MarkTouchingPairs(long step)
+    {
         var touching = filter.Touching;
         if (touching.Count > 1)
         {
@@ -90,7 +181,12 @@ public sealed partial class PhysicsWorld
         {
             collisionPairs.Confirm(step, confirmTouching);
         }
+    }
 
+    /// <summary>This step's events: trigger pairs, then triggers passed between the steps, then collisions.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CollectEvents(long step)
+    {
         events.Clear();
         if (triggerPairs.Count > 0)
         {
@@ -105,12 +201,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static ulong ProxyOrder(IDynamicTreeProxy proxy) => proxy is Jitter2.Collision.Shapes.RigidBodyShape s ? s.ShapeId : ulong.MaxValue;
-
     // A pair the narrow phase did not report still touches while Jitter keeps its contact (resting, asleep).
     private bool StillTouching(ContactPair p) => world.GetArbiter(p.ShapeA.ShapeId, p.ShapeB.ShapeId, out _);
 
     /// <summary>Calls the behaviours of both colliders of every event, in event order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Dispatch()
     {
         for (var i = 0; i < events.Count; i++)
@@ -185,6 +280,12 @@ public sealed partial class PhysicsWorld
                 host.Guard.Report(ex, b);
             }
         }
+    }
+
+    /// <summary>Orders candidates by shape id.</summary>
+    private readonly struct ById : IComparer<(ulong Id, RigidBodyShape Shape)>
+    {
+        public int Compare((ulong Id, RigidBodyShape Shape) x, (ulong Id, RigidBodyShape Shape) y) => x.Id.CompareTo(y.Id);
     }
 
     /// <summary>Collects tree proxies into a list without boxing.</summary>

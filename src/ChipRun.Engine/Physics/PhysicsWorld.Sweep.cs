@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -72,6 +73,8 @@ public sealed partial class PhysicsWorld
     /// After a step: finds trigger pairs that a collider moved by code passed through without overlapping at either
     /// step. Pairs that overlap now, or did at the last step, are left to the overlap pass.
     /// </summary>
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindCrossings()
     {
         crossings.Clear();

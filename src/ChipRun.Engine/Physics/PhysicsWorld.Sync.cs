@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -44,6 +45,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Brings the world in line with the scene: bodies and colliders that came, went or changed.</summary>
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Synchronise()
     {
         while (bodyQueue.Count > 0 || colliderQueue.Count > 0)
@@ -239,6 +242,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Teleports static colliders whose transforms code moved, and rebuilds child colliders that moved on their body.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncStatics()
     {
         for (var i = 0; i < statics.Count; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 
@@ -140,6 +141,8 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Body work runs inside Jitter's step, where its workers (when multi-threaded) are already awake and waiting.
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BeforeStep(TimeStep step)
     {
         var ticks = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -154,6 +157,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Ends move requests and writes poses back to transforms. Serial: a parallel write-back measured slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AfterStep(TimeStep step)
     {
         var ticks = System.Diagnostics.Stopwatch.GetTimestamp();

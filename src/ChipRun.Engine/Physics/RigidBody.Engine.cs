@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -152,6 +153,8 @@ public sealed partial class RigidBody
     }
 
     /// <summary>Puts the body where its transform is if code moved the transform since the last sync, noting the move for the sweep.</summary>
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void PullTransform()
     {
         var t = transform ??= Transform;
@@ -189,6 +192,7 @@ public sealed partial class RigidBody
     }
 
     /// <summary>Applies pending teleports, move requests and forces before a step of <paramref name="dt"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void PreStep(float dt)
     {
         PullTransform();
@@ -279,6 +283,7 @@ public sealed partial class RigidBody
     internal bool IsMoving => movedThisStep || rotatedThisStep;
 
     /// <summary>Writes the body's pose back to its transform after a step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void PostStep()
     {
         ref var d = ref Native!.Data;

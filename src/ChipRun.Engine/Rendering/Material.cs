@@ -68,6 +68,9 @@ public sealed class Material
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>Room for <paramref name="count"/> more named floats, so that setting them later allocates nothing.</summary>
+    public void ReserveFloats(int count) => floats.EnsureCapacity(floats.Count + count);
+
     /// <summary>Sets a named float (shader parameter).</summary>
 
     public void SetFloat(string name, float value) => floats[name] = value;

@@ -1,31 +1,93 @@
 namespace ChipRun.Engine.Rendering;
 
 /// <summary>
-/// Per-host spare lists for particle systems: a system holds a particle list only while it has live particles and
-/// hands it back when the last one dies, so an effect played for the first time reuses one instead of growing its
-/// own. Also lends the lists a system gathers its children's systems into.
+/// Per-host particle lists, one made for every live particle system of a size when it joins (that is, while a level
+/// loads), and lent to whichever system of that size plays: a first catch or burst in the middle of a run grows
+/// nothing, and the lists outlive their systems, so the next level of the same make-up makes none. Also lends the
+/// lists a system gathers its children's systems into, and the systems' number sequences.
 /// </summary>
 internal sealed class ParticleBuffers
 {
-    private readonly Stack<List<Particle>> spareParticles = new();
+    private readonly Dictionary<int, Pool> pools = [];
     private readonly Stack<List<ParticleSystem>> spareChildren = new();
+    private readonly Stack<SeededSequence> spareSequences = new();
 
-    /// <summary>An empty particle list with room for <paramref name="capacity"/>, reused when one is spare.</summary>
+    /// <summary>Lists made so far, lent or spare (for tests).</summary>
+    public int ListsMade
+    {
+        get
+        {
+            var n = 0;
+            foreach (var p in pools.Values)
+            {
+                n += p.Made;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>A system of <paramref name="capacity"/> particles is live: makes sure one list more of that size exists.</summary>
+    public void Join(int capacity)
+    {
+        if (capacity <= 0)
+        {
+            return;
+        }
+
+        var pool = PoolOf(capacity);
+        pool.Members++;
+        while (pool.Made < pool.Members)
+        {
+            pool.Spare.Push(new List<Particle>(capacity));
+            pool.Made++;
+        }
+    }
+
+    /// <summary>A system of <paramref name="capacity"/> particles is gone or resized; its list stays for the next one.</summary>
+    public void Leave(int capacity)
+    {
+        if (capacity > 0 && pools.TryGetValue(capacity, out var pool) && pool.Members > 0)
+        {
+            pool.Members--;
+        }
+    }
+
+    /// <summary>An empty particle list with room for <paramref name="capacity"/>.</summary>
     public List<Particle> RentParticles(int capacity)
     {
-        var list = spareParticles.Count > 0 ? spareParticles.Pop() : new List<Particle>(capacity);
+        var pool = PoolOf(capacity);
+        if (pool.Spare.Count > 0)
+        {
+            return pool.Spare.Pop();
+        }
 
-        // Sized once to the system's cap, so that emitting never grows it.
-        list.EnsureCapacity(capacity);
-        return list;
+        pool.Made++;
+        return new List<Particle>(capacity);
     }
 
-    /// <summary>Takes back a list from <see cref="RentParticles"/>; it is cleared here.</summary>
-    public void Return(List<Particle> list)
+    /// <summary>Takes back a list from <see cref="RentParticles"/> of the same <paramref name="capacity"/>; it is cleared here.</summary>
+    public void Return(List<Particle> list, int capacity)
     {
         list.Clear();
-        spareParticles.Push(list);
+        PoolOf(capacity).Spare.Push(list);
     }
+
+    /// <summary>A sequence started from <paramref name="seed"/>, reused when one is spare.</summary>
+    public SeededSequence RentSequence(int seed)
+    {
+        if (spareSequences.Count == 0)
+        {
+            return new SeededSequence(seed);
+        }
+
+        var sequence = spareSequences.Pop();
+        sequence.Reseed(seed);
+        return sequence;
+    }
+
+    /// <summary>Takes back a sequence from <see cref="RentSequence"/>.</summary>
+    public void Return(SeededSequence sequence) => spareSequences.Push(sequence);
 
     /// <summary>An empty list for a child walk, reused when one is spare.</summary>
     public List<ParticleSystem> RentChildren() => spareChildren.Count > 0 ? spareChildren.Pop() : [];
@@ -35,5 +97,25 @@ internal sealed class ParticleBuffers
     {
         list.Clear();
         spareChildren.Push(list);
+    }
+
+    private Pool PoolOf(int capacity)
+    {
+        if (!pools.TryGetValue(capacity, out var pool))
+        {
+            pool = new Pool();
+            pools.Add(capacity, pool);
+        }
+
+        return pool;
+    }
+
+    private sealed class Pool
+    {
+        public Stack<List<Particle>> Spare { get; } = new();
+
+        public int Made { get; set; }
+
+        public int Members { get; set; }
     }
 }

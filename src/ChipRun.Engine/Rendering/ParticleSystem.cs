@@ -16,9 +16,20 @@ public sealed class ParticleSystem : Behaviour
     [NonSerialized]
     private ParticleBuffers? lender;
 
-    // Effects draw from their own generator so that they never shift the game's seeded draws; each copy makes its own.
+    // Whether this live system has a list of its size in the host's buffers, that size, and the size of the list it holds.
     [NonSerialized]
-    private readonly System.Random rng = new(7919);
+    private bool joined;
+    [NonSerialized]
+    private int joinedCapacity;
+    [NonSerialized]
+    private int rentedCapacity;
+    private int maxParticles = 200;
+
+    // Effects draw from their own sequence so that they never shift the game's seeded draws; each live system has one
+    // from its registration, seeded alike, lent by the host so that a level's copies reuse the last level's.
+    private const int SequenceSeed = 7919;
+    [NonSerialized]
+    private SeededSequence? rng;
     private readonly List<ParticleBurst> bursts = [];
     private float playTime;
     private float emitDebt;
@@ -65,7 +76,18 @@ public sealed class ParticleSystem : Behaviour
     public Color EndColor { get; set; } = Color.Gold.WithAlpha(0f);
 
     /// <summary>At most this many alive; default 200.</summary>
-    public int MaxParticles { get; set; } = 200;
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            if (joined)
+            {
+                Rejoin();
+            }
+        }
+    }
 
     /// <summary>Where particles start; default <see cref="ParticleShape.Cone"/>.</summary>
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
@@ -137,7 +159,7 @@ public sealed class ParticleSystem : Behaviour
 
         if (withChildren)
         {
-            ForChildren(static c => c.Play(withChildren: false));
+            ForChildren(ChildCall.Play, clear: false);
         }
     }
 
@@ -156,7 +178,7 @@ public sealed class ParticleSystem : Behaviour
 
         if (withChildren)
         {
-            ForChildren(c => c.Stop(clear, withChildren: false));
+            ForChildren(ChildCall.Stop, clear);
         }
     }
 
@@ -166,7 +188,7 @@ public sealed class ParticleSystem : Behaviour
         ReturnParticles();
         if (withChildren)
         {
-            ForChildren(static c => c.Clear(withChildren: false));
+            ForChildren(ChildCall.Clear, clear: true);
         }
     }
 
@@ -181,7 +203,7 @@ public sealed class ParticleSystem : Behaviour
         var any = false;
         if (withChildren)
         {
-            ForChildren(c => any |= c.IsPlaying);
+            any = ForChildren(ChildCall.IsPlaying, clear: false);
         }
 
         return any;
@@ -203,7 +225,8 @@ public sealed class ParticleSystem : Behaviour
         if (particles is null)
         {
             lender = Host.ParticleBuffers;
-            particles = lender.RentParticles(MaxParticles);
+            rentedCapacity = MaxParticles;
+            particles = lender.RentParticles(rentedCapacity);
         }
 
         var origin = Transform.Position;
@@ -304,11 +327,47 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDestroy() => ReturnParticles();
 
+    // Live from its registration, also while its object is still inactive: the list is made while the level loads.
+    internal override void EngineRegistered()
+    {
+        rng ??= Host.ParticleBuffers.RentSequence(SequenceSeed);
+        Rejoin();
+    }
+
+    internal override void EngineDestroy()
+    {
+        ReturnParticles();
+        if (rng is not null)
+        {
+            Host.ParticleBuffers.Return(rng);
+            rng = null;
+        }
+
+        if (joined)
+        {
+            Host.ParticleBuffers.Leave(joinedCapacity);
+            joined = false;
+        }
+    }
+
+    private void Rejoin()
+    {
+        var buffers = Host.ParticleBuffers;
+        if (joined)
+        {
+            buffers.Leave(joinedCapacity);
+        }
+
+        joined = true;
+        joinedCapacity = maxParticles;
+        buffers.Join(joinedCapacity);
+    }
+
     private void ReturnParticles()
     {
         if (particles is not null)
         {
-            lender!.Return(particles);
+            lender!.Return(particles, rentedCapacity);
             particles = null;
             lender = null;
         }
@@ -323,28 +382,48 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    private void ForChildren(Action<ParticleSystem> action)
+    // A plain switch rather than a delegate, so that a walk over the children allocates nothing. True when any child plays (for IsPlaying).
+    private bool ForChildren(ChildCall call, bool clear)
     {
         if (Scene is null)
         {
-            return;
+            return false;
         }
 
+        var any = false;
         var buffers = Host.ParticleBuffers;
         var children = buffers.RentChildren();
         SceneObject.GetComponentsInChildren(children, includeInactive: true);
         foreach (var c in children)
         {
-            if (!ReferenceEquals(c, this))
+            if (ReferenceEquals(c, this))
             {
-                action(c);
+                continue;
+            }
+
+            switch (call)
+            {
+                case ChildCall.Play:
+                    c.Play(withChildren: false);
+                    break;
+                case ChildCall.Stop:
+                    c.Stop(clear, withChildren: false);
+                    break;
+                case ChildCall.Clear:
+                    c.Clear(withChildren: false);
+                    break;
+                default:
+                    any |= c.IsPlaying;
+                    break;
             }
         }
 
         buffers.Return(children);
+        return any;
     }
 
-    private float NextFloat() => (float)rng.NextDouble();
+    // A system that emits before it is registered (played while it is being configured) takes its sequence then.
+    private float NextFloat() => (float)(rng ??= Host.ParticleBuffers.RentSequence(SequenceSeed)).NextDouble();
 
     private Vector3 RandomUnit()
     {
@@ -356,4 +435,12 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>Colour of a particle at its age.</summary>
     public Color ColorAt(Particle p) => Color.Lerp(StartColor, EndColor, Lifetime <= 0f ? 1f : p.Age / Lifetime);
+
+    private enum ChildCall
+    {
+        Play,
+        Stop,
+        Clear,
+        IsPlaying,
+    }
 }

@@ -23,8 +23,23 @@ public sealed class InvokeScheduler
         pending.Add(new Entry(owner, methodName, host.Clock.Time + Math.Max(0f, delaySeconds), pass + 1));
     }
 
-    internal void Cancel(Behaviour owner, string? methodName) =>
-        pending.RemoveAll(e => e.Owner == owner && (methodName is null || e.Method == methodName));
+    // A plain loop: every destroyed behaviour cancels its calls, and a capturing predicate would allocate for each.
+    internal void Cancel(Behaviour owner, string? methodName)
+    {
+        var write = 0;
+        for (var read = 0; read < pending.Count; read++)
+        {
+            var e = pending[read];
+            if (e.Owner == owner && (methodName is null || e.Method == methodName))
+            {
+                continue;
+            }
+
+            pending[write++] = e;
+        }
+
+        pending.RemoveRange(write, pending.Count - write);
+    }
 
     internal bool IsPending(Behaviour owner, string? methodName)
     {

@@ -56,6 +56,11 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>()
         where T : class => SceneObject.GetComponentInParent<T>();
 
+    /// <summary>Called when the component joins the live scene, active or not (before it is awakened).</summary>
+    internal virtual void EngineRegistered()
+    {
+    }
+
     /// <summary>Called once when the component first becomes live (by the scene, before any other call).</summary>
     internal virtual void EngineAwake()
     {

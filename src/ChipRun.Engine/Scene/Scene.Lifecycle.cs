@@ -15,6 +15,7 @@ public sealed partial class Scene
             AddToPhases(b);
         }
 
+        c.EngineRegistered();
         ComponentRegistered?.Invoke(c);
     }
 

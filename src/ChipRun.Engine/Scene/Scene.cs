@@ -12,6 +12,7 @@ public sealed partial class Scene
     private readonly List<Behaviour> behaviours = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<(EngineObject Target, double DueTime)> delayedDestroys = [];
+    private readonly Stack<CloneScratch> spareCloneScratch = new();
     private bool behavioursNeedCompaction;
 
     internal Scene(GameHost host)
@@ -81,6 +82,15 @@ public sealed partial class Scene
 
         clone.RefreshActive();
         return clone;
+    }
+
+    /// <summary>Working tables for one copy of a hierarchy; a copy made while another is under way gets its own.</summary>
+    internal CloneScratch RentCloneScratch() => spareCloneScratch.Count > 0 ? spareCloneScratch.Pop() : new CloneScratch();
+
+    internal void ReturnCloneScratch(CloneScratch scratch)
+    {
+        scratch.Clear();
+        spareCloneScratch.Push(scratch);
     }
 
     /// <summary>A live object got a new parent: a root put under a parent leaves the roots, one taken out to the root joins them.</summary>

@@ -144,6 +144,9 @@ public sealed class SceneObject : EngineObject
         return c;
     }
 
+    /// <summary>Room for <paramref name="count"/> components (a copy knows how many it gets).</summary>
+    internal void ReserveComponents(int count) => components.EnsureCapacity(count);
+
     internal void AttachComponent(Component c)
     {
         if (c is Transform)

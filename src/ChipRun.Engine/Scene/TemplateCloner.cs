@@ -52,26 +52,36 @@ internal static class TemplateCloner
     {
         original.EnsureContent();
 
-        // Sized up front: a level of hundreds of chips would otherwise regrow both many times over.
+        // Sized up front (a level of hundreds of chips would otherwise regrow both many times over) and kept by the
+        // scene for the next copy.
         var (objects, components) = CountHierarchy(original);
-        var map = new Dictionary<object, object>(objects + components, ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>(components);
-        var root = CloneObject(original, scene, null, map, pairs);
-        foreach (var (from, to) in pairs)
+        var scratch = scene.RentCloneScratch();
+        scratch.Reserve(objects, components);
+        var map = scratch.Map;
+        var pairs = scratch.Pairs;
+        try
         {
-            CopyComponent(from, to, map);
-            if (from is Behaviour fb && to is Behaviour tb)
+            var root = CloneObject(original, scene, null, map, pairs);
+            foreach (var (from, to) in pairs)
             {
-                tb.Enabled = fb.Enabled;
+                CopyComponent(from, to, map);
+                if (from is Behaviour fb && to is Behaviour tb)
+                {
+                    tb.Enabled = fb.Enabled;
+                }
             }
-        }
 
-        foreach (var (_, to) in pairs)
+            foreach (var (_, to) in pairs)
+            {
+                scene.Register(to);
+            }
+
+            return root;
+        }
+        finally
         {
-            scene.Register(to);
+            scene.ReturnCloneScratch(scratch);
         }
-
-        return root;
     }
 
     /// <summary>
@@ -100,6 +110,8 @@ internal static class TemplateCloner
             Tag = source.Tag,
             Layer = source.Layer,
         };
+        copy.ReserveComponents(source.Components.Count);
+        copy.Transform.ReserveChildren(source.Transform.ChildCount);
         copy.SetActiveFlagForClone(source.ActiveSelf);
         copy.Transform.CopyPoseFrom(source.Transform);
         if (parent is not null)

@@ -56,6 +56,9 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Room for <paramref name="count"/> children (a copy knows how many it gets).</summary>
+    internal void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Number of direct children.</summary>
 
     public int ChildCount => children.Count;

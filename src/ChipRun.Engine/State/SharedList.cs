@@ -37,6 +37,9 @@ public class SharedList<T> : DataAsset, IReadOnlyList<T>
 
     public void Add(T item) => items.Add(item);
 
+    /// <summary>Room for <paramref name="capacity"/> items, so that adding up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int capacity) => items.EnsureCapacity(capacity);
+
     /// <summary>Removes the first occurrence of <paramref name="item"/>; false if it was not there.</summary>
 
     public bool Remove(T item) => items.Remove(item);

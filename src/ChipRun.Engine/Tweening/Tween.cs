@@ -39,6 +39,9 @@ public abstract class Tween
 
     internal long CreatedFrame { get; set; }
 
+    /// <summary>Counts the lives of a recycled tween, so that a handle from an earlier one no longer reaches it.</summary>
+    internal int Generation { get; set; }
+
     /// <summary>Waits <paramref name="seconds"/> (negative counts as 0) before starting.</summary>
 
     public Tween SetDelay(float seconds)
@@ -167,11 +170,17 @@ public abstract class Tween
         Apply(Easing.Evaluate(Ease, t));
     }
 
+    /// <summary>Called after the completion callbacks when the tween reaches its end.</summary>
+    private protected virtual void Finished()
+    {
+    }
+
     private void Finish()
     {
         IsActive = false;
         IsComplete = true;
         onComplete?.Invoke();
+        Finished();
     }
 
     private bool TargetGone() => Target switch

@@ -15,8 +15,8 @@ public sealed class TweenRunner
     // Each pass over the tweens walks its own copy: a callback may start or kill tweens, or kill from inside a kill.
     private readonly Stack<List<Tween>> spareSnapshots = new();
 
-    // Tweens started without a handle go back here once they end, so a stream of them allocates nothing.
-    private readonly Stack<PositionTween> sparePositionTweens = new();
+    // Recycled tweens go back here once they end, so a stream of them allocates nothing.
+    private readonly Stack<PooledTween> sparePooledTweens = new();
 
     internal TweenRunner(GameHost host) => this.host = host;
 
@@ -49,14 +49,72 @@ public sealed class TweenRunner
 
     /// <summary>
     /// Tweens <paramref name="target"/>'s world position to <paramref name="end"/> over <paramref name="duration"/>
-    /// seconds with the default easing. No handle is returned, so the tween is recycled once it ends; kill it
-    /// through <see cref="Kill(object, bool)"/> with the transform.
+    /// seconds with the default easing, as <see cref="TransformTweens.TweenPosition"/> does, on a recycled tween;
+    /// <paramref name="onComplete"/> (a static callback, so that nothing is allocated) gets <paramref name="state"/>
+    /// when it ends. Kill it through its handle or through <see cref="Kill(object, bool)"/> with the transform.
     /// </summary>
-    public void MovePosition(Transform target, Vector3 end, float duration)
+    public TweenHandle MovePosition(Transform target, Vector3 end, float duration, Action<object>? onComplete = null, object? state = null)
     {
-        var tween = sparePositionTweens.Count > 0 ? sparePositionTweens.Pop() : new PositionTween();
-        tween.Start(target, end, duration);
-        Add(tween);
+        ArgumentNullException.ThrowIfNull(target);
+        var tween = RentPooled();
+        tween.Start(target, end, duration, onComplete, state);
+        return new TweenHandle(Add(tween));
+    }
+
+    /// <summary>
+    /// Tweens <paramref name="target"/>'s world z (or, with <paramref name="local"/>, its local z) to
+    /// <paramref name="end"/> as <see cref="TransformTweens.TweenPositionZ"/> or
+    /// <see cref="TransformTweens.TweenLocalPositionZ"/> do, on a recycled tween (see <see cref="MovePosition"/>).
+    /// </summary>
+    public TweenHandle MovePositionZ(Transform target, bool local, float end, float duration, Action<object>? onComplete = null, object? state = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tween = RentPooled();
+        tween.StartZ(target, local, end, duration, onComplete, state);
+        return new TweenHandle(Add(tween));
+    }
+
+    /// <summary>
+    /// Places <paramref name="target"/> at each z on the way to <paramref name="end"/> (its position, not a move
+    /// request), with the body as the target, on a recycled tween (see <see cref="MovePosition"/>).
+    /// </summary>
+    public TweenHandle MovePositionZ(Physics.RigidBody target, float end, float duration, Action<object>? onComplete = null, object? state = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tween = RentPooled();
+        tween.StartZ(target, end, duration, onComplete, state);
+        return new TweenHandle(Add(tween));
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more recycled tweens running at once (spare tweens, the running list
+    /// and the lists each pass walks), so that a burst of them later allocates nothing; called while a level loads.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        while (sparePooledTweens.Count < count)
+        {
+            sparePooledTweens.Push(new PooledTween());
+        }
+
+        var room = tweens.Count + count;
+        tweens.EnsureCapacity(room);
+
+        // An update's pass and a kill from inside one each walk their own copy.
+        while (spareSnapshots.Count < 2)
+        {
+            spareSnapshots.Push(new List<Tween>(room));
+        }
+
+        foreach (var snapshot in spareSnapshots)
+        {
+            snapshot.EnsureCapacity(room);
+        }
     }
 
     /// <summary>Adds a tween built elsewhere.</summary>
@@ -143,15 +201,18 @@ public sealed class TweenRunner
             {
                 tweens[write++] = t;
             }
-            else if (t is PositionTween p)
+            else if (t is PooledTween p)
             {
                 p.Release();
-                sparePositionTweens.Push(p);
+                p.Generation++;
+                sparePooledTweens.Push(p);
             }
         }
 
         tweens.RemoveRange(write, tweens.Count - write);
     }
+
+    private PooledTween RentPooled() => sparePooledTweens.Count > 0 ? sparePooledTweens.Pop() : new PooledTween();
 
     private static EngineObject? ContextOf(Tween t) => t.Target as EngineObject;
 

@@ -61,6 +61,13 @@ public sealed class ShaderAnimator : Behaviour
         {
             SceneObject.GetComponentsInChildren(meshes, includeInactive: true);
         }
+
+        // Each renderer's own material and room for every parameter are made now, not in the frame a transition starts.
+        paramsEnabled.EnsureCapacity(shaderParams.Count);
+        foreach (var mesh in meshes)
+        {
+            mesh.Material.ReserveFloats(shaderParams.Count);
+        }
     }
 
     protected override void Update()

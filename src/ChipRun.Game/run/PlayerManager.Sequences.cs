@@ -13,11 +13,33 @@ public sealed partial class PlayerManager
     private const float StickShortOfHole = 1.091f;
     private const float StickHomeZ = -0.2f;
 
+    // The sequences' steps run on recycled tweens with static callbacks, so that a gate or a loss allocates nothing.
+    private static readonly Action<object> OrganizeAfterMove = static o => ((PlayerManager)o).OrganizeChips(((PlayerManager)o).organizing);
+    private static readonly Action<object> ReleaseToHole = static o => ((RigidBody)o).IsKinematic = false;
+    private static readonly Action<object> StickBackAfterPush = static o => ((PlayerManager)o).StickBack();
+    private static readonly Action<object> CloseHoleAfterBack = static o => ((PlayerManager)o).CloseStationHole();
+
     // Tweens of the gate and loss sequences still running; a level load or reload kills them so that they can
     // neither drag the new level's stick nor call back into a station that is gone.
-    private readonly List<Tween> sequenceTweens = [];
+    private readonly List<TweenHandle> sequenceTweens = new(64);
     private readonly HashSet<GeneralMiniGameManager> playedStations = [];
     private readonly HashSet<GeneralMiniGameManager> betStations = [];
+
+    // The chips held when the stick took the gate, lined up once it stands before the station.
+    private readonly List<SceneObject> organizing = new(64);
+    private float pushSeconds;
+
+    /// <summary>
+    /// Makes room for a level of <paramref name="chips"/> chips in the sequences' lists and recycled tweens, so that a
+    /// gate or a loss with all of them in the pile allocates nothing; called when a level has loaded.
+    /// </summary>
+    public void Reserve(int chips)
+    {
+        allChips.EnsureCapacity(chips);
+        organizing.EnsureCapacity(chips);
+        sequenceTweens.EnsureCapacity(chips + 4);
+        Host.Tweens.Reserve(chips + 4);
+    }
 
     /// <summary>Tweens the chips into rows of <see cref="numberOfColumns"/>, centred on x = 0, growing forward from the magnet point.</summary>
     public void OrganizeChips(List<SceneObject> chips)
@@ -31,7 +53,7 @@ public sealed partial class PlayerManager
             {
                 var x = (chipSize * c) + (chipSize * 0.5f) - (chipSize * numberOfColumns * 0.5f);
                 var z = magneticPoint.Position.Z + (chipSize * r);
-                Track(chip.Transform.TweenPosition(new Vector3(x, 0f, z), OrganizeSeconds));
+                Track(Host.Tweens.MovePosition(chip.Transform, new Vector3(x, 0f, z), OrganizeSeconds));
             }
 
             if ((c + 1) % numberOfColumns == 0)
@@ -79,27 +101,23 @@ public sealed partial class PlayerManager
             }
 
             var body = BodyOf(chip);
-            var tween = Host.Tweens.To(() => body.Position.Z, z => body.Position = body.Position with { Z = z }, holeZ + PastHole, time * 0.5f);
-            tween.SetTarget(body);
-            tween.OnComplete(() => body.IsKinematic = false);
-            Track(tween);
+            Track(Host.Tweens.MovePositionZ(body, holeZ + PastHole, time * 0.5f, ReleaseToHole, body));
         }
 
-        var push = Stick.TweenPositionZ(holeZ + PastHole - StickShortOfHole, time * 0.5f);
-        push.OnComplete(() =>
+        pushSeconds = time;
+        Track(Host.Tweens.MovePositionZ(Stick, local: false, holeZ + PastHole - StickShortOfHole, time * 0.5f, StickBackAfterPush, this));
+    }
+
+    private void StickBack() =>
+        Track(Host.Tweens.MovePositionZ(Stick, local: true, StickHomeZ, pushSeconds * 0.5f, CloseHoleAfterBack, this));
+
+    private void CloseStationHole()
+    {
+        // The station may have gone with its level while the stick was on its way back.
+        if (currentMiniGame.IsAlive() && currentMiniGame.SceneObject.GetComponentInParent<GeneralMiniGameManager>() is { } live && live.IsAlive())
         {
-            var back = Stick.TweenLocalPositionZ(StickHomeZ, time * 0.5f);
-            back.OnComplete(() =>
-            {
-                // The station may have gone with its level while the stick was on its way back.
-                if (currentMiniGame.IsAlive() && currentMiniGame.SceneObject.GetComponentInParent<GeneralMiniGameManager>() is { } live && live.IsAlive())
-                {
-                    live.CloseHole();
-                }
-            });
-            Track(back);
-        });
-        Track(push);
+            live.CloseHole();
+        }
     }
 
     private void EnterGate(Collider gate, PlayerGateChoice choice)
@@ -138,10 +156,15 @@ public sealed partial class PlayerManager
                       ?? throw new InvalidOperationException($"Gate '{gate.Name}' is not below a station.");
         currentMiniGame = station.Transform;
         onPlayerEnteredGate.Raise(station.SceneObject);
-        var snapshot = allChips.ToList();
+        organizing.Clear();
+        for (var i = 0; i < allChips.Count; i++)
+        {
+            organizing.Add(allChips[i]);
+        }
+
         magneticManager.stop = true;
         allowStickMovement.Value = false;
-        foreach (var chip in snapshot)
+        foreach (var chip in organizing)
         {
             if (!chip.IsAlive())
             {
@@ -154,12 +177,10 @@ public sealed partial class PlayerManager
         }
 
         var target = new Vector3(0f, Stick.Position.Y, currentMiniGame.Position.Z + StickBeforeStation);
-        var move = Stick.TweenPosition(target, StickToStationSeconds);
-        move.OnComplete(() => OrganizeChips(snapshot));
-        Track(move);
+        Track(Host.Tweens.MovePosition(Stick, target, StickToStationSeconds, OrganizeAfterMove, this));
     }
 
-    private void Track(Tween tween)
+    private void Track(TweenHandle tween)
     {
         sequenceTweens.RemoveAll(static t => !t.IsActive);
         sequenceTweens.Add(tween);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ChipRun.Engine;
 using ChipRun.Engine.State;
 using ChipRun.Engine.UI;
@@ -21,7 +20,7 @@ public sealed class StickManager : Behaviour
         if (count != shownCount)
         {
             shownCount = count;
-            shownText = count.ToString(CultureInfo.InvariantCulture);
+            shownText = CountText.Of(count);
         }
 
         numberOfChipsText.Text = shownText;

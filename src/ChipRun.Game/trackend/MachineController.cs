@@ -60,6 +60,15 @@ public sealed class MachineController : Behaviour
     /// <summary>The machine's camera; the camera director raises its priority at the track end.</summary>
     public VirtualCamera endTrackCamera = null!;
 
+    // The chips held when the throw starts: the throw works on its own copy, sized when the level loads.
+    [NonSerialized]
+    private List<SceneObject> throwing = [];
+    [NonSerialized]
+    private bool throwStarted;
+
+    /// <summary>Makes room for a throw of up to <paramref name="chips"/> chips now, while the level loads.</summary>
+    public void Reserve(int chips) => throwing.EnsureCapacity(chips);
+
     /// <summary>
     /// Handler of the player-reached-the-end channel: freezes the chips, sets the stick's count to the chips taken,
     /// resets the machine's count and starts the throw.
@@ -86,7 +95,14 @@ public sealed class MachineController : Behaviour
     {
         // The throw works on the chips held when it starts: a reload that clears the shared list mid-throw must
         // not pull the list from under it.
-        var chips = allChips.ToList();
+        // A second throw of the same machine (never in play) gets a copy of its own.
+        var chips = throwStarted ? new List<SceneObject>(allChips.Count) : throwing;
+        throwStarted = true;
+        for (var i = 0; i < allChips.Count; i++)
+        {
+            chips.Add(allChips[i]);
+        }
+
         var interval = chipsAnimationTime.Value / (float)chips.Count;
 
         // One wait serves every chip: the scheduler reads its seconds when it is yielded.
@@ -134,9 +150,13 @@ public sealed class MachineController : Behaviour
             body.IsKinematic = true;
         }
 
-        foreach (var collider in chip.GetComponents<Collider>())
+        var components = chip.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            collider.Enabled = false;
+            if (components[i] is Collider { IsDestroyed: false } collider)
+            {
+                collider.Enabled = false;
+            }
         }
     }
 }

@@ -80,7 +80,11 @@ public sealed class Trajectory : Behaviour
         return speed * MathF.Cos(angle) / gravity * (up + MathF.Sqrt((up * up) + (2f * gravity * initialHeight)));
     }
 
-    protected override void OnStart() => lineRenderer = GetComponent<LineRenderer>()!;
+    protected override void OnStart()
+    {
+        lineRenderer = GetComponent<LineRenderer>()!;
+        Prepare(resolution + 1);
+    }
 
     protected override void Update()
     {
@@ -98,6 +102,33 @@ public sealed class Trajectory : Behaviour
     }
 
     private float Gravity() => -Host.Physics.Gravity.Y;
+
+    // The points, the line's room for them and the dots (hidden, under the parent, each with its own material) are
+    // made at start rather than in the frame that first shows the arc.
+    private void Prepare(int count)
+    {
+        if (points.Length != count)
+        {
+            points = new Vector3[count];
+        }
+
+        var had = lineRenderer.PositionCount;
+        if (had < count)
+        {
+            lineRenderer.SetPositionCount(count);
+            lineRenderer.SetPositionCount(had);
+        }
+
+        var parent = Transform.Parent;
+        while (dotsGO.Count < count)
+        {
+            var dot = Scene!.Instantiate(dotPrefab);
+            dot.Transform.SetParent(parent);
+            dot.SetActive(false);
+            _ = dot.GetComponent<MeshRenderer>()!.Material;
+            dotsGO.Add(dot);
+        }
+    }
 
     private void RenderArc(float speed, float angle, int numberOfLines)
     {

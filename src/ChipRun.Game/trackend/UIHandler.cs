@@ -1,4 +1,3 @@
-using System.Globalization;
 using ChipRun.Engine.State;
 using ChipRun.Engine.UI;
 
@@ -18,6 +17,8 @@ public sealed class UIHandler : ChipRun.Engine.Behaviour
     public TextLabel text = null!;
 
     /// <summary>Writes the count, for example "12/30".</summary>
-    public void UpdateText() =>
-        text.Text = string.Create(CultureInfo.InvariantCulture, $"{currentChipsIn.Value}/{numberOfChipsToWin.Value}");
+    public void UpdateText() => text.Text = CountText.Of(currentChipsIn.Value, numberOfChipsToWin.Value);
+
+    // The level's target is set when the level is made: its texts are made here, not during the count.
+    protected override void OnStart() => CountText.Prepare(numberOfChipsToWin.Value);
 }

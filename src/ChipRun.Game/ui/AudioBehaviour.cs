@@ -17,6 +17,11 @@ public sealed class AudioBehaviour : Behaviour
     public AudioSource audioSource = null!;
 
     private GameRandom? clipRandom;
+    private bool drawn;
+
+    // Made here rather than at the first sound, which plays in the middle of a run; it is remade at the first sound
+    // only if the host was reseeded in between, so the clips drawn are the same either way.
+    protected override void OnCreate() => clipRandom = new GameRandom(ClipSeed());
 
     /// <summary>Plays <paramref name="sound"/> if the sound switch is on.</summary>
     public void PlaySound(SoundSet sound)
@@ -27,8 +32,16 @@ public sealed class AudioBehaviour : Behaviour
             return;
         }
 
-        clipRandom ??= new GameRandom(unchecked(Random.Seed * 31 + 7));
-        var clip = sound.GetSound(clipRandom);
+        if (!drawn)
+        {
+            drawn = true;
+            if (clipRandom is null || clipRandom.Seed != ClipSeed())
+            {
+                clipRandom = new GameRandom(ClipSeed());
+            }
+        }
+
+        var clip = sound.GetSound(clipRandom!);
         if (sound.isOnePlayShoot)
         {
             audioSource.PlayOneShot(clip, sound.volume);
@@ -39,4 +52,6 @@ public sealed class AudioBehaviour : Behaviour
         audioSource.Volume = sound.volume;
         audioSource.Play();
     }
+
+    private int ClipSeed() => unchecked((Random.Seed * 31) + 7);
 }

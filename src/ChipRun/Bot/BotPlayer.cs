@@ -161,6 +161,12 @@ public sealed class BotPlayer
         ForceOutcomes();
         heldIn.Clear();
         heldOut.Clear();
+
+        // Sized for the level now, so that its first gate, station and pile grow none of them.
+        chosenGates.EnsureCapacity(stations.Count);
+        heldIn.EnsureCapacity(stations.Count);
+        heldOut.EnsureCapacity(stations.Count);
+        caught.EnsureCapacity(chips.IsAlive() ? chips!.ChildCount : 0);
         levelStartFrame = scene.Host.Clock.FrameCount;
         levelStartTime = scene.Host.Clock.Time;
         levelNumber = scene.Assets.LevelsPlayed.Value;
@@ -515,6 +521,13 @@ public sealed class BotPlayer
 
     private void ReportLevel()
     {
+        // Nobody listening, nothing to write: a bot driving a measured run builds no report.
+        if (LevelEnded is null)
+        {
+            LevelsEnded++;
+            return;
+        }
+
         var won = scene.WinScreen.IsShown;
         var machine = scene.Machine;
         var counted = machine?.currentChipsIn.Value ?? 0;

@@ -6,6 +6,26 @@ public sealed class AudioSourceTests
 {
     private static AudioClip Clip(float seconds) => new("beep", new short[(int)(seconds * 1000)], 1000);
 
+    // The history is for tests and never shrank: a long session of sounds grew it without end.
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(512, 512)]
+    [InlineData(513, 512)]
+    [InlineData(2000, 512)]
+    public void History_KeepsTheLast512Clips_InOrder(int plays, int kept)
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        var source = host.Scene.CreateObject("Speaker").AddComponent<AudioSource>();
+        for (var i = 0; i < plays; i++)
+        {
+            source.PlayOneShot(new AudioClip($"clip {i}", new short[10], 1000));
+        }
+
+        Assert.Equal(kept, source.History.Count);
+        Assert.Equal($"clip {plays - kept}", source.History[0]);
+        Assert.Equal($"clip {plays - 1}", source.History[^1]);
+    }
+
     [Fact]
     public void IsPlaying_LastsTheClipsLength_ThenEnds_UnlessLooping()
     {

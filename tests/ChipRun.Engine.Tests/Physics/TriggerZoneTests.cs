@@ -111,4 +111,91 @@ public sealed class TriggerZoneTests
 
         Assert.Equal(["TriggerEnter:Chip", "TriggerExit:Chip"], log.Lines);
     }
+
+    /// <summary>
+    /// While both rest, a found overlap is kept without testing it again; anything that moves or turns either of
+    /// them must still end it, also when their bounding boxes still meet.
+    /// </summary>
+    [Theory]
+    [InlineData("zone moved")]
+    [InlineData("zone turned a quarter")]
+    [InlineData("zone turned an eighth")]
+    [InlineData("chip moved off")]
+    [InlineData("chip moved by the zone's corner")]
+    [InlineData("zone moved, chip moved with it")]
+    public void RestingPairMovedApart_LeavesAtTheNextStep(string move)
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Zone(new Vector3(0.5f, 0.3f, 0f), new Vector3(3f, 1f, 0.3f));
+        var log = zone.SceneObject.AddComponent<ContactRecorder>();
+        var chip = s.Chip(new Vector3(1.5f, 0.3f, 0f));
+        s.Run(3f);
+        Assert.True(chip.IsSleeping);
+        Assert.Equal(["TriggerEnter:Chip"], log.Lines);
+
+        switch (move)
+        {
+            case "zone moved":
+                zone.Transform.Position = new Vector3(0.5f, 0.3f, 2f);
+                break;
+            case "zone turned a quarter":
+                zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+                break;
+            case "zone turned an eighth":
+                zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+                break;
+            case "chip moved off":
+                chip.Transform.Position = new Vector3(-2f, PhysicsScene.RestY, 0f);
+                break;
+            case "chip moved by the zone's corner":
+                // 2.1 cm from the corner: the boxes overlap, the shapes do not.
+                chip.Transform.Position = new Vector3(2.15f, PhysicsScene.RestY, 0.3f);
+                break;
+            default:
+                zone.Transform.Position = new Vector3(0.5f, 0.3f, 2f);
+                chip.Transform.Position = new Vector3(1.5f, PhysicsScene.RestY, 2f);
+                break;
+        }
+
+        s.Run(0.04f);
+
+        Assert.Equal(move.EndsWith("with it", StringComparison.Ordinal) ? ["TriggerEnter:Chip"] : ["TriggerEnter:Chip", "TriggerExit:Chip"], log.Lines);
+    }
+
+    /// <summary>Triggers on one body share a query of the tree; each must still report only what its own box holds.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TriggersSharingABody_EachReportsWhatItsOwnBoxHolds(bool firstDisabled)
+    {
+        using var s = new PhysicsScene();
+        var wheel = s.Scene.CreateObject("Wheel");
+        wheel.Transform.Position = new Vector3(0f, 0.42f, 0f);
+        wheel.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var pockets = new List<ContactRecorder>();
+        for (var i = 0; i < 3; i++)
+        {
+            var pocket = s.Scene.CreateObject($"Pocket {i}", wheel.Transform);
+            pocket.Transform.LocalPosition = new Vector3((i - 1) * 2f, 0f, 0f);
+            pocket.AddComponent<BoxCollider>(b =>
+            {
+                b.IsTrigger = true;
+                b.Size = new Vector3(0.6f, 0.6f, 0.6f);
+                b.Enabled = i > 0 || !firstDisabled;
+            });
+            pockets.Add(pocket.AddComponent<ContactRecorder>());
+        }
+
+        var onWheel = wheel.AddComponent<ContactRecorder>();
+        s.Chip(new Vector3(-2f, 0.3f, 0f), "Chip 0");
+        s.Chip(new Vector3(2f, 0.3f, 0f), "Chip 2");
+        s.Chip(new Vector3(0f, 0.3f, 3f), "Outside");
+
+        s.Run(0.5f);
+
+        Assert.Equal(firstDisabled ? [] : ["TriggerEnter:Chip 0"], pockets[0].Lines);
+        Assert.Empty(pockets[1].Lines);
+        Assert.Equal(["TriggerEnter:Chip 2"], pockets[2].Lines);
+        Assert.Equal(firstDisabled ? ["TriggerEnter:Chip 2"] : ["TriggerEnter:Chip 0", "TriggerEnter:Chip 2"], onWheel.Lines);
+    }
 }

@@ -39,6 +39,45 @@ public sealed class InstantiateTests
         Assert.False(holder.Created);
     }
 
+    // The scene keeps one copy's tables for the next: a table not cleared would hand the second copy the first
+    // copy's objects for references that merely point into the first template, or share one list between copies.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void CopiesOneAfterAnother_MapOnlyTheirOwnHierarchy(int copiesOfTheFirst)
+    {
+        using var host = TestHosts.Create();
+        var first = new SceneObject("first");
+        var inner = new SceneObject("inner");
+        inner.Transform.SetParent(first.Transform, worldPositionStays: false);
+        var innerHolder = inner.AddComponent<Holder>(h => h.Items.Add(1));
+        first.AddComponent<Holder>(h =>
+        {
+            h.Sibling = innerHolder;
+            h.Outside = inner;
+        });
+        var second = new SceneObject("second");
+        second.AddComponent<Holder>(h =>
+        {
+            h.Sibling = innerHolder;
+            h.Outside = inner;
+        });
+
+        var firstCopies = new List<SceneObject>();
+        for (var i = 0; i < copiesOfTheFirst; i++)
+        {
+            firstCopies.Add(host.Scene.Instantiate(first));
+        }
+
+        var secondCopy = host.Scene.Instantiate(second).GetComponent<Holder>()!;
+
+        Assert.Same(innerHolder, secondCopy.Sibling);
+        Assert.Same(inner, secondCopy.Outside);
+        var lists = firstCopies.Select(c => c.Transform.Find("inner")!.SceneObject.GetComponent<Holder>()!.Items).ToList();
+        Assert.Equal(lists.Count, lists.Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.All(firstCopies, c => Assert.Same(c.Transform.Find("inner")!.SceneObject.GetComponent<Holder>(), c.GetComponent<Holder>()!.Sibling));
+    }
+
     [Fact]
     public void Template_NeverRuns()
     {

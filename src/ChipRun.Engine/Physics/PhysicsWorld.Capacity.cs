@@ -1,0 +1,25 @@
+namespace ChipRun.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Makes room in the layer's contact and move tables for a level of about <paramref name="bodies"/> bodies (each
+    /// resting on the felt, touching a neighbour and inside a trigger), so that the first pile, gate or drop of a run
+    /// grows none of them; called while a level loads. The rigid-body engine's own tables are its business.
+    /// </summary>
+    public void Reserve(int bodies)
+    {
+        if (bodies <= 0)
+        {
+            return;
+        }
+
+        triggerPairs.Reserve(2 * bodies);
+        collisionPairs.Reserve(4 * bodies);
+        filter.Touching.EnsureCapacity(4 * bodies);
+        events.EnsureCapacity(4 * bodies);
+        overlaps.EnsureCapacity(bodies);
+        moved.EnsureCapacity(bodies);
+        crossings.EnsureCapacity(bodies);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using ChipRun.Engine.Physics;
+
+namespace ChipRun.Engine.Tweening;
+
+/// <summary>
+/// A position tween the runner owns and recycles: a transform's world position, its world or local z, or a body's z.
+/// It holds no delegates of its own making (its completion is a static callback and its state), so reusing it
+/// allocates nothing. It moves exactly as the matching tween of <see cref="TransformTweens"/> does.
+/// </summary>
+internal sealed class PooledTween : Tween
+{
+    private Kind kind;
+    private Transform? transform;
+    private RigidBody? body;
+    private Vector3 start;
+    private Vector3 end;
+    private float startZ;
+    private float endZ;
+    private Action<object>? then;
+    private object? thenState;
+
+    public enum Kind
+    {
+        WorldPosition,
+        WorldZ,
+        LocalZ,
+        BodyZ,
+    }
+
+    /// <summary>Sets the tween up as new, moving <paramref name="target"/>'s world position.</summary>
+    public void Start(Transform target, Vector3 to, float duration, Action<object>? onComplete, object? state)
+    {
+        Reset(Kind.WorldPosition, target, duration, onComplete, state);
+        transform = target;
+        end = to;
+    }
+
+    /// <summary>Sets the tween up as new, moving <paramref name="target"/>'s world or local z.</summary>
+    public void StartZ(Transform target, bool local, float to, float duration, Action<object>? onComplete, object? state)
+    {
+        Reset(local ? Kind.LocalZ : Kind.WorldZ, target, duration, onComplete, state);
+        transform = target;
+        endZ = to;
+    }
+
+    /// <summary>Sets the tween up as new, placing <paramref name="target"/> at each z (its position, not a move request).</summary>
+    public void StartZ(RigidBody target, float to, float duration, Action<object>? onComplete, object? state)
+    {
+        Reset(Kind.BodyZ, target, duration, onComplete, state);
+        body = target;
+        endZ = to;
+    }
+
+    /// <summary>Drops every reference so that a spare tween keeps no object alive.</summary>
+    public void Release()
+    {
+        transform = null;
+        body = null;
+        then = null;
+        thenState = null;
+        SetTarget(null);
+    }
+
+    protected override void Begin()
+    {
+        switch (kind)
+        {
+            case Kind.WorldPosition:
+                start = transform!.Position;
+                break;
+            case Kind.WorldZ:
+                startZ = transform!.Position.Z;
+                break;
+            case Kind.LocalZ:
+                startZ = transform!.LocalPosition.Z;
+                break;
+            default:
+                startZ = body!.Position.Z;
+                break;
+        }
+    }
+
+    protected override void Apply(float eased)
+    {
+        var z = eased >= 1f ? endZ : startZ + ((endZ - startZ) * eased);
+        switch (kind)
+        {
+            case Kind.WorldPosition:
+                transform!.Position = eased >= 1f ? end : Vector3.Lerp(start, end, eased);
+                break;
+            case Kind.WorldZ:
+                transform!.Position = transform.Position with { Z = z };
+                break;
+            case Kind.LocalZ:
+                transform!.LocalPosition = transform.LocalPosition with { Z = z };
+                break;
+            default:
+                body!.Position = body.Position with { Z = z };
+                break;
+        }
+    }
+
+    private protected override void Finished()
+    {
+        if (then is { } call)
+        {
+            call(thenState!);
+        }
+    }
+
+    private void Reset(Kind k, object target, float duration, Action<object>? onComplete, object? state)
+    {
+        ResetForReuse();
+        kind = k;
+        Duration = Math.Max(0f, duration);
+        SetTarget(target);
+        then = onComplete;
+        thenState = state;
+    }
+}
