@@ -13,17 +13,12 @@ public sealed partial class RaylibBackend
     private readonly Dictionary<EngineMesh, RlMesh> meshes = [];
     private readonly Dictionary<Rendering.Sprite, (Texture2D Texture, int Version)> textures = [];
     private readonly Dictionary<uint, Raylib_cs.Material> materials = [];
-    private Shader lit;
+    private LitShader? lit;
+    private LitShader? litFlat;
     private Shader transition;
     private Texture2D white;
     private Font font;
     private bool ownFont;
-    private int locLightDir;
-    private int locLightColor;
-    private int locAmbient;
-    private int locLighting;
-    private int locTintMask;
-    private int locViewPos;
     private int locProgress;
     private int locCells;
 
@@ -32,15 +27,8 @@ public sealed partial class RaylibBackend
 
     private unsafe void LoadResources()
     {
-        lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(lit, "instanceTransform");
-        lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(lit, "mvp");
-        locLightDir = GetShaderLocation(lit, "lightDir");
-        locLightColor = GetShaderLocation(lit, "lightColor");
-        locAmbient = GetShaderLocation(lit, "ambient");
-        locLighting = GetShaderLocation(lit, "lighting");
-        locTintMask = GetShaderLocation(lit, "tintMask");
-        locViewPos = GetShaderLocation(lit, "viewPos");
+        lit = LitShader.Load(textured: true);
+        litFlat = LitShader.Load(textured: false);
 
         transition = LoadShaderFromMemory(null, ShaderSources.TransitionFragment);
         locProgress = GetShaderLocation(transition, "_Progress");
@@ -49,6 +37,11 @@ public sealed partial class RaylibBackend
         var img = GenImageColor(2, 2, new Raylib_cs.Color(255, 255, 255, 255));
         white = LoadTextureFromImage(img);
         UnloadImage(img);
+
+        if (options.CacheOutlinedText)
+        {
+            labelCache = new LabelTextureCache<Texture2D>(NewLabelTexture, static t => UnloadTexture(t));
+        }
 
         FontPath = FontLocator.Find();
         if (FontPath is not null)
@@ -65,13 +58,53 @@ public sealed partial class RaylibBackend
         }
         else
         {
-            GenTextureMipmaps(ref font.Texture);
+            MipmapFontOnCpu();
             SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
     }
 
+    // The atlas read back, its levels averaged here and uploaded with it, instead of the driver's own generation.
+    private unsafe void MipmapFontOnCpu()
+    {
+        var image = LoadImageFromTexture(font.Texture);
+        var channels = image.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (channels == 0 || image.Data is null)
+        {
+            UnloadImage(image);
+            GenTextureMipmaps(ref font.Texture);
+            return;
+        }
+
+        var levels = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels);
+        var data = MemAlloc((uint)levels.Length);
+        levels.CopyTo(new Span<byte>(data, levels.Length));
+        var mipped = new Image { Data = data, Width = image.Width, Height = image.Height, Format = image.Format, Mipmaps = MipChain.LevelCount(image.Width, image.Height) };
+        var texture = LoadTextureFromImage(mipped);
+        UnloadImage(mipped);
+        UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            GenTextureMipmaps(ref font.Texture);
+            return;
+        }
+
+        UnloadTexture(font.Texture);
+        font.Texture = texture;
+    }
+
     private void UnloadResources()
     {
+        labelCache?.Clear();
+        if (paintTarget.Id != 0)
+        {
+            UnloadRenderTexture(paintTarget);
+        }
         foreach (var m in materials.Values)
         {
             UnloadMaterialShell(m);
@@ -96,7 +129,8 @@ public sealed partial class RaylibBackend
         }
 
         UnloadTexture(white);
-        UnloadShader(lit);
+        lit?.Unload();
+        litFlat?.Unload();
         UnloadShader(transition);
         if (target.Id != 0)
         {
@@ -180,7 +214,10 @@ public sealed partial class RaylibBackend
         }
     }
 
-    // One raylib material per texture, all on the lit shader; colours travel per instance.
+    // The lit shader for a texture: meshes without one (the white texture) skip the texture read.
+    private LitShader ShaderFor(uint textureId) => textureId == white.Id ? litFlat! : lit!;
+
+    // One raylib material per texture, on its lit shader; colours travel per instance.
     private unsafe Raylib_cs.Material MaterialFor(Texture2D texture)
     {
         if (materials.TryGetValue(texture.Id, out var m))
@@ -189,7 +226,7 @@ public sealed partial class RaylibBackend
         }
 
         m = LoadMaterialDefault();
-        m.Shader = lit;
+        m.Shader = ShaderFor(texture.Id).Shader;
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
         materials[texture.Id] = m;

@@ -7,22 +7,44 @@ namespace ChipRun.Engine.Backends.Raylib;
 
 public sealed partial class RaylibBackend
 {
-    private void DrawUi(GameHost host)
+    // The overlay's elements and, for each label among them, its place in the frame's planned labels.
+    private readonly List<(UiElement Element, int Label)> uiDraws = [];
+
+    private void PlanUi(GameHost host)
     {
+        uiDraws.Clear();
         foreach (var e in host.Ui.CollectDrawList())
         {
-            var r = e.ScreenRect;
-            var rect = new Rectangle(r.X, viewHeight - (r.Y + r.W), r.Z, r.W);
-            if (e.Image is { } image)
+            var label = -1;
+            if (e.Label is { } l && !string.IsNullOrEmpty(l.Text))
             {
-                DrawImage(image, rect);
+                label = PlanLabel(l, UiRect(e), l.FontSize * e.ScaleFactor);
             }
 
-            if (e.Label is { } label && !string.IsNullOrEmpty(label.Text))
+            uiDraws.Add((e, label));
+        }
+    }
+
+    private void DrawUi()
+    {
+        foreach (var (e, label) in uiDraws)
+        {
+            if (e.Image is { } image)
             {
-                DrawLabel(label, rect, label.FontSize * e.ScaleFactor);
+                DrawImage(image, UiRect(e));
+            }
+
+            if (label >= 0)
+            {
+                DrawPlannedLabel(label);
             }
         }
+    }
+
+    private Rectangle UiRect(UiElement e)
+    {
+        var r = e.ScreenRect;
+        return new Rectangle(r.X, viewHeight - (r.Y + r.W), r.Z, r.W);
     }
 
     private void DrawImage(UI.Image image, Rectangle rect)
@@ -58,39 +80,5 @@ public sealed partial class RaylibBackend
 
         var texture = TextureFor(image.Sprite ?? material?.Texture);
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, ToRl(tint));
-    }
-
-    // Text centred vertically in the rect; a zero-width rect anchors the text at its x by the alignment.
-    private void DrawLabel(TextLabel label, Rectangle rect, float size)
-    {
-        if (size < 1f || label.Color.A <= 0f)
-        {
-            return;
-        }
-
-        var spacing = size / 24f;
-        var measured = MeasureTextEx(font, label.Text, size, spacing);
-        var k = label.Alignment switch
-        {
-            TextAlignment.Left => 0f,
-            TextAlignment.Right => 1f,
-            _ => 0.5f,
-        };
-        var pos = new Vector2(rect.X + ((rect.Width - measured.X) * k), rect.Y + ((rect.Height - measured.Y) / 2f));
-        pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
-        if (label.Outline)
-        {
-            var o = MathF.Max(1f, size / 20f);
-            var shadow = ToRl(new Rendering.Color(0.05f, 0.04f, 0.08f, label.Color.A * 0.85f));
-            for (var i = 0; i < 8; i++)
-            {
-                var a = i * MathF.PI / 4f;
-                DrawTextEx(font, label.Text, pos + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), size, spacing, shadow);
-            }
-
-            DrawTextEx(font, label.Text, pos + new Vector2(0f, o * 1.5f), size, spacing, shadow);
-        }
-
-        DrawTextEx(font, label.Text, pos, size, spacing, ToRl(label.Color));
     }
 }

@@ -22,6 +22,7 @@ public sealed partial class RaylibBackend
     private Camera3D rlCamera;
     private Rendering.Camera? camera;
     private ViewVolume view;
+    private int worldLabelsPlanned;
 
     /// <summary>Pixels across below which a mesh with a far detail draws that instead; default 28.</summary>
     public float FarDetailPixels { get; set; } = 28f;
@@ -37,15 +38,13 @@ public sealed partial class RaylibBackend
 
     private static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
 
-    private void DrawWorld(GameHost host)
+    // Finds the camera and gathers what the world draws, before anything is drawn.
+    private Rendering.Camera? PrepareWorld(GameHost host)
     {
         var cam = FindCamera(host);
-        ClearBackground(ToRl(cam?.Background ?? new Rendering.Color(0.12f, 0.1f, 0.16f)));
-        LastInstanceCount = 0;
-        LastDrawCalls = 0;
         if (cam is null)
         {
-            return;
+            return null;
         }
 
         cam.Aspect = viewWidth / (float)viewHeight;
@@ -56,7 +55,21 @@ public sealed partial class RaylibBackend
 
         view = new ViewVolume(cam, viewHeight);
         Collect(host, eye);
+        return cam;
+    }
 
+    private void DrawWorld(GameHost host, Rendering.Camera? cam)
+    {
+        ClearBackground(ToRl(cam?.Background ?? new Rendering.Color(0.12f, 0.1f, 0.16f)));
+        LastInstanceCount = 0;
+        LastDrawCalls = 0;
+        if (cam is null)
+        {
+            return;
+        }
+
+        var eye = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -86,7 +99,10 @@ public sealed partial class RaylibBackend
         }
 
         EndMode3D();
-        DrawWorldLabels(cam);
+        for (var i = 0; i < worldLabelsPlanned; i++)
+        {
+            DrawPlannedLabel(i);
+        }
     }
 
     // The scene search walks every object, so the camera found is kept while it stays live, active and tagged.
@@ -230,8 +246,7 @@ public sealed partial class RaylibBackend
             return;
         }
 
-        SetShaderValue(lit, locLighting, key.Unlit ? 0f : 1f, ShaderUniformDataType.Float);
-        SetShaderValue(lit, locTintMask, key.TintMask ? 1f : 0f, ShaderUniformDataType.Float);
+        ShaderFor(key.TextureId).SetSwitches(!key.Unlit, key.TintMask);
         var material = MaterialFor(new Texture2D { Id = key.TextureId });
         var mesh = MeshFor(key.Mesh);
         fixed (Matrix4x4* p = instances)
@@ -266,10 +281,10 @@ public sealed partial class RaylibBackend
         }
 
         var d = Mirror(Vector3.Normalize(dir));
-        SetShaderValue(lit, locLightDir, d, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locLightColor, new Vector3(color.R, color.G, color.B) * intensity, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locViewPos, Mirror(eye), ShaderUniformDataType.Vec3);
+        var lightColour = new Vector3(color.R, color.G, color.B) * intensity;
+        var ambientColour = new Vector3(ambient.R, ambient.G, ambient.B);
+        lit!.SetLight(d, lightColour, ambientColour, Mirror(eye));
+        litFlat!.SetLight(d, lightColour, ambientColour, Mirror(eye));
     }
 
     private void DrawParticles(Rendering.Camera cam)
@@ -412,8 +427,10 @@ public sealed partial class RaylibBackend
         Rlgl.PopMatrix();
     }
 
-    private void DrawWorldLabels(Rendering.Camera cam)
+    // World labels are planned first, so they are the first planned labels.
+    private void PlanWorldLabels(Rendering.Camera cam)
     {
+        worldLabelsPlanned = 0;
         if (worldLabels.Count == 0)
         {
             return;
@@ -438,7 +455,10 @@ public sealed partial class RaylibBackend
                 continue;
             }
 
-            DrawLabel(t, new Rectangle(screen.X, screen.Y - (size / 2f), 0f, size), size);
+            if (PlanLabel(t, new Rectangle(screen.X, screen.Y - (size / 2f), 0f, size), size) >= 0)
+            {
+                worldLabelsPlanned++;
+            }
         }
     }
 

@@ -126,12 +126,14 @@ public sealed partial class RaylibBackend : IHostBackend
         ArgumentNullException.ThrowIfNull(host);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateView();
+        var cam = PrepareWorld(host);
+        PlanText(host, cam);
         if (FillsWindow)
         {
             // No letterbox: drawing straight to the window saves a full-screen pass and its blit.
             BeginDrawing();
-            DrawWorld(host);
-            DrawUi(host);
+            DrawWorld(host, cam);
+            DrawUi();
             if (screenshotRequest is { } shot)
             {
                 // What is batched must reach the window before its pixels are read.
@@ -149,8 +151,8 @@ public sealed partial class RaylibBackend : IHostBackend
 
         EnsureTarget();
         BeginTextureMode(target);
-        DrawWorld(host);
-        DrawUi(host);
+        DrawWorld(host, cam);
+        DrawUi();
         EndTextureMode();
 
         if (screenshotRequest is { } path)

@@ -27,6 +27,12 @@ public sealed class RaylibWindowOptions
     /// <summary>Open the sound device; default true. False runs this window silent without touching the saved sound switch.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>
+    /// Draw an outlined label that keeps its text, size and colour from a texture painted once, as one quad; default
+    /// true. False draws every outline copy every frame.
+    /// </summary>
+    public bool CacheOutlinedText { get; init; } = true;
+
     /// <summary>Folder that F12 screenshots go to; default the host's data folder, else the working folder.</summary>
     public string? ScreenshotDirectory { get; init; }
 }

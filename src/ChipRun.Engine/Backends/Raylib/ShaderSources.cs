@@ -31,8 +31,11 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>The lit fragment shader; without <paramref name="textured"/> it reads no texture, as if it were white.</summary>
+    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : string.Empty) + LitFragmentBody;
+
+    // Specular power 24 by squaring, which costs less per pixel than pow() on a software rasteriser.
+    private const string LitFragmentBody = """
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragTint;
@@ -48,7 +51,11 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 texel = texture(texture0, fragTexCoord);
+        #else
+            const vec4 texel = vec4(1.0);
+        #endif
             vec4 tint = colDiffuse * fragTint;
             // Tint mask: the texture's alpha says where the tint applies; elsewhere the texture shows as painted.
             float tinted = mix(1.0, texel.a, tintMask);
@@ -56,7 +63,11 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 toEye = normalize(viewPos - fragWorld);
-            float specular = pow(max(dot(reflect(lightDir, n), toEye), 0.0), 24.0) * 0.25;
+            float s = max(dot(reflect(lightDir, n), toEye), 0.0);
+            float s2 = s * s;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float specular = s8 * s8 * s8 * 0.25;
             vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
             finalColor = vec4(mix(base.rgb, lit, lighting), base.a);
         }
