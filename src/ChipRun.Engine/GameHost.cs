@@ -18,6 +18,10 @@ namespace ChipRun.Engine;
 public sealed class GameHost : IDisposable
 {
     private readonly List<Behaviour> snapshot = [];
+
+    // The phase being run and the place of the behaviour being called in its snapshot, for behaviours joining it.
+    private BehaviourHooks runningPhase;
+    private int phaseAt;
     private readonly List<Action> quitHandlers = [];
     private double accumulator;
     private bool quitting;
@@ -292,10 +296,13 @@ public sealed class GameHost : IDisposable
     private void RunPhase(BehaviourHooks hook)
     {
         snapshot.Clear();
+        snapshot.EnsureCapacity(Scene.RoomFor(hook));
         snapshot.AddRange(Scene.WithHook(hook));
         var list = snapshot;
+        runningPhase = hook;
         for (var i = 0; i < list.Count; i++)
         {
+            phaseAt = i;
             var b = list[i];
             if ((b.Hooks & hook) == 0 || !b.Started || !b.IsActiveAndEnabled)
             {
@@ -321,6 +328,26 @@ public sealed class GameHost : IDisposable
             {
                 Guard.Report(e, b);
             }
+        }
+
+        runningPhase = BehaviourHooks.None;
+    }
+
+    /// <summary>
+    /// A behaviour rejoined <paramref name="hook"/>'s list: while that phase runs and its turn is still to come, it is
+    /// called in this frame too, as it would have been had it never left.
+    /// </summary>
+    internal void OnPhaseJoined(Behaviour b, BehaviourHooks hook)
+    {
+        if (runningPhase != hook)
+        {
+            return;
+        }
+
+        var at = Scene.PlaceOf(snapshot, b.RegistrationIndex);
+        if (at > phaseAt && (at == snapshot.Count || !ReferenceEquals(snapshot[at], b)))
+        {
+            snapshot.Insert(at, b);
         }
     }
 }

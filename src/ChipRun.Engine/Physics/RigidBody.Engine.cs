@@ -30,6 +30,17 @@ public sealed partial class RigidBody
     [NonSerialized]
     private Transform? transform;
 
+    // The parent last checked for a plain chain (every transform above at its parent's origin, unturned, unscaled),
+    // its chain version then, and the answer: the write-back skips the walk while the chain is unchanged.
+    [NonSerialized]
+    private Transform? checkedParent;
+
+    [NonSerialized]
+    private long checkedParentChain;
+
+    [NonSerialized]
+    private bool plainParents;
+
     /// <summary>Jump chain version of the transform at the last pull: a change means the body jumped.</summary>
     [NonSerialized]
     internal long SyncedJumpChain;
@@ -195,8 +206,13 @@ public sealed partial class RigidBody
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void PreStep(float dt)
     {
-        PullTransform();
         var b = Native!;
+        if (maxLinearSpeed != float.PositiveInfinity)
+        {
+            CapSpeed(b);
+        }
+
+        PullTransform();
         if (dt != dampingDt || drag != dampingDrag || angularDrag != dampingAngularDrag)
         {
             dampingDt = dt;
@@ -297,10 +313,50 @@ public sealed partial class RigidBody
         {
             syncedChainVersion = t.SetRootPose(d.Position.ToNumerics(), d.Orientation.ToNumerics());
         }
+        else if (PlainParents(t.Parent, out var parentChain))
+        {
+            syncedChainVersion = t.SetPoseUnderPlainParents(d.Position.ToNumerics(), d.Orientation.ToNumerics()) + parentChain;
+        }
         else
         {
             t.SetPositionAndRotation(d.Position.ToNumerics(), d.Orientation.ToNumerics());
             syncedChainVersion = t.ChainVersion;
+        }
+    }
+
+    // Whether every transform from the parent up is plain; the parent's chain version comes back for the body's own.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool PlainParents(Transform parent, out long parentChain)
+    {
+        parentChain = parent.ChainVersion;
+        if (!ReferenceEquals(parent, checkedParent) || parentChain != checkedParentChain)
+        {
+            checkedParent = parent;
+            checkedParentChain = parentChain;
+            plainParents = true;
+            for (var p = parent; p is not null && plainParents; p = p.Parent)
+            {
+                plainParents = p.HasPlainPose;
+            }
+        }
+
+        return plainParents;
+    }
+
+    // First in the step, where a cap behaviour's fixed update put it: read and written as the velocity property does.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CapSpeed(JBody b)
+    {
+        if (!b.IsActive)
+        {
+            return;
+        }
+
+        var v = b.Velocity.ToNumerics();
+        var speedSquared = v.LengthSquared();
+        if (speedSquared > maxLinearSpeed * maxLinearSpeed)
+        {
+            Velocity = v * (maxLinearSpeed / MathF.Sqrt(speedSquared));
         }
     }
 

@@ -23,6 +23,7 @@ public sealed partial class RigidBody : Component
     private float angularDrag = 0.05f;
     private float friction = 0.2f;
     private float restitution;
+    private float maxLinearSpeed = float.PositiveInfinity;
 
     /// <summary>Mass in kg; default 1. Must be positive.</summary>
     public float Mass
@@ -191,6 +192,17 @@ public sealed partial class RigidBody : Component
                 Native.Restitution = restitution;
             }
         }
+    }
+
+    /// <summary>
+    /// Highest linear speed in m/s, applied before each physics step, after the fixed updates: a faster velocity is
+    /// shortened to it, keeping its direction (a sleeping body is left alone). Default infinity, no cap; 0 stops the
+    /// body at each step; a negative value counts as 0. Set by speed-cap behaviours.
+    /// </summary>
+    public float MaxLinearSpeed
+    {
+        get => maxLinearSpeed;
+        set => maxLinearSpeed = value < 0f ? 0f : value;
     }
 
     /// <summary>World position of the body; a write puts it (and its transform) there at once, as a move of the transform does.</summary>

@@ -148,6 +148,7 @@ public sealed class ParticleSystem : Behaviour
     {
         PlayCount++;
         IsPlaying = true;
+        RefreshPhase();
         playTime = 0f;
         emitDebt = 0f;
         nextBurst = 0;
@@ -175,6 +176,8 @@ public sealed class ParticleSystem : Behaviour
         {
             ReturnParticles();
         }
+
+        RefreshPhase();
 
         if (withChildren)
         {
@@ -227,6 +230,7 @@ public sealed class ParticleSystem : Behaviour
             lender = Host.ParticleBuffers;
             rentedCapacity = MaxParticles;
             particles = lender.RentParticles(rentedCapacity);
+            RefreshPhase();
         }
 
         var origin = Transform.Position;
@@ -295,6 +299,7 @@ public sealed class ParticleSystem : Behaviour
                 else
                 {
                     IsPlaying = false;
+                    RefreshPhase();
                 }
             }
         }
@@ -332,6 +337,7 @@ public sealed class ParticleSystem : Behaviour
     {
         rng ??= Host.ParticleBuffers.RentSequence(SequenceSeed);
         Rejoin();
+        RefreshPhase();
     }
 
     internal override void EngineDestroy()
@@ -370,8 +376,12 @@ public sealed class ParticleSystem : Behaviour
             lender!.Return(particles, rentedCapacity);
             particles = null;
             lender = null;
+            RefreshPhase();
         }
     }
+
+    // An idle system (not playing, nothing alive) has nothing to update: it leaves the update phase until it plays or emits.
+    private void RefreshPhase() => Scene?.SetInPhase(this, BehaviourHooks.Update, IsAlive);
 
     private void EmitDueBursts()
     {

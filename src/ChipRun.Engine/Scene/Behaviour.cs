@@ -42,6 +42,12 @@ public abstract class Behaviour : Component
 
     internal BehaviourHooks Hooks { get; set; }
 
+    /// <summary>The per-frame phases whose lists hold this behaviour now (a subset of <see cref="Hooks"/>).</summary>
+    internal BehaviourHooks Phases { get; set; }
+
+    /// <summary>True once the scene keeps this behaviour in its lists.</summary>
+    internal bool Registered { get; set; }
+
     /// <summary>The host's clock.</summary>
     protected GameClock Time => Host.Clock;
 

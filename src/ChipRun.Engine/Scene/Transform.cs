@@ -304,6 +304,22 @@ public sealed class Transform : Component
         return ++Version;
     }
 
+    /// <summary>True at the parent's origin, unturned and unscaled: the local pose is the parent-relative identity.</summary>
+    internal bool HasPlainPose => localPosition == Vector3.Zero && localRotation == Quaternion.Identity && localScale == Vector3.One;
+
+    /// <summary>
+    /// Sets the world pose of a transform whose parents all have <see cref="HasPlainPose"/> (physics write-back): the
+    /// local pose is the world pose, with no walk up the chain. Versions move as for a position then a rotation write;
+    /// returns the new version.
+    /// </summary>
+    internal int SetPoseUnderPlainParents(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        Version += 2;
+        return Version;
+    }
+
     internal void CopyPoseFrom(Transform other)
     {
         localPosition = other.localPosition;

@@ -5,7 +5,8 @@ using ChipRun.Engine.Physics;
 /// <summary>
 /// Caps the speed of one rigid body: each physics step a velocity longer than the cap is shortened to it, keeping
 /// its direction. The cap can be replaced for good, for a while (it then returns by itself, on real time, to the
-/// cap the body started with), or reset.
+/// cap the body started with), or reset. The body applies it (<see cref="RigidBody.MaxLinearSpeed"/>) from this
+/// behaviour's start while it is enabled and active.
 /// </summary>
 public sealed class RigidbodyVelocityLimiter : Behaviour
 {
@@ -24,11 +25,31 @@ public sealed class RigidbodyVelocityLimiter : Behaviour
     [NonSerialized]
     private Routine? tempVelocityCoroutine;
 
+    // True from the start while enabled and active: the frames in which a per-step update of this behaviour would run.
+    [NonSerialized]
+    private bool capping;
+
+    [NonSerialized]
+    private bool started;
+
     /// <summary>The body to cap, set by the scene; while empty or destroyed the cap does nothing.</summary>
     public RigidBody? Body
     {
         get => rigidbody;
-        set => rigidbody = value;
+        set
+        {
+            if (ReferenceEquals(rigidbody, value))
+            {
+                return;
+            }
+
+            var was = capping;
+            capping = false;
+            Apply();
+            rigidbody = value;
+            capping = was;
+            Apply();
+        }
     }
 
     /// <summary>The cap in force, m/s.</summary>
@@ -37,7 +58,7 @@ public sealed class RigidbodyVelocityLimiter : Behaviour
     /// <summary>Sets the cap to <paramref name="newMax"/> for <paramref name="duration"/> seconds of real time; a restore still pending is cancelled.</summary>
     public void TemporarilyOverrideMaxVelocity(float newMax, float duration)
     {
-        currMaxVelocity = newMax;
+        SetCap(newMax);
         if (tempVelocityCoroutine is not null)
         {
             StopRoutine(tempVelocityCoroutine);
@@ -47,30 +68,53 @@ public sealed class RigidbodyVelocityLimiter : Behaviour
     }
 
     /// <summary>Replaces the cap; a pending temporary override's restore still sets it back later.</summary>
-    public void OverrideMaxVelocity(float newMax) => currMaxVelocity = newMax;
+    public void OverrideMaxVelocity(float newMax) => SetCap(newMax);
 
     /// <summary>Returns to the cap captured when the behaviour was created.</summary>
-    public void RestoreInitialLimit() => currMaxVelocity = initialSpeedLimit;
+    public void RestoreInitialLimit() => SetCap(initialSpeedLimit);
 
     protected override void OnCreate()
     {
         currMaxVelocity = maxVelocity;
         initialSpeedLimit = maxVelocity;
+
+        // A copy of a live body carries its cap; it waits for this copy's start.
+        Apply();
     }
 
-    protected override void FixedUpdate()
+    protected override void OnStart()
     {
-        var body = rigidbody;
-        if (!body.IsAlive())
-        {
-            return;
-        }
+        started = true;
+        SetCapping(true);
+    }
 
-        var v = body.Velocity;
-        var speedSquared = v.LengthSquared();
-        if (speedSquared > currMaxVelocity * currMaxVelocity)
+    protected override void OnEnable()
+    {
+        if (started)
         {
-            body.Velocity = v * (currMaxVelocity / MathF.Sqrt(speedSquared));
+            SetCapping(true);
+        }
+    }
+
+    protected override void OnDisable() => SetCapping(false);
+
+    private void SetCapping(bool on)
+    {
+        capping = on;
+        Apply();
+    }
+
+    private void SetCap(float newMax)
+    {
+        currMaxVelocity = newMax;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (rigidbody.IsAlive())
+        {
+            rigidbody.MaxLinearSpeed = capping ? currMaxVelocity : float.PositiveInfinity;
         }
     }
 

@@ -93,6 +93,56 @@ public sealed class ForceAndVelocityTests
         s.Run(1.5f);
         PhysicsScene.AssertOnTrack(chip);
     }
+
+    // The cap applies before the step's pending forces, so a push of this step still adds on top of it.
+    [Theory]
+    [InlineData(float.PositiveInfinity, 40f, 0f, 40f)]
+    [InlineData(5f, 40f, 0f, 5f)]
+    [InlineData(5f, 3f, 0f, 3f)]
+    [InlineData(0f, 40f, 0f, 0f)]
+    [InlineData(-2f, 40f, 0f, 0f)]
+    [InlineData(5f, 40f, 50f, 6f)]
+    public void MaxLinearSpeed_ShortensTheVelocityInTheSameStep_BeforeThatStepsForces(float cap, float speed, float push, float expected)
+    {
+        using var s = new PhysicsScene();
+        s.Host.Physics.Gravity = Vector3.Zero;
+        var o = s.Scene.CreateObject("Puck");
+        o.Transform.Position = new Vector3(0, 5f, 0);
+        o.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var body = o.AddComponent<RigidBody>(b => b.AngularDrag = 0f);
+        s.Run(0.02f);
+        var direction = Vector3.Normalize(new Vector3(0f, 3f, 4f));
+
+        body.MaxLinearSpeed = cap;
+        body.Velocity = direction * speed;
+        body.AddForce(direction * push);
+        s.Run(0.02f);
+
+        Assert.Equal(expected, body.Velocity.Length(), 1e-3f);
+        if (expected > 0f)
+        {
+            Assert.Equal(direction.Z, Vector3.Normalize(body.Velocity).Z, 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void MaxLinearSpeed_IsCopiedWithTheBody()
+    {
+        using var s = new PhysicsScene();
+        s.Host.Physics.Gravity = Vector3.Zero;
+        var o = s.Scene.CreateObject("Puck");
+        o.Transform.Position = new Vector3(0, 5f, 0);
+        o.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var body = o.AddComponent<RigidBody>(b => b.MaxLinearSpeed = 2f);
+        var copy = s.Scene.Instantiate(o, new Vector3(5f, 5f, 0f), Quaternion.Identity).GetComponent<RigidBody>()!;
+        copy.Velocity = new Vector3(0f, 0f, 30f);
+
+        s.Run(0.02f);
+
+        Assert.Equal(2f, copy.MaxLinearSpeed);
+        Assert.Equal(2f, copy.Velocity.Length(), 1e-3f);
+        Assert.Equal(2f, body.MaxLinearSpeed);
+    }
 }
 
 internal sealed class SpeedCap : Behaviour

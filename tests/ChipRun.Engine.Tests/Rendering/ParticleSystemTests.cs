@@ -182,4 +182,132 @@ public sealed class ParticleSystemTests
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), ps.ColorAt(half));
         Assert.Equal(0.1f, ps.SizeAt(half), 5);
     }
+
+    public enum Wake
+    {
+        Play,
+        Emit,
+        PlayAfterStopAndClear,
+    }
+
+    // An idle system leaves the update phase: one that did not come back would keep its particles unaged for ever.
+    [Theory]
+    [InlineData(Wake.Play)]
+    [InlineData(Wake.Emit)]
+    [InlineData(Wake.PlayAfterStopAndClear)]
+    public void IdleSystem_LeavesTheUpdatePhase_AndRejoinsIt_WhenItPlaysOrEmits(Wake wake)
+    {
+        var (host, ps) = Make(p =>
+        {
+            p.Burst = 5;
+            p.Duration = 0.05f;
+            p.Lifetime = 0.1f;
+            p.GravityModifier = 0f;
+        });
+        using var _ = host;
+        ps.Play();
+        host.RunFrames(20);
+        Assert.False(ps.IsAlive);
+        Assert.DoesNotContain(ps, host.Scene.WithHook(BehaviourHooks.Update));
+
+        switch (wake)
+        {
+            case Wake.Play:
+                ps.Play();
+                break;
+            case Wake.Emit:
+                ps.Emit(5);
+                break;
+            default:
+                ps.Play();
+                ps.Stop(clear: true);
+                ps.Play();
+                break;
+        }
+
+        Assert.Contains(ps, host.Scene.WithHook(BehaviourHooks.Update));
+        var born = ps.Particles[0].Position;
+        host.RunFrames(1);
+        Assert.Equal(1f / 60f, ps.Particles[0].Age, 1e-6f);
+        Assert.NotEqual(born, ps.Particles[0].Position);
+
+        host.RunFrames(20);
+        Assert.False(ps.IsAlive);
+        Assert.DoesNotContain(ps, host.Scene.WithHook(BehaviourHooks.Update));
+    }
+
+    // A system played from another behaviour's update is updated in that frame when it comes later in creation
+    // order, as it was when idle systems were visited too; one that comes earlier waits for the next frame.
+    [Theory]
+    [InlineData(true, 1f / 60f)]
+    [InlineData(false, 0f)]
+    public void SystemPlayedDuringTheUpdatePhase_IsUpdatedThatFrame_OnlyWhenItsTurnIsStillToCome(bool playerFirst, float expectedAge)
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        var player = playerFirst ? host.Scene.CreateObject("Player").AddComponent<PlayOnFrame>() : null;
+        var ps = host.Scene.CreateObject("Effect").AddComponent<ParticleSystem>(p => p.Burst = 3);
+        player ??= host.Scene.CreateObject("Player").AddComponent<PlayOnFrame>();
+        host.RunFrames(2);
+        Assert.DoesNotContain(ps, host.Scene.WithHook(BehaviourHooks.Update));
+
+        player.Target = ps;
+        host.RunFrames(1);
+
+        Assert.Equal(3, ps.Particles.Count);
+        Assert.All(ps.Particles, p => Assert.Equal(expectedAge, p.Age, 1e-6f));
+    }
+
+    // Idle systems are out of the update list from their registration: all of them playing at once, in the middle of
+    // the update phase, must find room already made in the phase's lists.
+    [Fact]
+    public void ManyIdleSystems_PlayingAtOnceDuringTheUpdatePhase_GrowNoList()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        var player = host.Scene.CreateObject("Player").AddComponent<PlayAll>();
+        for (var i = 0; i < 100; i++)
+        {
+            player.Targets.Add(host.Scene.CreateObject("Effect").AddComponent<ParticleSystem>(p => p.Burst = 2));
+        }
+
+        host.RunFrames(2);
+        player.Targets[0].Play();
+        host.RunFrames(2);
+        player.Go = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(1f / 60f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(player.Targets, t => Assert.Equal(1f / 60f, t.Particles[^1].Age, 1e-6f));
+        Assert.Equal(0, bytes);
+    }
+
+    private sealed class PlayAll : Behaviour
+    {
+        public List<ParticleSystem> Targets { get; } = [];
+
+        public bool Go { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Go)
+            {
+                Go = false;
+                foreach (var t in Targets)
+                {
+                    t.Play();
+                }
+            }
+        }
+    }
+
+    private sealed class PlayOnFrame : Behaviour
+    {
+        public ParticleSystem? Target { get; set; }
+
+        protected internal override void Update()
+        {
+            Target?.Play();
+            Target = null;
+        }
+    }
 }

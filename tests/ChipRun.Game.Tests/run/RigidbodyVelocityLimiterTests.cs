@@ -109,4 +109,56 @@ public sealed class RigidbodyVelocityLimiterTests
 
         Assert.Equal(8f, body.Velocity.Length(), 2);
     }
+
+    public enum Change
+    {
+        None,
+        Disabled,
+        DisabledThenEnabled,
+        Destroyed,
+        BodyReplaced,
+        TemporaryOverride,
+    }
+
+    // The body applies the cap; these are the ways the limiter hands it over, takes it back or changes it.
+    [Theory]
+    [InlineData(Change.None, 5f)]
+    [InlineData(Change.Disabled, 40f)]
+    [InlineData(Change.DisabledThenEnabled, 5f)]
+    [InlineData(Change.Destroyed, 40f)]
+    [InlineData(Change.BodyReplaced, 40f)]
+    [InlineData(Change.TemporaryOverride, 12f)]
+    public void Cap_HoldsExactlyWhileTheLimiterRuns(Change change, float expected)
+    {
+        var (host, body, limiter) = Build(cap: 5f);
+        host.Step(0.02f);
+        switch (change)
+        {
+            case Change.Disabled:
+                limiter.Enabled = false;
+                break;
+            case Change.DisabledThenEnabled:
+                limiter.Enabled = false;
+                host.Step(0.02f);
+                limiter.Enabled = true;
+                break;
+            case Change.Destroyed:
+                host.Scene.Destroy(limiter);
+                host.Step(0.02f);
+                break;
+            case Change.BodyReplaced:
+                limiter.Body = host.Scene.CreateObject("Other").AddComponent<RigidBody>();
+                break;
+            case Change.TemporaryOverride:
+                limiter.TemporarilyOverrideMaxVelocity(12f, 1f);
+                break;
+            default:
+                break;
+        }
+
+        body.Velocity = new Vector3(0f, 0f, 40f);
+        host.Step(0.02f);
+
+        Assert.Equal(expected, body.Velocity.Length(), 2);
+    }
 }
