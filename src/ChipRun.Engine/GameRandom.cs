@@ -15,6 +15,9 @@ public sealed class GameRandom
         random = new Random(Seed);
     }
 
+    /// <summary>Draws from <paramref name="source"/>, so a test can feed the raw draw's extremes.</summary>
+    internal GameRandom(Random source) => random = source;
+
     /// <summary>The seed in use.</summary>
     public int Seed { get; private set; }
 

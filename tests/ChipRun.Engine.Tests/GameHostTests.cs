@@ -43,8 +43,8 @@ public sealed class GameHostTests
         host.RunFrames(60);
         Assert.Equal(50, counter.Steps);
 
-        host.Step(5f); // a long stall
-        Assert.InRange(counter.Steps - 50, 1, 5);
+        host.Step(5f); // a long stall: the 0.1 s cap holds exactly five 0.02 s steps
+        Assert.Equal(5, counter.Steps - 50);
 
         host.Clock.TimeScale = 0f;
         var before = counter.Steps;
@@ -69,24 +69,6 @@ public sealed class GameHostTests
         Assert.True(pressed);
         Assert.False(host.Keys.WasPressed(GameKey.Freeze));
         Assert.Equal((frames, time, steps, updates), (host.Clock.FrameCount, host.Clock.Time, fixedSteps.Steps, probe.Seen.Count));
-    }
-
-    [Theory]
-    [InlineData(7)]
-    [InlineData(12345)]
-    public void Random_IsSeeded_WithInclusiveFloatAndExclusiveIntRanges(int seed)
-    {
-        var a = new GameRandom(seed);
-        var b = new GameRandom(seed);
-        for (var i = 0; i < 1000; i++)
-        {
-            var f = a.Range(0f, 1f);
-            Assert.Equal(f, b.Range(0f, 1f));
-            Assert.InRange(f, 0f, 1f);
-            var n = a.Range(0, 3);
-            Assert.Equal(n, b.Range(0, 3));
-            Assert.InRange(n, 0, 2);
-        }
     }
 
     private sealed class PointerProbe : Behaviour

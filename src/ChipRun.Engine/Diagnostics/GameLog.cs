@@ -4,8 +4,9 @@ using ChipRun.Engine.Storage;
 namespace ChipRun.Engine;
 
 /// <summary>
-/// The engine log: info, warnings and errors with an optional context object. Lines go to the console (when
-/// enabled), to a log file (when one is opened; rotated at 1 MiB) and to an in-memory ring that tests read.
+/// The engine log: debug detail, info, warnings and errors with an optional context object. Lines go to the
+/// console (when enabled), to a log file (when one is opened; rotated at 1 MiB) and to an in-memory ring that
+/// tests read.
 /// Logging never throws: a log file that cannot be written is reported once on <see cref="ProblemOutput"/>
 /// and dropped, and a closed console is skipped.
 /// </summary>
@@ -29,7 +30,10 @@ public sealed class GameLog : IDisposable
     /// <summary>Write info lines to standard output and the rest to standard error. Default false.</summary>
     public bool WriteToConsole { get; set; }
 
-    /// <summary>Lowest level written to the console and file. Default <see cref="LogLevel.Info"/>.</summary>
+    /// <summary>
+    /// Lowest level written to the console and file. Default <see cref="LogLevel.Info"/>. Debug lines below it
+    /// are not kept at all, so per-frame detail cannot push warnings and errors out of the ring.
+    /// </summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Errors logged since the host started.</summary>
@@ -129,6 +133,11 @@ public sealed class GameLog : IDisposable
 
     private void Write(LogLevel level, string message, EngineObject? context)
     {
+        if (level == LogLevel.Debug && MinimumLevel > LogLevel.Debug)
+        {
+            return;
+        }
+
         var entry = new LogEntry(frame(), level, message, context);
         lock (sync)
         {
@@ -181,6 +190,7 @@ public sealed class GameLog : IDisposable
 
     private static string Label(LogLevel level) => level switch
     {
+        LogLevel.Debug => "debug",
         LogLevel.Info => "info ",
         LogLevel.Warning => "warn ",
         _ => "error",

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         callbackBytes = 0;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        world.Step(dt, MultiThreaded);
+        world.Step(dt, StepsOnWorkers);
         EngineStepTicks += Stopwatch.GetTimestamp() - start - callbackTicks;
         EngineStepBytes += GC.GetAllocatedBytesForCurrentThread() - bytes - callbackBytes;
     }

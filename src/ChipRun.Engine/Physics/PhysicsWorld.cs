@@ -58,9 +58,22 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Steps on Jitter's worker threads; default false. Its thread pool is shared by the process, so only one world
-    /// should step multi-threaded at a time.
+    /// should step multi-threaded at a time. Steps with fewer awake bodies than
+    /// <see cref="MultiThreadedMinimumBodies"/> stay on the calling thread all the same.
     /// </summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// Awake bodies a step needs before <see cref="MultiThreaded"/> hands it to the workers; default 200. Below that,
+    /// waking the workers and waiting for them costs more than the step they would share.
+    /// </summary>
+    public int MultiThreadedMinimumBodies { get; set; } = 200;
+
+    /// <summary>Bodies Jitter counts as awake, the world's own included: what the next step has to move.</summary>
+    public int AwakeBodyCount => world.RigidBodies.ActiveCount;
+
+    /// <summary>Whether the next step runs on Jitter's workers: multi-threaded and enough awake bodies.</summary>
+    public bool StepsOnWorkers => MultiThreaded && AwakeBodyCount >= MultiThreadedMinimumBodies;
 
     /// <summary>Bodies currently in the world.</summary>
     public int BodyCount => bodies.Count;

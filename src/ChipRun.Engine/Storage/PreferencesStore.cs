@@ -38,7 +38,7 @@ public sealed class PreferencesStore
     public bool IsDirty => dirty;
 
     /// <summary>Test hook: runs after the temp file is written and before it replaces the real one.</summary>
-    public Action<string>? BeforeReplace { get; set; }
+    internal Action<string>? BeforeReplace { get; set; }
 
     public IReadOnlyDictionary<string, int> Values => values;
 

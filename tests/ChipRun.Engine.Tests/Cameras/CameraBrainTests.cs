@@ -115,7 +115,7 @@ public sealed class CameraBrainTests : IDisposable
         Assert.Equal([true, true, true, true, true, true, true, true, true, false, false, false], blending);
         Assert.Equal(10f, xs[9]);
         Assert.Equal(30f, camera.FieldOfView);
-        Assert.InRange(xs[4], 4f, 6f);
+        Assert.Equal(5f, xs[4], 4); // half time, half way: the in-out ease is symmetric
         for (var i = 1; i < xs.Count; i++)
         {
             Assert.True(xs[i] >= xs[i - 1], "blend went backwards");

@@ -65,4 +65,83 @@ public sealed class GameLogTests : IDisposable
         Assert.InRange(new FileInfo(path + ".1").Length, 1, AppendOnlyFile.DefaultMaxBytes);
         Assert.Contains("number 39999", File.ReadAllText(path), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Ring_DropsTheOldestLines_AndKeepsTheRestInOrder()
+    {
+        using var log = new GameLog(capacity: 16);
+
+        for (var i = 0; i < 21; i++)
+        {
+            log.Info(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(Enumerable.Range(5, 16).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), log.Entries.Select(e => e.Message));
+        Assert.False(log.Contains("4"));
+    }
+
+    [Fact]
+    public void Counts_TallyWarningsAndErrors_PastTheRing_UntilCleared()
+    {
+        using var log = new GameLog(capacity: 16);
+
+        for (var i = 0; i < 20; i++)
+        {
+            log.Warning("w");
+            log.Error("e");
+            log.Info("i");
+        }
+
+        log.Exception(new InvalidOperationException("boom"));
+
+        Assert.Equal((20, 21), (log.WarningCount, log.ErrorCount));
+        log.Clear();
+        Assert.Equal((0, 0, 0), (log.WarningCount, log.ErrorCount, log.Entries.Count));
+    }
+
+    [Fact]
+    public void File_GetsOneLabelledLinePerLine_AtOrAboveTheMinimumLevel()
+    {
+        var frame = 0L;
+        var path = Path.Combine(dir, "logs", "chiprun.log");
+        using (var log = new GameLog(frame: () => frame) { MinimumLevel = LogLevel.Warning })
+        {
+            log.OpenFile(path);
+            frame = 7;
+            log.Info("quiet");
+            log.Warning("careful", new Named("Die"));
+            frame = 123456;
+            log.Error("broken");
+            Assert.True(log.Contains("quiet"));
+        }
+
+        Assert.Equal(["[     7] warn  careful (Die)", "[123456] error broken"], File.ReadAllLines(path));
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Debug, true)]
+    [InlineData(LogLevel.Info, false)]
+    [InlineData(LogLevel.Error, false)]
+    public void Debug_IsKeptAndWritten_OnlyAtDebugLevel(LogLevel minimum, bool kept)
+    {
+        var path = Path.Combine(dir, "chiprun.log");
+        var raised = 0;
+        using (var log = new GameLog { MinimumLevel = minimum })
+        {
+            log.OpenFile(path);
+            log.Written += _ => raised++;
+            log.Debug("detail");
+            Assert.Equal(kept, log.Contains("detail"));
+            Assert.Equal(kept ? 1 : 0, raised);
+            log.Error("after");
+        }
+
+        string[] written = kept ? ["[     0] debug detail", "[     0] error after"] : ["[     0] error after"];
+        Assert.Equal(written, File.ReadAllLines(path));
+    }
+
+    private sealed class Named : EngineObject
+    {
+        public Named(string name) => Name = name;
+    }
 }

@@ -53,12 +53,33 @@ public sealed class ContinuityAndDeterminismTests
         Assert.All(chips, PhysicsScene.AssertOnTrack);
     }
 
+    [Theory]
+    [InlineData(false, -100, false)]
+    [InlineData(true, -100, true)]
+    [InlineData(true, 0, true)]
+    [InlineData(true, 1, false)]
+    public void Step_GoesToTheWorkers_OnlyWhenMultiThreadedWithEnoughAwakeBodies(bool multiThreaded, int minimumOverAwake, bool onWorkers)
+    {
+        using var s = new PhysicsScene();
+        for (var i = 0; i < 5; i++)
+        {
+            s.Chip(new Vector3(i * 0.5f, 0.3f, 0f));
+        }
+
+        s.Host.Step(0.02f);
+        s.Host.Physics.MultiThreaded = multiThreaded;
+        s.Host.Physics.MultiThreadedMinimumBodies = s.Host.Physics.AwakeBodyCount + minimumOverAwake;
+
+        Assert.Equal(onWorkers, s.Host.Physics.StepsOnWorkers);
+    }
+
     // Ten chips dropped in a heap: the final poses as exact bit patterns.
     private static List<(float, float, float, float)> Tumble(bool multiThreaded)
     {
         using var s = new PhysicsScene(seed: 5, deterministic: true);
         Assert.True(s.Host.Physics.Deterministic);
         s.Host.Physics.MultiThreaded = multiThreaded;
+        s.Host.Physics.MultiThreadedMinimumBodies = 0;
         var chips = new List<RigidBody>();
         for (var i = 0; i < 10; i++)
         {

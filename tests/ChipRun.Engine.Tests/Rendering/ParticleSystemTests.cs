@@ -32,7 +32,7 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
-    public void Rate_EmitsAboutRateTimesSeconds_AndParticlesDieAtTheirLifetime()
+    public void Rate_EmitsRateTimesSeconds_AndParticlesDieAtTheirLifetime()
     {
         var (host, ps) = Make(p =>
         {
@@ -45,7 +45,7 @@ public sealed class ParticleSystemTests
         ps.Play();
 
         host.RunFrames(61);
-        Assert.InRange(ps.Particles.Count, 29, 31);
+        Assert.Equal(30, ps.Particles.Count);
         Assert.False(ps.IsPlaying);
 
         ps.Lifetime = 0.001f;

@@ -114,7 +114,7 @@ public sealed class TweenTests
         host.RunFrames(6);
         Assert.Equal(1f, v);
         host.RunFrames(5);
-        Assert.True(v is > 0f and < 1f);
+        Assert.Equal(1f / 36f, v, 4); // five of six frames back: out-quad leaves (1/6)² of the way
         host.RunFrames(1);
         Assert.Equal(0f, v);
     }

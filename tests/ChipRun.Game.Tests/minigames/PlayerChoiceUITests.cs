@@ -102,7 +102,7 @@ public sealed class PlayerChoiceUITests : IDisposable
         var halfway = display.Transform.LocalScale.X;
         host.RunFrames(16);
 
-        Assert.InRange(halfway, 0.05f, 0.95f);
+        Assert.Equal(0.25f, halfway, 4); // half the time: the default out-quad ease has gone three quarters of the way
         Assert.Equal(Vector3.Zero, display.Transform.LocalScale);
     }
 

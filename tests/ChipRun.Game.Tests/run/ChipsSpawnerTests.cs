@@ -5,8 +5,12 @@ using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Run;
 
-public sealed class ChipsSpawnerTests
+public sealed class ChipsSpawnerTests : IDisposable
 {
+    private readonly HostScope hosts = new();
+
+    public void Dispose() => hosts.Dispose();
+
     // A chip that lowers the count as it is made, as a level script might.
     private sealed class LowerCountOnCreate : Behaviour
     {
@@ -15,9 +19,9 @@ public sealed class ChipsSpawnerTests
         protected override void OnCreate() => count.Value = 1;
     }
 
-    private static (GameHost Host, ChipsSpawner Spawner, SceneObject Container) Build(int count, Vector2 size, float spacing = 0f)
+    private (GameHost Host, ChipsSpawner Spawner, SceneObject Container) Build(int count, Vector2 size, float spacing = 0f)
     {
-        var host = RunFixture.NewHost();
+        var host = hosts.Add(RunFixture.NewHost());
         var container = host.Scene.CreateObject("Chips");
         container.Tag = Tags.ChipsParent;
         container.Transform.Position = new Vector3(5f, 0f, 5f);

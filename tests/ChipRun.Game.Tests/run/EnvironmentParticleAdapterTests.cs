@@ -38,7 +38,7 @@ public sealed class EnvironmentParticleAdapterTests
     [Fact]
     public void Resize_KeepsTheDensity_OfTheWorkedExample()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var rect = Emitter(host, ParticleShape.Rectangle, new Vector3(10f, 20f, 1f), 200);
         var adapter = host.Scene.CreateObject("Ambience").AddComponent<EnvironmentParticleAdapter>(a =>
         {
@@ -58,7 +58,7 @@ public sealed class EnvironmentParticleAdapterTests
     [Fact]
     public void Resize_FitsABox_AcrossAndAlong_KeepingItsHeight_AndTheSameAgain()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var box = Emitter(host, ParticleShape.Box, new Vector3(4f, 3f, 5f), 40);
         var adapter = Adapter(host, box);
         adapter.Transform.Position = new Vector3(1f, 2f, 3f);
@@ -78,7 +78,7 @@ public sealed class EnvironmentParticleAdapterTests
     [Fact]
     public void Resize_MeasuresOnlyTheMargin_AroundTheOrigin_WhenEveryRendererIsIgnored()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var rect = Emitter(host, ParticleShape.Rectangle, new Vector3(2f, 2f, 1f), 4);
         var adapter = Adapter(host, rect);
         Box(host, new Vector3(-500f, -1f, -500f), new Vector3(500f, 50f, 500f), Tags.IgnoreBounds);
@@ -93,7 +93,7 @@ public sealed class EnvironmentParticleAdapterTests
     [Fact]
     public void Resize_RestartsASphereEmitter_WithoutTouchingItsShapeOrBurst()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var sphere = Emitter(host, ParticleShape.Sphere, new Vector3(3f, 3f, 3f), 7);
         sphere.Play();
         sphere.Emit(3);
@@ -111,7 +111,7 @@ public sealed class EnvironmentParticleAdapterTests
     [Fact]
     public void Resize_ReportsAnEmitterWithoutABurst_AndLeavesItsShape()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var rect = Emitter(host, ParticleShape.Rectangle, new Vector3(2f, 2f, 1f), 4);
         rect.ClearBursts();
         var adapter = Adapter(host, rect);

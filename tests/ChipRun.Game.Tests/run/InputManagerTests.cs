@@ -4,13 +4,17 @@ using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Run;
 
-public sealed class InputManagerTests
+public sealed class InputManagerTests : IDisposable
 {
+    private readonly HostScope hosts = new();
+
+    public void Dispose() => hosts.Dispose();
+
     private static readonly Vector2 Start = new(200f, 300f);
 
-    private static (GameHost Host, SharedVariable<Vector2> Output) Build(float snappiness)
+    private (GameHost Host, SharedVariable<Vector2> Output) Build(float snappiness)
     {
-        var host = RunFixture.NewHost();
+        var host = hosts.Add(RunFixture.NewHost());
         var output = new SharedVariable<Vector2>("inputDirection");
         host.Scene.CreateObject("Input").AddComponent<InputManager>(m =>
         {

@@ -4,8 +4,12 @@ using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Run;
 
-public sealed class MagnetTests
+public sealed class MagnetTests : IDisposable
 {
+    private readonly HostScope hosts = new();
+
+    public void Dispose() => hosts.Dispose();
+
     private sealed class Magnet
     {
         public required GameHost Host { get; init; }
@@ -23,9 +27,9 @@ public sealed class MagnetTests
         public required SharedVariable<bool> UsePull { get; init; }
     }
 
-    private static Magnet Build(float scaleFactor = 1.5f)
+    private Magnet Build(float scaleFactor = 1.5f)
     {
-        var host = RunFixture.NewHost();
+        var host = hosts.Add(RunFixture.NewHost());
         var chips = new SharedList<SceneObject>("connectedChips");
         var count = new SharedVariable<int>("numberOfChips");
         var usePull = RunFixture.Flag("useMagneticOnStick", true);
@@ -147,17 +151,21 @@ public sealed class MagnetTests
         Assert.Equal(3, m.Count.Value);
     }
 
-    [Fact]
-    public void Pull_IsSkippedWhenSwitchedOff_ButChipsAreStillListedAndCounted()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pull_MovesAFreeChipOnlyWhenSwitchedOn_ButChipsAreListedAndCountedEitherWay(bool usePull)
     {
         var m = Build();
-        m.UsePull.Value = false;
-        var chip = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 2f));
-        chip.GetComponent<ChipRun.Engine.Physics.RigidBody>()!.IsKinematic = true;
+        m.UsePull.Value = usePull;
+        var start = new Vector3(0f, 0f, 2f);
+        var chip = RunFixture.Chip(m.Host, start);
+        chip.GetComponent<ChipRun.Engine.Physics.RigidBody>()!.UseGravity = false;
         RunFixture.Enter(m.ZoneA, ColliderOf(chip));
-        m.Host.RunFrames(2);
+        m.Host.RunFrames(6);
         Assert.Equal(1, m.Count.Value);
         Assert.Equal([chip], m.Chips);
+        Assert.Equal(usePull, chip.Transform.Position != start);
     }
 
     [Fact]

@@ -5,11 +5,15 @@ using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Run;
 
-public sealed class MovementMethodTests
+public sealed class MovementMethodTests : IDisposable
 {
-    private static (GameHost Host, Behaviour Base, RigidBody Body) Build(float x = 0f)
+    private readonly HostScope hosts = new();
+
+    public void Dispose() => hosts.Dispose();
+
+    private (GameHost Host, Behaviour Base, RigidBody Body) Build(float x = 0f)
     {
-        var host = RunFixture.NewHost();
+        var host = hosts.Add(RunFixture.NewHost());
         var o = host.Scene.CreateObject("Mover");
         o.Transform.Position = new Vector3(x, 1f, 2f);
         var body = o.AddComponent<RigidBody>(b => b.IsKinematic = true);
@@ -65,7 +69,7 @@ public sealed class MovementMethodTests
     [Fact]
     public void TransformLerp_MovesByDirectionTimesFrameTimeTimesSpeed()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var b = host.Scene.CreateObject("Mover").AddComponent<MovingForward>();
         host.Step(0.02f);
         var m = new MoveByTransformLerp(b, false, ValueReference<float>.Of(2f), new Vector2(-10f, 10f));
@@ -76,7 +80,7 @@ public sealed class MovementMethodTests
     [Fact]
     public void TransformLerp_ClampsInterpolationToOne_ForALongFrame()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var b = host.Scene.CreateObject("Mover").AddComponent<MovingForward>();
         host.Step(0.1f);
         var m = new MoveByTransformLerp(b, false, ValueReference<float>.Of(50f), new Vector2(-100f, 100f));
@@ -147,7 +151,7 @@ public sealed class MovementMethodTests
     [Fact]
     public void PhysicsMethods_FailWithoutARigidBody()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var b = host.Scene.CreateObject("Bodiless").AddComponent<MovingForward>();
         var m = new MoveByVelocity(b, true, ValueReference<float>.Of(1f), Vector2.Zero);
         Assert.Throws<InvalidOperationException>(() => m.FixedUpdate(Vector3.UnitZ));

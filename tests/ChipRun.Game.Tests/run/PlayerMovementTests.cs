@@ -5,8 +5,12 @@ using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Run;
 
-public sealed class PlayerMovementTests
+public sealed class PlayerMovementTests : IDisposable
 {
+    private readonly HostScope hosts = new();
+
+    public void Dispose() => hosts.Dispose();
+
     private sealed class Rig
     {
         public required GameHost Host { get; init; }
@@ -20,11 +24,11 @@ public sealed class PlayerMovementTests
         public required SharedVariable<Vector2> Input { get; init; }
     }
 
-    private static Rig Build(
+    private Rig Build(
         MovementMethod method = MovementMethod.TransformLerp, bool useLimit = true, Vector3? at = null, GameHost? host = null,
         Action<PlayerMovement>? configure = null)
     {
-        host ??= RunFixture.NewHost();
+        host ??= hosts.Add(RunFixture.NewHost());
         var started = RunFixture.Flag("isGameStarted", false);
         var allowed = RunFixture.Flag("allowPlayerMovement", true);
         var input = new SharedVariable<Vector2>("input", new Vector2(0f, 1f));
@@ -130,7 +134,7 @@ public sealed class PlayerMovementTests
     [Fact]
     public void OtherObject_ContributesItsOwnMovementVector_UnderItsOwnFlags()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var other = Build(host: host);
         other.Input.Value = new Vector2(1f, 0f);
         var rig = Build(host: host, configure: m =>
@@ -158,7 +162,7 @@ public sealed class PlayerMovementTests
     [Fact]
     public void Mesh_LeansIntoSidewaysInput_AlsoWhileMovementIsWithheld()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var meshObject = host.Scene.CreateObject("Mesh");
         var rig = Build(host: host, configure: m =>
         {

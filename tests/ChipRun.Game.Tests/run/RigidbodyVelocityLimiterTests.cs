@@ -4,11 +4,15 @@ using ChipRun.Engine.Physics;
 
 namespace ChipRun.Game.Tests.Run;
 
-public sealed class RigidbodyVelocityLimiterTests
+public sealed class RigidbodyVelocityLimiterTests : IDisposable
 {
-    private static (GameHost Host, RigidBody Body, RigidbodyVelocityLimiter Limiter) Build(float? cap = null)
+    private readonly HostScope hosts = new();
+
+    public void Dispose() => hosts.Dispose();
+
+    private (GameHost Host, RigidBody Body, RigidbodyVelocityLimiter Limiter) Build(float? cap = null)
     {
-        var host = RunFixture.NewHost();
+        var host = hosts.Add(RunFixture.NewHost());
         host.Physics.Gravity = Vector3.Zero;
         var o = host.Scene.CreateObject("Ball");
         var body = o.AddComponent<RigidBody>(b => b.AngularDrag = 0f);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Reflection;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
+using ChipRun.Engine.Testing;
 
 namespace ChipRun.Game.Tests.Run;
 
@@ -11,19 +11,13 @@ internal static class RunFixture
 {
     public const float Frame = 1f / 60f;
 
-    private static readonly MethodInfo TriggerEnter = typeof(Behaviour).GetMethod(
-        "OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    private static readonly MethodInfo TriggerExit = typeof(Behaviour).GetMethod(
-        "OnTriggerExit", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
     public static GameHost NewHost() => new(new HostOptions { Seed = 1 });
 
-    /// <summary>Delivers a trigger-enter contact to <paramref name="behaviour"/> as the engine would.</summary>
-    public static void Enter(Behaviour behaviour, Collider other) => TriggerEnter.Invoke(behaviour, [other]);
+    /// <summary>Delivers a trigger-enter contact to <paramref name="behaviour"/>.</summary>
+    public static void Enter(Behaviour behaviour, Collider other) => TriggerTestSurface.Enter(behaviour, other);
 
-    /// <summary>Delivers a trigger-exit contact to <paramref name="behaviour"/> as the engine would.</summary>
-    public static void Exit(Behaviour behaviour, Collider other) => TriggerExit.Invoke(behaviour, [other]);
+    /// <summary>Delivers a trigger-exit contact to <paramref name="behaviour"/>.</summary>
+    public static void Exit(Behaviour behaviour, Collider other) => TriggerTestSurface.Exit(behaviour, other);
 
     /// <summary>A live object at <paramref name="position"/> with a tag and a box collider.</summary>
     public static BoxCollider Tagged(GameHost host, string name, string tag, Vector3 position = default, bool trigger = true)

@@ -6,8 +6,12 @@ using ChipRun.Engine.State;
 namespace ChipRun.Game.Tests.Run;
 
 /// <summary>The run's contacts with real bodies meeting real triggers in the physics world.</summary>
-public sealed class RunPhysicsTests
+public sealed class RunPhysicsTests : IDisposable
 {
+    private readonly HostScope hosts = new();
+
+    public void Dispose() => hosts.Dispose();
+
     private sealed class Magnet
     {
         public required GameHost Host { get; init; }
@@ -22,9 +26,9 @@ public sealed class RunPhysicsTests
     }
 
     // A kinematic stick carrying a magnet whose zone (a 2 m cube trigger) starts at the magnet point.
-    private static Magnet BuildMagnet(bool usePull = true)
+    private Magnet BuildMagnet(bool usePull = true)
     {
-        var host = RunFixture.NewHost();
+        var host = hosts.Add(RunFixture.NewHost());
         host.Physics.Gravity = Vector3.Zero;
         var chips = new SharedList<SceneObject>("connectedChips");
         var count = new SharedVariable<int>("numberOfChips");
@@ -106,7 +110,7 @@ public sealed class RunPhysicsTests
     [Fact]
     public void ChipTouchingAHoleTrigger_DropsThroughTheTrack()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var floor = host.Scene.CreateObject("Felt");
         floor.Layer = Layers.Track;
         floor.Transform.Position = new Vector3(0f, -0.2f, 0f);

@@ -6,11 +6,15 @@ using ChipRun.Engine.UI;
 
 namespace ChipRun.Game.Tests.Run;
 
-public sealed class StickTests
+public sealed class StickTests : IDisposable
 {
-    private static (GameHost Host, StickController Stick, SharedVariable<Vector2> Input) Build(float turnSpeed = 8f)
+    private readonly HostScope hosts = new();
+
+    public void Dispose() => hosts.Dispose();
+
+    private (GameHost Host, StickController Stick, SharedVariable<Vector2> Input) Build(float turnSpeed = 8f)
     {
-        var host = RunFixture.NewHost();
+        var host = hosts.Add(RunFixture.NewHost());
         var input = new SharedVariable<Vector2>("input");
         var o = host.Scene.CreateObject("Stick");
         var body = o.AddComponent<RigidBody>(b => b.IsKinematic = true);
@@ -154,7 +158,7 @@ public sealed class StickTests
     [Fact]
     public void Label_IsRewrittenEveryFrameFromTheCount()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var count = new SharedVariable<int>("numberOfChips", 12);
         var o = host.Scene.CreateObject("Label");
         var label = o.AddComponent<TextLabel>();
@@ -178,7 +182,7 @@ public sealed class StickTests
     [Fact]
     public void Sensor_RelaysEveryCollider_WhateverItsTag()
     {
-        var host = RunFixture.NewHost();
+        using var host = RunFixture.NewHost();
         var sensor = host.Scene.CreateObject("Sensor").AddComponent<StickSensor>();
         var seen = new List<Collider>();
         var recorder = host.Scene.CreateObject("Recorder").AddComponent<ColliderRecorder>(r => r.Seen = seen);

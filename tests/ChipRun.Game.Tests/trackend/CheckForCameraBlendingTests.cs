@@ -50,7 +50,8 @@ public sealed class CheckForCameraBlendingTests : IDisposable
         Assert.Equal(2, calls.Count);
         var finishFrame = long.Parse(calls[1].Split('@')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.StartsWith("finished", calls[1], StringComparison.Ordinal);
-        Assert.InRange(finishFrame, 36, 38);
+        // 0.5 s is 30 frames counted from frame 6; the brain ends it in frame 35 and the watch sees it one frame on.
+        Assert.Equal(36, finishFrame);
     }
 
     [Fact]

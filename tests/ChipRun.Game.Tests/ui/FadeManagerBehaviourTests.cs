@@ -47,10 +47,10 @@ public sealed class FadeManagerBehaviourTests : IDisposable
 
         calls.Clear();
         fade.StartFadeIn(done);
-        host.Step(Frame);
-        Assert.InRange(Progress, 0.01f, 0.05f);
+        host.Step(Frame); // one frame of the linear half-second curve
+        Assert.Equal(1f / 30f, Progress, 4);
         host.RunFrames(14);
-        Assert.Equal(0.5f, Progress, 0.01f);
+        Assert.Equal(0.5f, Progress, 4);
         host.RunFrames(15);
         Assert.Equal(["done @31 p1.00"], calls);
         Assert.False(fade.Enabled);
@@ -120,7 +120,7 @@ public sealed class FadeManagerBehaviourTests : IDisposable
 
         fade.StartFadeOut(done);
         host.Step(Frame);
-        Assert.InRange(Progress, 0.95f, 1f);
+        Assert.Equal(1f - (1f / 30f), Progress, 4);
         Assert.Empty(calls);
     }
 

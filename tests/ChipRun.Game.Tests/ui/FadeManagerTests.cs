@@ -4,6 +4,8 @@ using ChipRun.Engine.UI;
 
 namespace ChipRun.Game.Tests.ui;
 
+// FadeManager.Instance is one static for the process: a scene built by a parallel test would replace it.
+[Collection(nameof(ProcessWideState))]
 public sealed class FadeManagerTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -90,7 +92,7 @@ public sealed class FadeManagerTests : IDisposable
 
         // 12 frames out, then 12 frames in; the fade-in starts from the frame after the fade-out ends.
         Assert.Single(raisedAtFrame);
-        Assert.InRange(raisedAtFrame[0] - calledAt, 24, 25);
+        Assert.Equal(24, raisedAtFrame[0] - calledAt);
         Assert.Equal(0f, image.Color.A);
     }
 

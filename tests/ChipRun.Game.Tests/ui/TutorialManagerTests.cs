@@ -60,8 +60,8 @@ public sealed class TutorialManagerTests : IDisposable
 
         Assert.Equal(29, shown.FindIndex(n => n == "f1"));
         Assert.Equal(59, shown.FindIndex(n => n == "f2"));
-        // 60 steps of 1/60 f sum to a hair under a second in single precision: one more frame may pass.
-        Assert.InRange(shown.FindLastIndex(n => n == "f2") + 1, 119, 120);
+        // 60 steps of 1/60 f sum to a hair under a second in single precision: frame 2 stays one frame more.
+        Assert.Equal(120, shown.FindLastIndex(n => n == "f2") + 1);
         Assert.Equal("f0", shown[^1]);
 
         // The image takes the frame's own size.

@@ -70,6 +70,7 @@ public sealed class DicePhysicsTests
     public void AFaceNameWithoutNumber_IsLogged_KeepsTheLastValue_AndNeverHangsTheResult()
     {
         using var stage = new StationStage(new StationDefinition { Kind = MiniGamesType.Dice, TimeToStop = 1f }, 3);
+        stage.Host.Log.MinimumLevel = LogLevel.Debug;
         var dice = ((DiceProcessManager)stage.Process).diceController;
         stage.Host.RunFrames(30, StationStage.Frame);
         var die = dice[0];
@@ -99,6 +100,7 @@ public sealed class DicePhysicsTests
     public void ADieAtRest_SaysWhichSideIsUp()
     {
         using var stage = new StationStage(new StationDefinition { Kind = MiniGamesType.Dice }, 1);
+        stage.Host.Log.MinimumLevel = LogLevel.Debug;
         var die = ((DiceProcessManager)stage.Process).diceController[1];
 
         stage.Host.RunFrames(30, StationStage.Frame);

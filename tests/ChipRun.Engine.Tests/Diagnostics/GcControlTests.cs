@@ -1,0 +1,33 @@
+using System.Runtime;
+using ChipRun.Engine.Tests.Support;
+
+namespace ChipRun.Engine.Tests.Diagnostics;
+
+// The latency mode belongs to the process.
+[Collection(nameof(ProcessWideState))]
+public sealed class GcControlTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ManualMode_HoldsCollectionsBack_AndLeavingItRestoresTheModeItFound(bool lowLatencyBefore)
+    {
+        var before = GCSettings.LatencyMode;
+        try
+        {
+            var gc = new GcControl { LowLatency = lowLatencyBefore };
+            gc.EnterManualMode();
+            gc.EnterManualMode();
+            Assert.Equal((true, true), (gc.IsManual, gc.LowLatency));
+
+            gc.ExitManualMode();
+            Assert.Equal((false, lowLatencyBefore), (gc.IsManual, gc.LowLatency));
+            gc.ExitManualMode();
+            Assert.Equal(lowLatencyBefore, gc.LowLatency);
+        }
+        finally
+        {
+            GCSettings.LatencyMode = before;
+        }
+    }
+}

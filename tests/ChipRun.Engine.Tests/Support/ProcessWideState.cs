@@ -1,0 +1,5 @@
+namespace ChipRun.Engine.Tests.Support;
+
+/// <summary>Tests that read state the whole process shares; they run alone, after the parallel ones.</summary>
+[CollectionDefinition(nameof(ProcessWideState), DisableParallelization = true)]
+public sealed class ProcessWideState;
