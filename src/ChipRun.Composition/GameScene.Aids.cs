@@ -14,56 +14,62 @@ public sealed partial class GameScene
     private static readonly Color TriggerGizmo = new(0.2f, 0.9f, 0.4f, 0.25f);
     private static readonly Color GateGizmo = new(1f, 0.85f, 0.2f, 0.35f);
 
+    private readonly AidsParts aids;
+
     /// <summary>Takes the collector's young collections at an even pace during play.</summary>
-    public GCManualControl GcControl { get; private set; } = null!;
+    public GCManualControl GcControl => aids.GcControl;
 
     /// <summary>The object of notes and tools kept in development builds; a release build takes it out before the first frame.</summary>
-    public SceneObject DevelopmentAids { get; private set; } = null!;
+    public SceneObject DevelopmentAids => aids.DevelopmentAids;
 
     /// <summary>The development tools; null outside a development run.</summary>
-    public DevTools? DevTools { get; private set; }
+    public DevTools? DevTools => aids.DevTools;
 
     // The collector switch, and the development aids: volume gizmos on the triggers (drawn only in the F3 overlay),
     // and an object of notes and tools that a release build strips.
-    private void BuildAids()
+    private static AidsParts BuildAids(GameHost host, SceneAssets assets, RunParts run, List<Action<SceneObject>> templateFinishers)
     {
-        var s = Host.Scene;
-        GcControl = s.CreateObject("Garbage Collection").AddComponent<GCManualControl>(g => g.collectInterval = GcIntervalSeconds);
+        var s = host.Scene;
+        var gc = s.CreateObject("Garbage Collection").AddComponent<GCManualControl>(g => g.collectInterval = GcIntervalSeconds);
 
-        templateFinishers.Add(MarkTriggers);
+        templateFinishers.Add(o => MarkTriggers(o, assets));
 
-        var zone = Magnet.Transform.Find("MagnetZone")!.SceneObject;
+        var magnet = run.Stick.Magnet;
+        var zone = magnet.Transform.Find("MagnetZone")!.SceneObject;
         zone.AddComponent<BoxColliderGizmo>(g => g.color = TriggerGizmo);
-        Magnet.magneticPoint.SceneObject.AddComponent<RangeGizmo>(r =>
+        magnet.magneticPoint.SceneObject.AddComponent<RangeGizmo>(r =>
         {
             r.range = ValueReference<float>.Of(MagnetPointAhead);
             r.gizmoColor = Color.Gold;
         });
 
-        var aids = DevelopmentAids = s.CreateObject("Development Aids");
+        var aids = s.CreateObject("Development Aids");
         aids.AddComponent<DestroyOnReleaseBuild>();
         aids.AddComponent<DevCommentary>(c => c.commentaryText =
             "F3 shows the gizmos: green trigger volumes, the gold magnet range and lines from the rig to each station " +
             "and machine ahead. With --dev, Tab selects the next marked object; a selected gate shows its trigger.");
-        if (Host.IsDevelopmentRun)
+        DevTools? tools = null;
+        if (host.IsDevelopmentRun)
         {
-            DevTools = aids.AddComponent<DevTools>(t =>
+            tools = aids.AddComponent<DevTools>(t =>
             {
-                t.rig = PlayerRig.Transform;
-                t.landmarks = Assets.Landmarks;
+                t.rig = run.PlayerRig.Transform;
+                t.landmarks = assets.Landmarks;
             });
         }
+
+        return new AidsParts(gc, aids, tools);
     }
 
     // Stations and the machine are measured from the rig; their triggers show their volumes, a gate's only while it
     // is selected, and a gate's suit sign selects its gate.
-    private void MarkTriggers(SceneObject o)
+    private static void MarkTriggers(SceneObject o, SceneAssets assets)
     {
         if (o.GetComponent<GeneralMiniGameManager>() is not null || o.GetComponent<MachineController>() is not null)
         {
             // Measured from the rig while alive: each enters the landmark list when enabled and leaves it when disabled.
             o.AddComponent<DistanceChecler>();
-            var list = o.AddComponent<SceneObjectListAdapter>(l => l.sceneObjectList = Assets.Landmarks);
+            var list = o.AddComponent<SceneObjectListAdapter>(l => l.sceneObjectList = assets.Landmarks);
             o.AddComponent<LifecycleCallbacks>(l =>
             {
                 l.OnEnableCallback.Add(list, nameof(SceneObjectListAdapter.Add), o);
@@ -87,7 +93,7 @@ public sealed partial class GameScene
 
         foreach (var child in o.Transform.Children)
         {
-            MarkTriggers(child.SceneObject);
+            MarkTriggers(child.SceneObject, assets);
         }
     }
 }

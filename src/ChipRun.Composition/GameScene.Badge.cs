@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.UI;
 using ChipRun.Composition.Shell;
@@ -11,16 +12,15 @@ public sealed partial class GameScene
     public static readonly Vector3 ChipCountOffset = new(0f, 0.55f, 0f);
 
     /// <summary>The stick's chip-count badge on the screen canvas; it shows while a level plays.</summary>
-    public ToggleHideUI ChipCountBadge { get; private set; } = null!;
+    public ToggleHideUI ChipCountBadge => run.Stick.Badge.Badge;
 
     /// <summary>Keeps the count badge over the stick.</summary>
-    public UIScreenFromWorldTarget ChipCountFollower { get; private set; } = null!;
+    public UIScreenFromWorldTarget ChipCountFollower => run.Stick.Badge.Follower;
 
     // The count floats over the stick as a UI badge that the screen projection places each frame, drawn over the world.
-    private TextLabel BuildChipCountBadge()
+    private static BadgeParts BuildChipCountBadge(Scene s, Canvas canvas, SceneObject stick)
     {
-        var s = Host.Scene;
-        var badge = s.CreateObject("ChipCount", Canvas.Transform);
+        var badge = s.CreateObject("ChipCount", canvas.Transform);
         badge.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(104f, 44f));
         var image = badge.AddComponent<Image>(i =>
         {
@@ -43,13 +43,13 @@ public sealed partial class GameScene
             t.Text = "0";
         });
         badge.AddComponent<WorldSpaceOverlayUI>();
-        ChipCountFollower = badge.AddComponent<UIScreenFromWorldTarget>(f =>
+        var follower = badge.AddComponent<UIScreenFromWorldTarget>(f =>
         {
-            f.target = Stick.Transform;
+            f.target = stick.Transform;
             f.worldOffset = ChipCountOffset;
             f.img = image;
         });
-        ChipCountBadge = badge.AddComponent<ToggleHideUI>(t => t.images = [badge]);
-        return text;
+        var toggle = badge.AddComponent<ToggleHideUI>(t => t.images = [badge]);
+        return new BadgeParts(toggle, follower, text);
     }
 }

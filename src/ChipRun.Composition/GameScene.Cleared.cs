@@ -1,6 +1,8 @@
 using System.Numerics;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.UI;
+using ChipRun.Composition.Levels;
+using ChipRun.Composition.TrackEnd;
 
 namespace ChipRun.Composition;
 
@@ -13,23 +15,25 @@ public sealed partial class GameScene
     public const string AllClearedNote = "EVERY TABLE BEATEN! PLAY ON";
 
     /// <summary>True while the last level of the list is the one in play.</summary>
-    public bool IsLastLevel => Levels.Count > 0 && Assets.CurrentLevel.Value == Levels.Count - 1;
+    public bool IsLastLevel => IsLastOf(Levels, Assets);
 
     // The last level's win is the end of the tour: its panel says so, and NEXT goes on where the skip rule leads
     // (the progress store wraps round and, every level now played, passes over the practice levels).
-    private void BuildAllClearedMoment()
+    private static void BuildAllClearedMoment(EndScreen winScreen, SceneAssets a, IReadOnlyList<LevelDefinition> levels)
     {
-        var card = WinScreen.card.SceneObject;
-        var noteObject = EndUiObject(card, "Note", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(440f, 40f));
+        var card = winScreen.card.SceneObject;
+        var noteObject = ShellObject(card, "Note", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(440f, 40f));
         var note = noteObject.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 22f;
             t.Color = Color.FromHex("#C9B8DA");
         });
         noteObject.SetActive(false);
-        WinScreen.note = note;
-        WinScreen.TitleText = () => IsLastLevel ? AllClearedTitle : WinTitle;
-        WinScreen.NoteText = () => IsLastLevel ? AllClearedNote : null;
-        WinScreen.title.FontSize = 40f;
+        winScreen.note = note;
+        winScreen.TitleText = () => IsLastOf(levels, a) ? AllClearedTitle : WinTitle;
+        winScreen.NoteText = () => IsLastOf(levels, a) ? AllClearedNote : null;
+        winScreen.title.FontSize = 40f;
     }
+
+    private static bool IsLastOf(IReadOnlyList<LevelDefinition> levels, SceneAssets a) => levels.Count > 0 && a.CurrentLevel.Value == levels.Count - 1;
 }

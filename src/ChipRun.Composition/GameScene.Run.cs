@@ -4,6 +4,8 @@ using ChipRun.Engine.Cameras;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
+using ChipRun.Engine.UI;
+using ChipRun.Composition.Levels;
 using ChipRun.Composition.Run;
 
 namespace ChipRun.Composition;
@@ -31,36 +33,37 @@ public sealed partial class GameScene
     // How far the stick's centre may go from the centre line: its caps stay clear of the 3 m half-width rails.
     private const float TrackHalfWidthForStick = 3f - (StickWidth / 2f) - 0.05f;
 
+    private readonly RunParts run;
+
     /// <summary>The drag input.</summary>
-    public InputManager Input { get; private set; } = null!;
+    public InputManager Input => run.Input;
 
     /// <summary>The rig object the rig movement drives and the player manager puts back.</summary>
-    public SceneObject PlayerRig { get; private set; } = null!;
+    public SceneObject PlayerRig => run.PlayerRig;
 
-    public PlayerMovement PlayerMovement { get; private set; } = null!;
+    public PlayerMovement PlayerMovement => run.PlayerMovement;
 
-    public SceneObject Stick { get; private set; } = null!;
+    public SceneObject Stick => run.Stick.Object;
 
-    public StickController StickController { get; private set; } = null!;
+    public StickController StickController => run.Stick.Controller;
 
-    public StickSensor StickSensor { get; private set; } = null!;
+    public StickSensor StickSensor => run.Stick.Sensor;
 
-    public StickLimiter StickLimiter { get; private set; } = null!;
+    public StickLimiter StickLimiter => run.Stick.Limiter;
 
-    public MagneticManager Magnet { get; private set; } = null!;
+    public MagneticManager Magnet => run.Stick.Magnet;
 
-    public PlayerManager PlayerManager { get; private set; } = null!;
+    public PlayerManager PlayerManager => run.PlayerManager;
 
     /// <summary>The rig's sensor for station entries and the track end.</summary>
-    public CameraFollowSensor RigSensor { get; private set; } = null!;
+    public CameraFollowSensor RigSensor => run.RigSensor;
 
     /// <summary>The follow camera's pivot, sliding sideways after the stick.</summary>
-    public CameraSideFollow CameraSide { get; private set; } = null!;
+    public CameraSideFollow CameraSide => run.CameraSide;
 
     /// <summary>The camera behind and above the rig.</summary>
-    public VirtualCamera FollowCamera { get; private set; } = null!;
+    public VirtualCamera FollowCamera => run.FollowCamera;
 
-    /// <summary>Player rig, stick, magnet, player manager, follow camera.</summary>
     // The chips laid out in the level plus those its spawn areas scatter at start.
     internal void ReserveForLevelChips()
     {
@@ -70,7 +73,7 @@ public sealed partial class GameScene
             return;
         }
 
-        var chips = level.Transform.Find(ChipRun.Composition.Levels.LevelLayout.ChipsParent)?.ChildCount ?? 0;
+        var chips = level.Transform.Find(LevelLayout.ChipsParent)?.ChildCount ?? 0;
         foreach (var spawner in level.GetComponentsInChildren<ChipsSpawner>())
         {
             chips += Math.Max(0, spawner.numberOfChipsToSpawn.Value);
@@ -82,46 +85,46 @@ public sealed partial class GameScene
         ThrowArc.Reserve(chips);
     }
 
-    private void BuildRun()
+    /// <summary>Player rig, stick, magnet, player manager, follow camera.</summary>
+    private static RunParts BuildRun(GameHost host, SceneAssets a, Palette palette, Canvas canvas)
     {
-        var a = Assets;
-        var s = Host.Scene;
-        Host.Layers.SetName(RigSensorLayer, "RigSensor");
+        var s = host.Scene;
+        host.Layers.SetName(RigSensorLayer, "RigSensor");
         for (var layer = 0; layer < 32; layer++)
         {
-            Host.Layers.SetCollision(RigSensorLayer, layer, false);
+            host.Layers.SetCollision(RigSensorLayer, layer, false);
         }
 
         // Station entries and the track end are triggers on the default layer.
-        Host.Layers.SetCollision(RigSensorLayer, Layers.Default, true);
-        Host.Layers.SetName(MagnetZoneLayer, "MagnetZone");
+        host.Layers.SetCollision(RigSensorLayer, Layers.Default, true);
+        host.Layers.SetName(MagnetZoneLayer, "MagnetZone");
         for (var layer = 0; layer < 32; layer++)
         {
-            Host.Layers.SetCollision(MagnetZoneLayer, layer, layer == GameLayers.Chips);
+            host.Layers.SetCollision(MagnetZoneLayer, layer, layer == GameLayers.Chips);
         }
 
-        Input = s.CreateObject("Input").AddComponent<InputManager>(i =>
+        var input = s.CreateObject("Input").AddComponent<InputManager>(i =>
         {
             i.snappiness = a.Snappiness;
             i.inputDirection = a.InputDirection;
         });
-        Input.SceneObject.AddComponent<StickSteering>(t =>
+        input.SceneObject.AddComponent<StickSteering>(t =>
         {
             t.drag = a.InputDirection;
             t.steering = a.StickInput;
             t.allowStickMovement = a.AllowStickMovement;
         });
 
-        PlayerRig = s.CreateObject("PlayerFollow");
-        PlayerRig.Tag = GameTags.Player;
-        PlayerRig.Layer = GameLayers.Player;
-        PlayerRig.AddComponent<RigidBody>(b =>
+        var rig = s.CreateObject("PlayerFollow");
+        rig.Tag = GameTags.Player;
+        rig.Layer = GameLayers.Player;
+        rig.AddComponent<RigidBody>(b =>
         {
             b.IsKinematic = true;
             b.UseGravity = false;
         });
-        PlayerRig.AddComponent<MovingForward>();
-        PlayerMovement = PlayerRig.AddComponent<PlayerMovement>(m =>
+        rig.AddComponent<MovingForward>();
+        var movement = rig.AddComponent<PlayerMovement>(m =>
         {
             m.movementMethod = MovementMethod.Rigidbody;
             m.verticalSpeed = ValueReference<float>.Of(RigSpeed);
@@ -133,13 +136,13 @@ public sealed partial class GameScene
             m.useLimit = false;
         });
 
-        BuildStick();
-        BuildPlayerManager();
+        var stick = BuildStick(s, a, palette, canvas, rig, movement);
+        var playerManager = BuildPlayerManager(s, a, rig, stick);
 
         // The rig's sensor rides on the stick: the stick meets a gate before its sensor meets the station behind
         // it, and when the stick is moved before the station the sensor passes the station's trigger at once, so
         // the rig stops before the chips are lined up in front of the stick.
-        var sensor = s.CreateObject("RigSensor", Stick.Transform);
+        var sensor = s.CreateObject("RigSensor", stick.Object.Transform);
         sensor.Layer = RigSensorLayer;
         sensor.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         sensor.AddComponent<BoxCollider>(c =>
@@ -147,14 +150,14 @@ public sealed partial class GameScene
             c.IsTrigger = true;
             c.Size = new Vector3(0.6f, 0.8f, 0.4f);
         });
-        RigSensor = sensor.AddComponent<CameraFollowSensor>();
+        var rigSensor = sensor.AddComponent<CameraFollowSensor>();
 
         // The camera rides on a pivot that slides after the stick, so that the pile stays in view at the rails.
-        var pivot = s.CreateObject("CameraPivot", PlayerRig.Transform);
-        CameraSide = pivot.AddComponent<CameraSideFollow>(f => f.stick = Stick.Transform);
+        var pivot = s.CreateObject("CameraPivot", rig.Transform);
+        var cameraSide = pivot.AddComponent<CameraSideFollow>(f => f.stick = stick.Object.Transform);
         var cameraTarget = s.CreateObject("CameraTarget", pivot.Transform);
         cameraTarget.Transform.LocalPosition = new Vector3(0f, 0f, 5.5f);
-        FollowCamera = s.CreateObject("Follow Camera").AddComponent<VirtualCamera>(c =>
+        var followCamera = s.CreateObject("Follow Camera").AddComponent<VirtualCamera>(c =>
         {
             c.Priority = 10;
             c.Follow = pivot.Transform;
@@ -162,32 +165,31 @@ public sealed partial class GameScene
             c.LookAt = cameraTarget.Transform;
             c.FieldOfView = 55f;
         });
+        return new RunParts(input, rig, movement, stick, playerManager, rigSensor, cameraSide, followCamera);
     }
 
-    private void BuildStick()
+    private static StickParts BuildStick(Scene s, SceneAssets a, Palette palette, Canvas canvas, SceneObject rig, PlayerMovement movement)
     {
-        var a = Assets;
-        var s = Host.Scene;
-        Stick = s.CreateObject("Stick", PlayerRig.Transform);
-        Stick.Layer = GameLayers.Player;
-        Stick.Transform.LocalPosition = StickHome;
-        var body = Stick.AddComponent<RigidBody>(b =>
+        var stick = s.CreateObject("Stick", rig.Transform);
+        stick.Layer = GameLayers.Player;
+        stick.Transform.LocalPosition = StickHome;
+        var body = stick.AddComponent<RigidBody>(b =>
         {
             b.IsKinematic = true;
             b.UseGravity = false;
         });
         // The pusher reaches a little into the felt (a kinematic body never meets the static track), so that no
         // chip can slip under the bar.
-        Stick.AddComponent<BoxCollider>(c =>
+        stick.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0f, -0.02f, 0f);
             c.Size = new Vector3(StickWidth, 0.36f, 0.16f);
         });
-        Shape(Stick, "Bar", Vector3.Zero, new Vector3(StickWidth - 0.16f, 0.14f, 0.12f), PrimitiveShape.Box, Palette.StickBrass);
-        Shape(Stick, "CapLeft", new Vector3(-(StickWidth / 2f) + 0.08f, 0f, 0f), new Vector3(0.16f, 0.3f, 0.16f), PrimitiveShape.Cylinder, Palette.StickCap);
-        Shape(Stick, "CapRight", new Vector3((StickWidth / 2f) - 0.08f, 0f, 0f), new Vector3(0.16f, 0.3f, 0.16f), PrimitiveShape.Cylinder, Palette.StickCap);
+        Shape(stick, "Bar", Vector3.Zero, new Vector3(StickWidth - 0.16f, 0.14f, 0.12f), PrimitiveShape.Box, palette.StickBrass);
+        Shape(stick, "CapLeft", new Vector3(-(StickWidth / 2f) + 0.08f, 0f, 0f), new Vector3(0.16f, 0.3f, 0.16f), PrimitiveShape.Cylinder, palette.StickCap);
+        Shape(stick, "CapRight", new Vector3((StickWidth / 2f) - 0.08f, 0f, 0f), new Vector3(0.16f, 0.3f, 0.16f), PrimitiveShape.Cylinder, palette.StickCap);
 
-        StickController = Stick.AddComponent<StickController>(c =>
+        var controller = stick.AddComponent<StickController>(c =>
         {
             c.rigidbody = body;
             c.inputData = ValueReference<Vector2>.To(a.StickInput);
@@ -195,31 +197,31 @@ public sealed partial class GameScene
             c.turnSpeed = ValueReference<float>.Of(6f);
             c.moveSpeed = ValueReference<float>.Of(150f);
         });
-        StickLimiter = Stick.AddComponent<StickLimiter>(l =>
+        var limiter = stick.AddComponent<StickLimiter>(l =>
         {
             l.body = body;
-            l.rig = PlayerMovement;
+            l.rig = movement;
             l.min = new Vector2(-TrackHalfWidthForStick, -0.3f);
             l.max = new Vector2(TrackHalfWidthForStick, 0.2f);
             l.posts = a.Bumpers;
             l.barHalfSize = new Vector2(StickWidth / 2f, 0.08f);
         });
-        StickSensor = Stick.AddComponent<StickSensor>();
+        var sensor = stick.AddComponent<StickSensor>();
 
-        var text = BuildChipCountBadge();
-        Stick.AddComponent<StickManager>(m =>
+        var badge = BuildChipCountBadge(s, canvas, stick);
+        stick.AddComponent<StickManager>(m =>
         {
-            m.numberOfChipsText = text;
+            m.numberOfChipsText = badge.Count;
             m.numberOfChips = a.NumberOfChips;
         });
 
         // The magnet sits on the felt just in front of the bar; its zone stretches with the magnet point.
-        var magnet = s.CreateObject("Magnet", Stick.Transform);
+        var magnet = s.CreateObject("Magnet", stick.Transform);
         magnet.Transform.LocalPosition = new Vector3(0f, -StickHome.Y, 0.08f);
         var point = s.CreateObject("MagneticPoint", magnet.Transform);
         // The point sits well ahead of the bar: the pile lags the moving point, and it should settle in front of the bar.
         point.Transform.LocalPosition = new Vector3(0f, 0f, MagnetPointAhead);
-        Magnet = magnet.AddComponent<MagneticManager>(m =>
+        var magneticManager = magnet.AddComponent<MagneticManager>(m =>
         {
             m.forceFactor = 10f;
             m.connectedChips = a.ConnectedChips;
@@ -246,54 +248,31 @@ public sealed partial class GameScene
             r.magneticPoint = point.Transform;
             r.zone = zoneBox;
         });
-        Shape(point, "Glow", new Vector3(0f, 0.004f, 0.5f), new Vector3(StickWidth, 0.004f, 1f), PrimitiveShape.Box, Palette.MagnetGlow);
+        Shape(point, "Glow", new Vector3(0f, 0.004f, 0.5f), new Vector3(StickWidth, 0.004f, 1f), PrimitiveShape.Box, palette.MagnetGlow);
+        return new StickParts(stick, controller, limiter, sensor, magneticManager, badge);
     }
 
-    private void BuildPlayerManager()
+    private static PlayerManager BuildPlayerManager(Scene s, SceneAssets a, SceneObject rig, StickParts stick)
     {
-        var a = Assets;
-        var s = Host.Scene;
-        var winFx = s.CreateObject("WinFX", PlayerRig.Transform);
+        var winFx = s.CreateObject("WinFX", rig.Transform);
         winFx.Transform.LocalPosition = new Vector3(0f, 0.5f, 2f);
-        var win = winFx.AddComponent<ParticleSystem>(p =>
-        {
-            p.Burst = 80;
-            p.Duration = 0.4f;
-            p.Lifetime = 1.4f;
-            p.Speed = 6f;
-            p.Size = 0.09f;
-            p.SpreadDegrees = 40f;
-            p.GravityModifier = 0.6f;
-            p.StartColor = Color.Gold;
-            p.EndColor = Color.FromHex("#C8102E").WithAlpha(0f);
-        });
-        var loseFx = s.CreateObject("LoseFX", PlayerRig.Transform);
+        var win = ParticlePresets.RigWin.AddTo(winFx);
+        var loseFx = s.CreateObject("LoseFX", rig.Transform);
         loseFx.Transform.LocalPosition = new Vector3(0f, 0.3f, 2f);
-        var lose = loseFx.AddComponent<ParticleSystem>(p =>
-        {
-            p.Burst = 40;
-            p.Duration = 0.3f;
-            p.Lifetime = 0.9f;
-            p.Speed = 2.5f;
-            p.Size = 0.12f;
-            p.SpreadDegrees = 70f;
-            p.GravityModifier = 0.3f;
-            p.StartColor = Color.FromHex("#5A0A14");
-            p.EndColor = Color.FromHex("#16161A").WithAlpha(0f);
-        });
+        var lose = ParticlePresets.RigLose.AddTo(loseFx);
 
-        PlayerManager = PlayerRig.AddComponent<PlayerManager>(p =>
+        return rig.AddComponent<PlayerManager>(p =>
         {
-            p.Stick = Stick.Transform;
-            p.magneticPoint = Magnet.magneticPoint;
-            p.PlayerFollow = PlayerRig.Transform;
+            p.Stick = stick.Object.Transform;
+            p.magneticPoint = stick.Magnet.magneticPoint;
+            p.PlayerFollow = rig.Transform;
             p.allowPlayerMovement = a.AllowPlayerMovement;
             p.allowStickMovement = a.AllowStickMovement;
             p.isGamePlayStarted = a.IsGamePlayStarted;
             p.onMiniGameStarted = a.OnMiniGameStarted;
             p.onLevelFail = a.OnPlayerLevelFail;
             p.onPlayerEnteredGate = a.OnPlayerEnteredGate;
-            p.magneticManager = Magnet;
+            p.magneticManager = stick.Magnet;
             p.onPlayerReachedTheEnd = VoidEventReference.To(a.OnPlayerReachedTheEnd);
             p.allChips = a.ConnectedChips;
             p.area = new Vector2(StickWidth, 1.5f);
@@ -311,11 +290,6 @@ public sealed partial class GameScene
     {
         var o = parent.Scene!.CreateObject(name, parent.Transform);
         o.Transform.LocalPosition = local;
-        o.Transform.LocalScale = size;
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(shape);
-            r.SharedMaterial = material;
-        });
+        ScaledPrimitive.Dress(o, shape, size, material);
     }
 }

@@ -6,6 +6,7 @@ using ChipRun.Engine.State;
 using ChipRun.Engine.UI;
 using ChipRun.Composition.Shell;
 using Orvel;
+using Orvel.LevelManager;
 using Orvel.Managers;
 using Orvel.UI;
 
@@ -31,77 +32,78 @@ public sealed partial class GameScene
     /// <summary>Colour of the level transition's cover.</summary>
     public static readonly Color TransitionColor = new(0.04f, 0.02f, 0.07f, 1f);
 
+    private readonly ShellParts shell;
+
     /// <summary>The full-screen material fade that covers every level swap.</summary>
-    public FadeManagerBehaviour Transition { get; private set; } = null!;
+    public FadeManagerBehaviour Transition => shell.Transition;
 
     /// <summary>Brings the cover in on a level request and takes it away once the level is loaded.</summary>
-    public LevelTransition LevelTransition { get; private set; } = null!;
+    public LevelTransition LevelTransition => shell.LevelTransition;
 
     /// <summary>The pause button and the persisted switches.</summary>
-    public PauseMangerBehaviour PauseManager { get; private set; } = null!;
+    public PauseMangerBehaviour PauseManager => shell.PauseMenu.Manager;
 
     /// <summary>The pause button (top-right).</summary>
-    public Button PauseButton { get; private set; } = null!;
+    public Button PauseButton => shell.PauseMenu.PauseButton;
 
     /// <summary>Stops game time while the pause menu is open.</summary>
-    public PauseBehaviour PauseTime { get; private set; } = null!;
+    public PauseBehaviour PauseTime => shell.PauseMenu.Time;
 
     /// <summary>The pause panel with resume, restart and the two switches.</summary>
-    public PausePanel PausePanel { get; private set; } = null!;
+    public PausePanel PausePanel => shell.PauseMenu.Panel;
 
-    public Button ResumeButton { get; private set; } = null!;
+    public Button ResumeButton => shell.PauseMenu.Resume;
 
-    public Button RestartButton { get; private set; } = null!;
+    public Button RestartButton => shell.PauseMenu.Restart;
 
     /// <summary>Quits the game through the host's quit path (preferences are flushed).</summary>
-    public Button QuitButton { get; private set; } = null!;
+    public Button QuitButton => shell.PauseMenu.QuitButton;
 
     /// <summary>What the QUIT button calls.</summary>
-    public QuitGame Quit { get; private set; } = null!;
+    public QuitGame Quit => shell.PauseMenu.Quit;
 
-    public ToggleButtonBehaviour SoundToggle { get; private set; } = null!;
+    public ToggleButtonBehaviour SoundToggle => shell.PauseMenu.SoundToggle;
 
-    public ToggleButtonBehaviour VibrationToggle { get; private set; } = null!;
+    public ToggleButtonBehaviour VibrationToggle => shell.PauseMenu.VibrationToggle;
 
     /// <summary>The swiping-hand hint shown until the first press.</summary>
-    public TutorialManager Tutorial { get; private set; } = null!;
+    public TutorialManager Tutorial => shell.Tutorial;
 
     /// <summary>Plays the shell's sound sets, gated by the sound switch.</summary>
-    public AudioBehaviour SoundPlayer { get; private set; } = null!;
+    public AudioBehaviour SoundPlayer => shell.SoundPlayer;
 
     /// <summary>Plays haptic presets, gated by the vibration switch.</summary>
-    public VibrationBehaviour Vibration { get; private set; } = null!;
+    public VibrationBehaviour Vibration => shell.Vibration;
 
     /// <summary>Clicks as chips are caught.</summary>
-    public CatchSounds CatchSounds { get; private set; } = null!;
+    public CatchSounds CatchSounds => shell.CatchSounds;
 
     /// <summary>A click and a tick of haptics for every press on a shell button.</summary>
-    public ButtonFeedback ButtonFeedback { get; private set; } = null!;
+    public ButtonFeedback ButtonFeedback => shell.ButtonFeedback;
 
     /// <summary>Fader, pause menu, hint, sounds and haptics.</summary>
-    private void BuildShell()
+    private static ShellParts BuildShell(GameHost host, SceneAssets a, LevelFlowParts flow)
     {
-        var a = Assets;
-        var s = Host.Scene;
+        var s = host.Scene;
 
         var feedback = s.CreateObject("Feedback");
         var source = feedback.AddComponent<AudioSource>();
-        SoundPlayer = feedback.AddComponent<AudioBehaviour>(b =>
+        var soundPlayer = feedback.AddComponent<AudioBehaviour>(b =>
         {
             b.audioStatus = a.AudioStatus;
             b.audioSource = source;
         });
-        Vibration = feedback.AddComponent<VibrationBehaviour>(v => v.vibrationStatus = a.VibrationStatus);
-        CatchSounds = feedback.AddComponent<CatchSounds>(c =>
+        var vibration = feedback.AddComponent<VibrationBehaviour>(v => v.vibrationStatus = a.VibrationStatus);
+        var catchSounds = feedback.AddComponent<CatchSounds>(c =>
         {
             c.playSound = a.PlaySound;
             c.sound = a.CatchSound;
         });
         // Every shell button shares the host's one feedback.
-        ButtonFeedback = Singleton<ButtonFeedback>.Instance(Host)!;
-        ButtonFeedback.playSound = a.PlaySound;
-        ButtonFeedback.vibration = Vibration;
-        ButtonFeedback.sound = a.ButtonSound;
+        var buttonFeedback = Singleton<ButtonFeedback>.Instance(host)!;
+        buttonFeedback.playSound = a.PlaySound;
+        buttonFeedback.vibration = vibration;
+        buttonFeedback.sound = a.ButtonSound;
         foreach (var set in new[] { a.CatchSound, a.GateSound, a.StationWinSound, a.StationLoseSound, a.ButtonSound, a.LevelStartSound })
         {
             a.ShellSoundSets.Add(set);
@@ -109,37 +111,37 @@ public sealed partial class GameScene
 
         feedback.AddComponent<SoundPreload>(p => p.sounds = a.ShellSoundSets);
 
-        BuildTutorial();
-        BuildPauseMenu();
-        BuildFader();
-        BuildSaveNotice();
+        var tutorial = BuildTutorial(host, a, flow.Canvas);
+        var pauseMenu = BuildPauseMenu(s, a, flow.PauseMenuReload);
+        var (levelTransition, transition) = BuildFader(s, a, flow.Loader);
+        var saveNotice = BuildSaveNotice(flow.Canvas);
+        return new ShellParts(soundPlayer, vibration, catchSounds, buttonFeedback, tutorial, pauseMenu, levelTransition, transition, saveNotice);
     }
 
     /// <summary>The line at the foot of the screen that says progress cannot be saved, while that is so.</summary>
-    public SaveNotice SaveNotice { get; private set; } = null!;
+    public SaveNotice SaveNotice => shell.SaveNotice;
 
-    private void BuildSaveNotice()
+    private static SaveNotice BuildSaveNotice(Canvas canvas)
     {
-        var o = ShellObject(Canvas.SceneObject, "Save Notice", new Vector2(0.5f, 0.04f), Vector2.Zero, new Vector2(520f, 66f));
+        var o = ShellObject(canvas.SceneObject, "Save Notice", new Vector2(0.5f, 0.04f), Vector2.Zero, new Vector2(520f, 66f));
         var label = o.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 16f;
             t.Color = new Color(1f, 0.85f, 0.4f, 1f);
             t.Enabled = false;
         });
-        SaveNotice = o.AddComponent<SaveNotice>(n => n.label = label);
+        return o.AddComponent<SaveNotice>(n => n.label = label);
     }
 
-    private void BuildTutorial()
+    private static TutorialManager BuildTutorial(GameHost host, SceneAssets a, Canvas canvas)
     {
-        var a = Assets;
         // The game's one hint, as the scene has loaded it.
-        var hand = SingletonDataAsset<TutorialType>.Instance(Host)!;
+        var hand = SingletonDataAsset<TutorialType>.Instance(host)!;
         hand.sprites = [.. ShellSprites.Shared.HandFrames];
         hand.times = [.. Enumerable.Repeat(3f, ShellArt.HandFrames)];
         hand.text = TutorialText;
 
-        var holder = ShellObject(Canvas.SceneObject, "Tutorial", new Vector2(0.5f, 0.34f), Vector2.Zero, ShellArt.HandFrameSize);
+        var holder = ShellObject(canvas.SceneObject, "Tutorial", new Vector2(0.5f, 0.34f), Vector2.Zero, ShellArt.HandFrameSize);
         var handObject = ShellObject(holder, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, ShellArt.HandFrameSize);
         var image = handObject.AddComponent<Image>(i => i.RaycastTarget = false);
         var textHolder = ShellObject(holder, "Hint Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(480f, 70f));
@@ -148,7 +150,7 @@ public sealed partial class GameScene
         handObject.SetActive(false);
         textHolder.SetActive(false);
 
-        Tutorial = holder.AddComponent<TutorialManager>(t =>
+        return holder.AddComponent<TutorialManager>(t =>
         {
             t.tutorialColor = Color.White;
             t.speedMultiplier = a.SpeedMultiplier;
@@ -159,10 +161,9 @@ public sealed partial class GameScene
         });
     }
 
-    private void BuildPauseMenu()
+    private static PauseMenuParts BuildPauseMenu(Scene s, SceneAssets a, UIPauseMenuReload reload)
     {
-        var a = Assets;
-        var canvas = Host.Scene.CreateObject("Pause Canvas");
+        var canvas = s.CreateObject("Pause Canvas");
         canvas.AddComponent<Canvas>(c => c.SortOrder = PauseCanvasSortOrder);
 
         // The panel first, the button after it: the button draws on top and closes the menu again.
@@ -187,13 +188,13 @@ public sealed partial class GameScene
         });
 
         var art = ShellSprites.Shared;
-        ResumeButton = PillButton(card, "RESUME", new Vector2(0f, 170f), art.Resume, art.ResumePressed);
-        RestartButton = PillButton(card, "RESTART", new Vector2(0f, 60f), art.Restart, art.RestartPressed);
-        QuitButton = PillButton(card, "QUIT", new Vector2(0f, -50f), art.Quit, art.QuitPressed);
-        SoundToggle = Switch(card, "SOUND", new Vector2(-100f, -190f), a.AudioStatus, (art.SoundOn, art.SoundOff, art.SoundPressed));
-        VibrationToggle = Switch(card, "VIBRATION", new Vector2(100f, -190f), a.VibrationStatus, (art.VibrationOn, art.VibrationOff, art.VibrationPressed));
+        var resume = PillButton(card, "RESUME", new Vector2(0f, 170f), art.Resume, art.ResumePressed);
+        var restart = PillButton(card, "RESTART", new Vector2(0f, 60f), art.Restart, art.RestartPressed);
+        var quitButton = PillButton(card, "QUIT", new Vector2(0f, -50f), art.Quit, art.QuitPressed);
+        var soundToggle = Switch(card, "SOUND", new Vector2(-100f, -190f), a.AudioStatus, (art.SoundOn, art.SoundOff, art.SoundPressed));
+        var vibrationToggle = Switch(card, "VIBRATION", new Vector2(100f, -190f), a.VibrationStatus, (art.VibrationOn, art.VibrationOff, art.VibrationPressed));
 
-        PausePanel = holder.AddComponent<PausePanel>(p =>
+        var pausePanel = holder.AddComponent<PausePanel>(p =>
         {
             p.panel = panel;
             p.card = card.Transform;
@@ -203,10 +204,10 @@ public sealed partial class GameScene
         var up = art.PauseUp;
         var buttonObject = ShellObject(canvas, "Pause Button", new Vector2(1f, 1f), new Vector2(-56f, -64f), new Vector2(84f, 84f));
         var buttonImage = buttonObject.AddComponent<Image>(i => i.Sprite = up);
-        PauseButton = buttonObject.AddComponent<Button>();
+        var pauseButton = buttonObject.AddComponent<Button>();
 
-        var pause = Host.Scene.CreateObject("Pause");
-        PauseManager = pause.AddComponent<PauseMangerBehaviour>(p =>
+        var pause = s.CreateObject("Pause");
+        var manager = pause.AddComponent<PauseMangerBehaviour>(p =>
         {
             p.onOpenPanel = a.OnOpenPanel;
             p.onClosePanel = a.OnClosePanel;
@@ -218,19 +219,19 @@ public sealed partial class GameScene
             p.spritePauseDown = art.PauseDown;
             p.imageButtonPause = buttonImage;
         });
-        PauseTime = pause.AddComponent<PauseBehaviour>();
-        Quit = pause.AddComponent<QuitGame>();
+        var time = pause.AddComponent<PauseBehaviour>();
+        var quit = pause.AddComponent<QuitGame>();
         pause.AddComponent<PauseKeys>(k =>
         {
-            k.pauseManager = PauseManager;
-            k.reload = PauseMenuReload;
+            k.pauseManager = manager;
+            k.reload = reload;
         });
+        return new PauseMenuParts(manager, pauseButton, time, pausePanel, resume, restart, quitButton, quit, soundToggle, vibrationToggle);
     }
 
-    private void BuildFader()
+    private static (LevelTransition Transition, FadeManagerBehaviour Fade) BuildFader(Scene s, SceneAssets a, LevelLoaderAsync loader)
     {
-        var a = Assets;
-        var fadeCanvas = Host.Scene.CreateObject("Fade Canvas");
+        var fadeCanvas = s.CreateObject("Fade Canvas");
         fadeCanvas.AddComponent<Canvas>(c => c.SortOrder = FadeCanvasSortOrder);
         var cover = ShellObject(fadeCanvas, "Fade", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         cover.GetComponent<RectTransform>()!.Stretch();
@@ -241,12 +242,12 @@ public sealed partial class GameScene
             i.RaycastTarget = false;
         });
         // The transition first: its step comes before the fade's in each frame.
-        LevelTransition = fadeCanvas.AddComponent<LevelTransition>(l =>
+        var levelTransition = fadeCanvas.AddComponent<LevelTransition>(l =>
         {
             l.covered = a.LevelCovered;
             l.uncovered = a.LevelUncovered;
         });
-        Transition = fadeCanvas.AddComponent<FadeManagerBehaviour>(f =>
+        var fade = fadeCanvas.AddComponent<FadeManagerBehaviour>(f =>
         {
             f.fadeMaterial = new Material("Level Transition", Material.TransitionShader) { Color = TransitionColor };
             f.transition = new AnimationCurve((0f, 0f), (TransitionSeconds, 1f));
@@ -255,10 +256,11 @@ public sealed partial class GameScene
             // Idle until the first level request: the game starts behind the cover.
             f.Enabled = false;
         });
-        LevelTransition.fade = Transition;
+        levelTransition.fade = fade;
 
         // The loader waits for the cover before it swaps the level.
-        Loader.waitSignalBeforeLoad = true;
+        loader.waitSignalBeforeLoad = true;
+        return (levelTransition, fade);
     }
 
     private static Button PillButton(SceneObject parent, string text, Vector2 position, Sprite normal, Sprite pressed)
@@ -302,16 +304,7 @@ public sealed partial class GameScene
         });
     }
 
-    private static SceneObject ShellObject(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = parent.Scene!.CreateObject(name, parent.Transform);
-        o.AddComponent<RectTransform>(r =>
-        {
-            r.AnchorMin = anchor;
-            r.AnchorMax = anchor;
-            r.AnchoredPosition = position;
-            r.SizeDelta = size;
-        });
-        return o;
-    }
+    // A user interface piece under parent: the shell's screens and the end panels are made of these.
+    private static SceneObject ShellObject(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiRect.Anchor(parent.Scene!.CreateObject(name, parent.Transform), anchor, position, size);
 }

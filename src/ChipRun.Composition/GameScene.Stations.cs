@@ -23,19 +23,21 @@ public sealed partial class GameScene
     /// <summary>Seconds the veil takes to come and to go.</summary>
     public const float ResultVeilSeconds = 0.3f;
 
+    private readonly StationParts stations;
+
     /// <summary>The choice display: what the player has just bet on.</summary>
-    public PlayerChoiceUI ChoiceDisplay { get; private set; } = null!;
+    public PlayerChoiceUI ChoiceDisplay => stations.ChoiceDisplay;
 
     /// <summary>The screen fader that dims the world behind a station's result words.</summary>
-    public FadeManager ResultVeil { get; private set; } = null!;
+    public FadeManager ResultVeil => stations.ResultVeil;
 
     /// <summary>The choice display and what the stations need outside the level.</summary>
-    private void BuildStations()
+    private static StationParts BuildStations(GameHost host, Palette palette, Canvas canvas)
     {
-        var s = Host.Scene;
-        var art = Palette.StationArt;
+        var s = host.Scene;
+        var art = palette.StationArt;
 
-        var display = s.CreateObject("Choice Display", Canvas.Transform);
+        var display = s.CreateObject("Choice Display", canvas.Transform);
         display.Transform.LocalScale = Vector3.Zero;
         display.AddComponent<RectTransform>(r =>
         {
@@ -77,30 +79,31 @@ public sealed partial class GameScene
         }
 
         cardsParent.SetActive(false);
-        BuildResultVeil();
-        ChoiceDisplay = display.AddComponent<PlayerChoiceUI>(u =>
+        var veil = BuildResultVeil(s, palette);
+        var choiceDisplay = display.AddComponent<PlayerChoiceUI>(u =>
         {
             u.playerChoiceText = label;
             u.parent = display.Transform;
             u.cardsParent = cardsParent.Transform;
             u.cards = cards;
         });
+        return new StationParts(choiceDisplay, veil);
     }
 
     // Just under the stations' result overlays and above the HUD: the words stand out, the run stays visible.
-    private void BuildResultVeil()
+    private static FadeManager BuildResultVeil(Scene s, Palette palette)
     {
-        var canvas = Host.Scene.CreateObject("Result Veil Canvas");
+        var canvas = s.CreateObject("Result Veil Canvas");
         canvas.AddComponent<Canvas>(c => c.SortOrder = LevelTemplateBuilder.ResultCanvasSortOrder - 1);
-        var veil = Host.Scene.CreateObject("Result Veil", canvas.Transform);
+        var veil = s.CreateObject("Result Veil", canvas.Transform);
         veil.AddComponent<RectTransform>(r => r.Stretch());
         var image = veil.AddComponent<Image>(i =>
         {
-            i.Sprite = Palette.StationArt.Veil(ResultVeilStrength);
+            i.Sprite = palette.StationArt.Veil(ResultVeilStrength);
             i.Color = Color.White.WithAlpha(0f);
             i.RaycastTarget = false;
         });
-        ResultVeil = canvas.AddComponent<FadeManager>(f =>
+        return canvas.AddComponent<FadeManager>(f =>
         {
             f.fadeImage = image;
             f.fadeDuration = ValueReference<float>.Of(ResultVeilSeconds);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Composition.TrackEnd;
@@ -10,21 +11,14 @@ public sealed partial class GameScene
     public const float ThrowArcAngle = 40f;
 
     /// <summary>The machine's throw arc, shown while the machine throws.</summary>
-    public ThrowArc ThrowArc { get; private set; } = null!;
+    public ThrowArc ThrowArc => trackEnd.ThrowArc;
 
     // Level-independent: it aims itself at each level's machine when the run reaches it.
-    private void BuildThrowArc()
+    private static ThrowArc BuildThrowArc(Scene s, SceneAssets a, SceneObject stick)
     {
-        var a = Assets;
-        var s = Host.Scene;
         var gold = new Color(1f, 0.84f, 0.35f);
         var dot = new SceneObject("Arc Dot");
-        dot.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Sphere);
-            r.SharedMaterial = new Material("Arc Dot", Material.UnlitShader) { Color = gold };
-            r.CastShadow = false;
-        });
+        ScaledPrimitive.Dress(dot, PrimitiveShape.Sphere, Vector3.One, new Material("Arc Dot", Material.UnlitShader) { Color = gold }, castShadow: false);
 
         var pivot = s.CreateObject("Throw Arc");
         var arcObject = s.CreateObject("Trajectory", pivot.Transform);
@@ -46,12 +40,12 @@ public sealed partial class GameScene
             t.dotRadiusTrajectory = a.DotRadiusTrajectory;
             t.dotPrefab = dot;
         });
-        ThrowArc = pivot.AddComponent<ThrowArc>(t =>
+        return pivot.AddComponent<ThrowArc>(t =>
         {
             t.trajectory = trajectory;
             t.chips = a.ConnectedChips;
             t.currentLevel = a.CurrentLevelObject;
-            t.stick = Stick.Transform;
+            t.stick = stick.Transform;
         });
     }
 }

@@ -9,21 +9,42 @@ namespace ChipRun.Composition;
 
 /// <summary>
 /// The composition root: creates the data assets and the level-independent objects, builds the level templates
-/// from the level files and binds channels to handlers (<see cref="Wiring"/>). The run, the stations and the
-/// track end add their objects in <see cref="BuildRun"/>, <see cref="BuildStations"/> and <see cref="BuildTrackEnd"/>.
+/// from the level files and binds channels to handlers (<see cref="Wiring"/>). Each part (the run, the stations, the
+/// track end, the shell, …) is built by its own method into a record of what it made, and the scene is constructed
+/// once from those records, so none of its objects is ever missing.
 /// </summary>
 public sealed partial class GameScene
 {
-    private readonly List<SceneObject> templates = [];
+    private readonly LevelFlowParts flow;
 
-    // What the scene's parts add to each level template once its content is built (on the level's first load).
-    private readonly List<Action<SceneObject>> templateFinishers = [];
-
-    private GameScene(GameHost host, GameSceneOptions options, IReadOnlyList<LevelDefinition> levels)
+    private GameScene(
+        GameHost host,
+        GameSceneOptions options,
+        IReadOnlyList<LevelDefinition> levels,
+        SceneAssets assets,
+        Palette palette,
+        IReadOnlyList<SceneObject> templates,
+        LevelFlowParts flow,
+        RunParts run,
+        StationParts stations,
+        TrackEndParts trackEnd,
+        EnvironmentParticleAdapter ambience,
+        ShellParts shell,
+        AidsParts aids)
     {
         Host = host;
         Options = options;
         Levels = levels;
+        Assets = assets;
+        Palette = palette;
+        Templates = templates;
+        this.flow = flow;
+        this.run = run;
+        this.stations = stations;
+        this.trackEnd = trackEnd;
+        Ambience = ambience;
+        this.shell = shell;
+        this.aids = aids;
     }
 
     public GameHost Host { get; }
@@ -31,46 +52,46 @@ public sealed partial class GameScene
     public GameSceneOptions Options { get; }
 
     /// <summary>Every data asset.</summary>
-    public SceneAssets Assets { get; } = new();
+    public SceneAssets Assets { get; }
 
     /// <summary>The shared materials.</summary>
-    public Palette Palette { get; } = new();
+    public Palette Palette { get; }
 
     /// <summary>The levels in play order, as read from their files.</summary>
     public IReadOnlyList<LevelDefinition> Levels { get; }
 
     /// <summary>The level templates, in the order of <see cref="Levels"/>; each builds its content when first instantiated.</summary>
-    public IReadOnlyList<SceneObject> Templates => templates;
+    public IReadOnlyList<SceneObject> Templates { get; }
 
     /// <summary>The level request controller's object; the progress store and the loader are its children.</summary>
-    public SceneObject LevelManagerObject { get; private set; } = null!;
+    public SceneObject LevelManagerObject => flow.LevelManagerObject;
 
-    public LevelManagerDebugger LevelRequest { get; private set; } = null!;
+    public LevelManagerDebugger LevelRequest => flow.LevelRequest;
 
-    public LevelSaveManager ProgressStore { get; private set; } = null!;
+    public LevelSaveManager ProgressStore => flow.ProgressStore;
 
-    public LevelLoaderAsync Loader { get; private set; } = null!;
+    public LevelLoaderAsync Loader => flow.Loader;
 
-    public GameManager GameManager { get; private set; } = null!;
+    public GameManager GameManager => flow.GameManager;
 
     /// <summary>The gameplay starter (first press).</summary>
-    public GamePlayManager GameplayStarter { get; private set; } = null!;
+    public GamePlayManager GameplayStarter => flow.GameplayStarter;
 
     /// <summary>The pause menu's reload relay.</summary>
-    public UIPauseMenuReload PauseMenuReload { get; private set; } = null!;
+    public UIPauseMenuReload PauseMenuReload => flow.PauseMenuReload;
 
     /// <summary>The analytics service object.</summary>
-    public VarloAnalytics AnalyticsService { get; private set; } = null!;
+    public VarloAnalytics AnalyticsService => flow.AnalyticsService;
 
     /// <summary>The progression reports.</summary>
-    public VarloAdapter Analytics { get; private set; } = null!;
+    public VarloAdapter Analytics => flow.Analytics;
 
-    public Camera MainCamera { get; private set; } = null!;
+    public Camera MainCamera => flow.MainCamera;
 
-    public CameraBrain CameraBrain { get; private set; } = null!;
+    public CameraBrain CameraBrain => flow.CameraBrain;
 
     /// <summary>The screen-space canvas of the user interface.</summary>
-    public Canvas Canvas { get; private set; } = null!;
+    public Canvas Canvas => flow.Canvas;
 
     /// <summary>
     /// Builds the game into <paramref name="host"/>'s scene. Level files are read and checked first; a bad file
@@ -88,47 +109,52 @@ public sealed partial class GameScene
             throw new ArgumentOutOfRangeException(nameof(options), forced, $"ForceLevel must be a level index from 0 to {levels.Count - 1}.");
         }
 
-        var scene = new GameScene(host, options, levels);
+        var assets = new SceneAssets();
+        var palette = new Palette();
         GameLayers.Register(host.Layers);
-        foreach (var asset in scene.Assets.ByName.Values)
+        foreach (var asset in assets.ByName.Values)
         {
             host.Assets.Load(asset);
         }
 
-        scene.BuildLevelFlow();
-        scene.BuildRun();
-        scene.BuildStations();
-        scene.BuildTrackEnd();
-        scene.BuildAmbience();
-        scene.BuildLevelTemplates();
-        scene.BuildShell();
-        scene.BuildAllClearedMoment();
-        scene.BuildAids();
+        // What the scene's parts add to each level template once its content is built (on the level's first load).
+        var templateFinishers = new List<Action<SceneObject>>();
+
+        // The parts are built in this order because objects update in the order they are created and take their ids in it.
+        var flow = BuildLevelFlow(host, options, assets, palette);
+        var run = BuildRun(host, assets, palette, flow.Canvas);
+        var stations = BuildStations(host, palette, flow.Canvas);
+        var trackEnd = BuildTrackEnd(host, assets, flow, run);
+        var ambience = BuildAmbience(host);
+        var templates = BuildLevelTemplates(assets, palette, levels, templateFinishers);
+        var shell = BuildShell(host, assets, flow);
+        BuildAllClearedMoment(trackEnd.WinScreen, assets, levels);
+        var aids = BuildAids(host, assets, run, templateFinishers);
+        var scene = new GameScene(host, options, levels, assets, palette, templates, flow, run, stations, trackEnd, ambience, shell, aids);
         Wiring.Bind(scene);
         return scene;
     }
 
-    private void BuildLevelFlow()
+    private static LevelFlowParts BuildLevelFlow(GameHost host, GameSceneOptions options, SceneAssets a, Palette palette)
     {
-        var a = Assets;
-        var s = Host.Scene;
+        var s = host.Scene;
 
         var cameraObject = s.CreateObject("Main Camera");
         cameraObject.Tag = Tags.MainCamera;
         cameraObject.Transform.Position = new System.Numerics.Vector3(0f, 7f, -6f);
         cameraObject.Transform.LookAt(new System.Numerics.Vector3(0f, 0f, 6f));
-        MainCamera = cameraObject.AddComponent<Camera>(c =>
+        var mainCamera = cameraObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 55f;
-            c.Background = Palette.Backdrop.Color;
+            c.Background = palette.Backdrop.Color;
         });
-        CameraBrain = cameraObject.AddComponent<CameraBrain>(b => b.BlendSeconds = 0.7f);
+        var cameraBrain = cameraObject.AddComponent<CameraBrain>(b => b.BlendSeconds = 0.7f);
 
-        Canvas = s.CreateObject("Canvas").AddComponent<Canvas>();
+        var canvas = s.CreateObject("Canvas").AddComponent<Canvas>();
 
-        AnalyticsService = s.CreateObject("Analytics").AddComponent<VarloAnalytics>();
+        var analyticsService = s.CreateObject("Analytics").AddComponent<VarloAnalytics>();
 
-        GameManager = s.CreateObject("Game Manager").AddComponent<GameManager>(g =>
+        var gameManager = s.CreateObject("Game Manager").AddComponent<GameManager>(g =>
         {
             g.OnGameplayStart = a.OnGameplayStart;
             g.OnLevelWin = a.OnLevelWin;
@@ -137,81 +163,99 @@ public sealed partial class GameScene
             g.RequestNextLevel = a.RequestNextLevel;
             g.RequestReloadLevel = a.RequestReloadLevel;
         });
-        Analytics = GameManager.SceneObject.AddComponent<VarloAdapter>(v => v.CurrentLevel = a.LevelsPlayed);
+        var analytics = gameManager.SceneObject.AddComponent<VarloAdapter>(v => v.CurrentLevel = a.LevelsPlayed);
 
-        GameplayStarter = s.CreateObject("Gameplay").AddComponent<GamePlayManager>(g =>
+        var gameplayStarter = s.CreateObject("Gameplay").AddComponent<GamePlayManager>(g =>
         {
             g.showTutorial = a.ShowTutorial;
             g.hideTutorial = a.HideTutorial;
             g.isGamePlayStarted = a.IsGamePlayStarted;
         });
-        GameplayStarter.SceneObject.AddComponent<Run.RunLog>(l =>
+        gameplayStarter.SceneObject.AddComponent<Run.RunLog>(l =>
         {
             l.isGamePlayStarted = a.IsGamePlayStarted;
             l.currentLevel = a.CurrentLevel;
             l.levelUncovered = a.LevelUncovered;
         });
 
-        PauseMenuReload = s.CreateObject("Pause Menu Reload").AddComponent<UIPauseMenuReload>(r => r.reload = a.Reload);
+        var pauseMenuReload = s.CreateObject("Pause Menu Reload").AddComponent<UIPauseMenuReload>(r => r.reload = a.Reload);
 
-        LevelManagerObject = s.CreateObject("Level Manager");
-        LevelRequest = LevelManagerObject.AddComponent<LevelManagerDebugger>(c =>
+        var levelManagerObject = s.CreateObject("Level Manager");
+        var levelRequest = levelManagerObject.AddComponent<LevelManagerDebugger>(c =>
         {
             c.levelSet = a.LevelSet;
             c.currentLevel = Engine.State.ValueReference<int>.To(a.CurrentLevel);
             c.requestLevel = a.RequestLevel;
             c.unlockedNewLevel = a.UnlockedNewLevel;
             c.skippableLevelsIndex = a.SkippableLevelsIndex;
-            c.forceLevel = Options.ForceLevel is not null;
-            c.forceLevelIndex = Options.ForceLevel ?? 0;
+            c.forceLevel = options.ForceLevel is not null;
+            c.forceLevelIndex = options.ForceLevel ?? 0;
         });
-        ProgressStore = s.CreateObject("Progress", LevelManagerObject.Transform).AddComponent<LevelSaveManager>(p =>
+        var progressStore = s.CreateObject("Progress", levelManagerObject.Transform).AddComponent<LevelSaveManager>(p =>
         {
             p.dataLoaded = a.DataLoaded;
             p.currentLevel = a.CurrentLevel;
             p.levelsPlayed = a.LevelsPlayed;
         });
-        Loader = s.CreateObject("Loader", LevelManagerObject.Transform).AddComponent<LevelLoaderAsync>(l =>
+        var loader = s.CreateObject("Loader", levelManagerObject.Transform).AddComponent<LevelLoaderAsync>(l =>
         {
             l.onLevelLoaded = a.OnLevelLoaded;
             l.currentLevelObject = a.CurrentLevelObject;
         });
 
-        if (Options.ResetProgress)
+        if (options.ResetProgress)
         {
-            ProgressStore.ResetProgress();
+            progressStore.ResetProgress();
         }
 
-        if (Options.ForceLevel is not null)
+        if (options.ForceLevel is not null)
         {
             // A forced level only survives when the store has loaded before the controller writes it.
-            ProgressStore.levelSet = a.LevelSet;
-            ProgressStore.LoadPlayerPref();
+            progressStore.levelSet = a.LevelSet;
+            progressStore.LoadPlayerPref();
         }
+
+        return new LevelFlowParts(
+            mainCamera,
+            cameraBrain,
+            canvas,
+            analyticsService,
+            gameManager,
+            analytics,
+            gameplayStarter,
+            pauseMenuReload,
+            levelManagerObject,
+            levelRequest,
+            progressStore,
+            loader);
     }
 
-    private void FinishTemplate(SceneObject template)
+    private static List<SceneObject> BuildLevelTemplates(SceneAssets assets, Palette palette, IReadOnlyList<LevelDefinition> levels, List<Action<SceneObject>> finishers)
     {
-        foreach (var finish in templateFinishers)
+        var builder = new LevelTemplateBuilder(assets, palette);
+        var templates = new List<SceneObject>(levels.Count);
+        assets.LevelSet.Clear();
+        assets.SkippableLevelsIndex.Clear();
+        // The finishers are read when a template is first instantiated, so parts built after the templates add theirs too.
+        void FinishTemplate(SceneObject template)
         {
-            finish(template);
-        }
-    }
-
-    private void BuildLevelTemplates()
-    {
-        var builder = new LevelTemplateBuilder(Assets, Palette, this);
-        Assets.LevelSet.Clear();
-        Assets.SkippableLevelsIndex.Clear();
-        for (var i = 0; i < Levels.Count; i++)
-        {
-            var template = builder.BuildDeferred(Levels[i], i, FinishTemplate);
-            templates.Add(template);
-            Assets.LevelSet.Add(template);
-            if (Levels[i].Skippable)
+            foreach (var finish in finishers)
             {
-                Assets.SkippableLevelsIndex.Add(i);
+                finish(template);
             }
         }
+
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var template = builder.BuildDeferred(levels[i], i, FinishTemplate);
+            templates.Add(template);
+            assets.LevelSet.Add(template);
+            if (levels[i].Skippable)
+            {
+                assets.SkippableLevelsIndex.Add(i);
+            }
+        }
+
+        return templates;
     }
 }

@@ -4,14 +4,18 @@ using Orvel.LevelManager;
 namespace ChipRun.Composition;
 
 /// <summary>
-/// Every channel-to-handler binding of the game, in one place and in the order of the wiring table, one block
-/// per row. Each binding is owned by its handler's behaviour, so it ends when that behaviour is destroyed.
+/// Every channel-to-handler binding of the game, in one place. The blocks follow a level's life: the level chain
+/// (request, progress store, loader, level loaded), the run's start, the run and its stations, the track end and its
+/// panels, the pause menu; then the scene's own extras, the shell and the throw arc. A channel calls its handlers in
+/// binding order, so this order is the order in which a level's events are answered. Each binding is owned by its
+/// handler's behaviour, so it ends when that behaviour is destroyed.
 /// </summary>
 public static class Wiring
 {
     /// <summary>
-    /// The machine's row of the table (player reached the end -> MachineController.OnPlayerReachedEnd), bound inside
-    /// each level template: the binding is made when the level instance is created and ends with it.
+    /// The machine's binding (player reached the end -> MachineController.OnPlayerReachedEnd), made inside each level
+    /// template: it is made when the level instance is created, after every binding of <see cref="Bind"/>, and ends
+    /// with the instance.
     /// </summary>
     public static void BindMachine(SceneAssets assets, MachineController machine)
     {
@@ -24,10 +28,13 @@ public static class Wiring
         });
     }
 
+    /// <summary>Binds the level-independent objects of <paramref name="scene"/>, once, after they are all built.</summary>
     public static void Bind(GameScene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var a = scene.Assets;
+
+        // The level chain: each level loaded is answered by the game manager first, the run's objects after it.
 
         // Level request controller -> requestLevel -> progress store UpdatePlayerPref.
         a.RequestLevel.Bind(scene.ProgressStore.UpdatePlayerPref, scene.ProgressStore);
@@ -51,6 +58,8 @@ public static class Wiring
         // Level request controller -> unlockedNewLevel -> progress store UpdatePlayerTotalLevel.
         a.UnlockedNewLevel.Bind(scene.ProgressStore.UpdatePlayerTotalLevel, scene.ProgressStore);
 
+        // The run's start.
+
         // Game manager -> OnGameplayStart -> progression report Varlo_LevelStart.
         a.OnGameplayStart.Bind(scene.Analytics.Varlo_LevelStart, scene.Analytics);
 
@@ -61,6 +70,8 @@ public static class Wiring
         // Pause menu reload button -> reload -> LevelManagerDebugger.ReloadLevelRaise, PlayerManager.OnReloadButtonClicked.
         a.Reload.Bind(scene.LevelRequest.ReloadLevelRaise, scene.LevelRequest);
         a.Reload.Bind(scene.PlayerManager.OnReloadButtonClicked, scene.PlayerManager);
+
+        // The run and its stations.
 
         // Stick sensor -> event list with a collider -> PlayerManager.OnTriggerEntered.
         scene.StickSensor.onSensorTriggered.Add(scene.PlayerManager, nameof(PlayerManager.OnTriggerEntered));
@@ -85,6 +96,8 @@ public static class Wiring
         a.OnMiniGameFinished.Bind(scene.PlayerManager.FinishedMiniGame, scene.PlayerManager);
         a.OnMiniGameFinished.Bind(scene.CameraDirector.OnMiniGameFinished, scene.CameraDirector);
         a.OnMiniGameFinished.Bind(scene.ChoiceDisplay.OnMiniGameFinished, scene.ChoiceDisplay);
+
+        // The track end and its panels.
 
         // Player manager -> player reached the end -> MachineController.OnPlayerReachedEnd, VirtualCameraManager.OnTrackEndStarted.
         // (the machine comes with each level instance: see BindMachine)
@@ -113,10 +126,12 @@ public static class Wiring
         scene.WinScreen.button.OnClick.Add(scene.WinScreen, nameof(EndScreen.Hide)).Add(scene.LevelRequest, nameof(LevelManagerDebugger.NextLevelRaise));
         scene.LoseScreen.button.OnClick.Add(scene.LoseScreen, nameof(EndScreen.Hide)).Add(scene.LevelRequest, nameof(LevelManagerDebugger.ReloadLevelRaise));
 
+        // The pause menu.
+
         // Pause menu -> isOpen changed -> PauseBehaviour.SetPauseState.
         a.IsOpen.Changed.Bind(scene.PauseTime.SetPauseState, scene.PauseTime);
 
-        // Scene bindings outside the table.
+        // The scene's own extras, answered after the level chain, the run and the track end have answered.
 
         // OnGameplayStart (a level starts) -> the level label shows the level's number.
         a.OnGameplayStart.Bind(scene.LevelLabel.ShowLabel, scene.LevelLabel);

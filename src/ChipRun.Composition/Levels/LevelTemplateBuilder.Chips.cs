@@ -146,26 +146,9 @@ public sealed partial class LevelTemplateBuilder
         });
         var meshObject = Child(chip, "Mesh", new Vector3(0f, ChipThickness / 2f, 0f));
         meshObject.Layer = GameLayers.Chips;
-        meshObject.Transform.LocalScale = new Vector3(ChipDiameter, ChipThickness, ChipDiameter);
-        var mesh = meshObject.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = ChipMesh.Instance;
-            r.SharedMaterial = material;
-        });
+        var mesh = ScaledPrimitive.Dress(meshObject, ChipMesh.Instance, new Vector3(ChipDiameter, ChipThickness, ChipDiameter), material);
         var fxObject = Child(chip, "CatchFX", new Vector3(0f, ChipThickness, 0f));
-        var fx = fxObject.AddComponent<ParticleSystem>(p =>
-        {
-            p.Burst = 6;
-            p.Duration = 0.1f;
-            p.Lifetime = 0.35f;
-            p.Speed = 1.6f;
-            p.Size = 0.05f;
-            p.SpreadDegrees = 50f;
-            p.GravityModifier = 0.8f;
-            p.StartColor = Color.Gold;
-            p.EndColor = material.Color.WithAlpha(0f);
-            p.MaxParticles = 12;
-        });
+        var fx = (ParticlePresets.CatchSpark with { EndColor = material.Color.WithAlpha(0f) }).AddTo(fxObject);
         chip.AddComponent<ChipManager>(m => m.fx = fx);
         return (mesh, fx);
     }

@@ -90,12 +90,7 @@ public sealed partial class LevelTemplateBuilder
 
         var ball = Child(props, "Ball", new Vector3(RouletteTrackRadius, WheelTop + BallRadius, 0f));
         ball.Layer = GameLayers.Props;
-        ball.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Sphere);
-            r.SharedMaterial = Palette.BallIvory;
-        });
-        ball.Transform.LocalScale = new Vector3(BallRadius * 2f);
+        ScaledPrimitive.Dress(ball, PrimitiveShape.Sphere, new Vector3(BallRadius * 2f), Palette.BallIvory);
         var body = ball.AddComponent<RigidBody>(b =>
         {
             b.Mass = 0.2f;

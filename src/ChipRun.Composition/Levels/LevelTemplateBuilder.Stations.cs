@@ -238,21 +238,7 @@ public sealed partial class LevelTemplateBuilder
             Box(fx, "Glow" + name, pos, size, Palette.HoleGlow, GameLayers.Track, collider: false);
         }
 
-        var sparks = fx.AddComponent<ParticleSystem>(p =>
-        {
-            p.Loop = true;
-            p.Burst = 0;
-            p.RatePerSecond = 40f;
-            p.Lifetime = 0.9f;
-            p.Speed = 1.1f;
-            p.Size = 0.07f;
-            p.GravityModifier = -0.3f;
-            p.SpreadDegrees = 25f;
-            p.StartColor = Color.FromHex("#FFC04D");
-            p.EndColor = Color.FromHex("#FF5A1F").WithAlpha(0f);
-            p.Shape = ParticleShape.Rectangle;
-            p.ShapeSize = new Vector3(width - 0.3f, 0.02f, StationHoleDepth - 0.3f);
-        });
+        var sparks = (ParticlePresets.HoleSparks with { ShapeSize = new Vector3(width - 0.3f, 0.02f, StationHoleDepth - 0.3f) }).AddTo(fx);
 
         // Sparks rise while the hole is open; a closed hole keeps none for the next opening.
         var play = fx.AddComponent<ParticleSystemHelper>(h => h.particleSystemTarget = sparks);
@@ -307,18 +293,8 @@ public sealed partial class LevelTemplateBuilder
         var art = Palette.StationArt;
         var canvasObject = Child(station, "ResultCanvas", Vector3.Zero);
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = ResultCanvasSortOrder);
-        SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-        {
-            var o = Child(parent, name, Vector3.Zero);
-            o.AddComponent<RectTransform>(r =>
-            {
-                r.AnchorMin = anchor;
-                r.AnchorMax = anchor;
-                r.AnchoredPosition = position;
-                r.SizeDelta = size;
-            });
-            return o;
-        }
+        SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+            UiRect.Anchor(Child(parent, name, Vector3.Zero), anchor, position, size);
 
         SceneObject Badge(string name, bool red)
         {

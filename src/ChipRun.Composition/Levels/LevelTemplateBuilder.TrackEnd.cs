@@ -75,13 +75,7 @@ public sealed partial class LevelTemplateBuilder
         {
             var x = ((i / 8f) - 0.5f) * (MachineWidth - 0.2f);
             var bulb = Child(marquee, $"Bulb {i}", new Vector3(x, MachineHeight + 0.18f, -0.12f));
-            bulb.Transform.LocalScale = new Vector3(0.16f, 0.16f, 0.16f);
-            bulb.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Primitive(PrimitiveShape.Sphere);
-                r.SharedMaterial = Palette.MarqueeBulb;
-                r.CastShadow = false;
-            });
+            ScaledPrimitive.Dress(bulb, PrimitiveShape.Sphere, new Vector3(0.16f, 0.16f, 0.16f), Palette.MarqueeBulb, castShadow: false);
         }
 
         // The marquee lights up as the rig arrives.
@@ -130,32 +124,8 @@ public sealed partial class LevelTemplateBuilder
             });
         });
 
-        var winFx = Child(machine, "WinFX", new Vector3(0f, MachineHeight + 0.9f, 0.3f)).AddComponent<ParticleSystem>(p =>
-        {
-            p.Burst = 160;
-            p.Duration = 1.2f;
-            p.RatePerSecond = 60f;
-            p.Lifetime = 2f;
-            p.Speed = 7.5f;
-            p.Size = 0.1f;
-            p.SpreadDegrees = 45f;
-            p.GravityModifier = 0.5f;
-            p.StartColor = Color.Gold;
-            p.EndColor = Color.FromHex("#C8102E").WithAlpha(0f);
-        });
-        var loseFx = Child(machine, "LoseFX", new Vector3(0f, MouthHeight + 0.4f, -0.2f)).AddComponent<ParticleSystem>(p =>
-        {
-            p.Burst = 50;
-            p.Duration = 0.8f;
-            p.RatePerSecond = 30f;
-            p.Lifetime = 1.6f;
-            p.Speed = 1.2f;
-            p.Size = 0.22f;
-            p.SpreadDegrees = 60f;
-            p.GravityModifier = -0.15f;
-            p.StartColor = Color.FromHex("#3A3440").WithAlpha(0.8f);
-            p.EndColor = Color.FromHex("#16161A").WithAlpha(0f);
-        });
+        var winFx = ParticlePresets.MachineWin.AddTo(Child(machine, "WinFX", new Vector3(0f, MachineHeight + 0.9f, 0.3f)));
+        var loseFx = ParticlePresets.MachineLose.AddTo(Child(machine, "LoseFX", new Vector3(0f, MouthHeight + 0.4f, -0.2f)));
 
         // Framing the cabinet, its counter and the chips in front of it; below the follow camera until raised.
         var lookAt = Child(machine, "CameraLookAt", new Vector3(0f, 1.3f, -1.2f));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChipRun.Engine;
-using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
 
 namespace ChipRun.Composition.Levels;
@@ -20,11 +19,10 @@ public sealed partial class LevelTemplateBuilder
     /// <summary>Thickness of the track slab under the felt, metres.</summary>
     public const float FloorThickness = 0.4f;
 
-    public LevelTemplateBuilder(SceneAssets assets, Palette palette, GameScene? scene = null)
+    public LevelTemplateBuilder(SceneAssets assets, Palette palette)
     {
         Assets = assets;
         Palette = palette;
-        GameScene = scene;
     }
 
     /// <summary>The data assets (channels, variables, lists) the level's behaviours refer to.</summary>
@@ -32,9 +30,6 @@ public sealed partial class LevelTemplateBuilder
 
     /// <summary>The shared materials.</summary>
     public Palette Palette { get; }
-
-    /// <summary>The scene being built, when there is one (its level-independent objects may be referred to).</summary>
-    public GameScene? GameScene { get; }
 
     /// <summary>Builds the template of <paramref name="level"/>; <paramref name="index"/> is its place in the level list.</summary>
     public SceneObject Build(LevelDefinition level, int index)
@@ -86,38 +81,13 @@ public sealed partial class LevelTemplateBuilder
 
     /// <summary>
     /// A unit primitive scaled to <paramref name="size"/> with a renderer in <paramref name="material"/> and, optionally,
-    /// a solid collider of the same shape (boxes and cylinders have one; other shapes take none).
+    /// a solid collider of the same shape (see <see cref="ScaledPrimitive.Dress(SceneObject, PrimitiveShape, Vector3, Material, bool, bool)"/>).
     /// </summary>
     public static SceneObject Primitive(SceneObject parent, string name, Vector3 center, Vector3 size, PrimitiveShape shape, Material material, int layer, bool collider)
     {
         var o = Child(parent, name, center);
         o.Layer = layer;
-        o.Transform.LocalScale = size;
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(shape);
-            r.SharedMaterial = material;
-        });
-        if (collider)
-        {
-            // The unit shape scaled by the transform.
-            switch (shape)
-            {
-                case PrimitiveShape.Box:
-                    o.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
-                    break;
-                case PrimitiveShape.Cylinder:
-                    o.AddComponent<CylinderCollider>(c =>
-                    {
-                        c.Radius = 0.5f;
-                        c.Height = 1f;
-                    });
-                    break;
-                default:
-                    throw new ArgumentOutOfRangeException(nameof(shape), shape, "Only boxes and cylinders take a collider here.");
-            }
-        }
-
+        ScaledPrimitive.Dress(o, shape, size, material, collider);
         return o;
     }
 
@@ -125,13 +95,7 @@ public sealed partial class LevelTemplateBuilder
     private static SceneObject Picture(SceneObject parent, string name, Vector3 center, Vector3 size, PrimitiveShape shape, Material material)
     {
         var o = Child(parent, name, center);
-        o.Transform.LocalScale = size;
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(shape);
-            r.SharedMaterial = material;
-            r.CastShadow = false;
-        });
+        ScaledPrimitive.Dress(o, shape, size, material, castShadow: false);
         return o;
     }
 

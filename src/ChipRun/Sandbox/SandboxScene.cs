@@ -1,10 +1,10 @@
 using System.Numerics;
+using ChipRun.Composition;
 using ChipRun.Engine;
 using ChipRun.Engine.Audio;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.UI;
-using ChipRun.Composition;
 using ChipRun.Composition.Stations;
 
 namespace ChipRun.Sandbox;
@@ -23,6 +23,24 @@ public static class SandboxScene
     [
         Color.FromHex("#D62828"), Color.FromHex("#1D1D22"), Color.FromHex("#1F6FD1"), Color.FromHex("#2E9E4F"), Color.FromHex("#7B3FBF"),
     ];
+
+    // A steady gold jet that opens with a spurt.
+    private static readonly ParticlePreset Fountain = new()
+    {
+        Loop = true,
+        Duration = 1f,
+        RatePerSecond = 40f,
+        Burst = 30,
+        Speed = 5f,
+        Lifetime = 1.4f,
+        Size = 0.1f,
+        SpreadDegrees = 25f,
+        StartColor = Color.Gold,
+        EndColor = Color.FromHex("#FF5A5A").WithAlpha(0f),
+        SizeOverLifetime = new AnimationCurve((0f, 1f), (1f, 0.3f)),
+        MaxParticles = 400,
+        PlayOnAwake = true,
+    };
 
     /// <summary>Builds the sandbox into <paramref name="host"/>'s scene; returns its panel (null without one).</summary>
     public static SandboxPanel? Build(GameHost host, SandboxOptions? options = null)
@@ -57,9 +75,7 @@ public static class SandboxScene
         BuildChips(scene, options.Chips, options.Seed, options.ChipPhysics);
         var pusher = scene.CreateObject("Pusher");
         pusher.Transform.Position = new Vector3(0f, 0.25f, -1f);
-        pusher.Transform.LocalScale = new Vector3(2.4f, 0.5f, 0.3f);
-        pusher.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("Pusher") { Color = Color.FromHex("#E8C547") });
-        pusher.AddComponent<BoxCollider>();
+        ScaledPrimitive.Dress(pusher, PrimitiveShape.Box, new Vector3(2.4f, 0.5f, 0.3f), new Material("Pusher") { Color = Color.FromHex("#E8C547") }, collider: true);
         pusher.AddComponent<RigidBody>(b =>
         {
             b.IsKinematic = true;
@@ -83,16 +99,12 @@ public static class SandboxScene
         var track = scene.CreateObject("Track");
         var floor = scene.CreateObject("Felt", track.Transform);
         floor.Transform.LocalPosition = new Vector3(0f, -0.1f, TrackLength / 2f - 2f);
-        floor.Transform.LocalScale = new Vector3(TrackWidth, 0.2f, TrackLength);
-        floor.AddComponent<MeshRenderer>(r => r.SharedMaterial = felt);
-        floor.AddComponent<BoxCollider>();
+        ScaledPrimitive.Dress(floor, PrimitiveShape.Box, new Vector3(TrackWidth, 0.2f, TrackLength), felt, collider: true);
         foreach (var side in new[] { -1f, 1f })
         {
             var rail = scene.CreateObject(side < 0 ? "Left Rail" : "Right Rail", track.Transform);
             rail.Transform.LocalPosition = new Vector3(side * ((TrackWidth / 2f) + 0.1f), 0.1f, TrackLength / 2f - 2f);
-            rail.Transform.LocalScale = new Vector3(0.2f, 0.4f, TrackLength);
-            rail.AddComponent<MeshRenderer>(r => r.SharedMaterial = gold);
-            rail.AddComponent<BoxCollider>();
+            ScaledPrimitive.Dress(rail, PrimitiveShape.Box, new Vector3(0.2f, 0.4f, TrackLength), gold, collider: true);
         }
     }
 
@@ -115,13 +127,7 @@ public static class SandboxScene
             chip.Tag = GameTags.Chip;
             chip.Transform.Position = new Vector3(x, 0.03f + ((i % 3) * 0.065f), z);
             chip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.Tau);
-            chip.Transform.LocalScale = new Vector3(0.4f, 0.06f, 0.4f);
-            var material = materials[rng.Next(materials.Length)];
-            chip.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = ChipMesh.Instance;
-                r.SharedMaterial = material;
-            });
+            ScaledPrimitive.Dress(chip, ChipMesh.Instance, new Vector3(0.4f, 0.06f, 0.4f), materials[rng.Next(materials.Length)]);
             if (physics)
             {
                 chip.AddComponent<CylinderCollider>();
@@ -145,24 +151,18 @@ public static class SandboxScene
         var ivory = new Material("Ivory") { Color = Color.FromHex("#F4EEDC") };
         var crate = scene.CreateObject("Crate");
         crate.Transform.Position = new Vector3(-1.8f, 0.4f, 9f);
-        crate.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         crate.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
-        crate.AddComponent<MeshRenderer>(r => r.SharedMaterial = red);
+        ScaledPrimitive.Dress(crate, PrimitiveShape.Box, new Vector3(0.8f, 0.8f, 0.8f), red);
         crate.AddComponent<Spinner>();
 
         var die = scene.CreateObject("Die");
         die.Transform.Position = new Vector3(1.8f, 0.3f, 7f);
-        die.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         var face = new Sprite("Die face", 64, 64).Fill(Color.Clear).FillRoundedRect(1, 1, 62, 62, 10, Color.White).DrawPips(5, 0, 0, 64, Color.FromHex("#1D1D22"));
-        die.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("Die") { Texture = face, Color = Color.White });
+        ScaledPrimitive.Dress(die, PrimitiveShape.Box, new Vector3(0.5f, 0.5f, 0.5f), new Material("Die") { Texture = face, Color = Color.White });
 
         var ball = scene.CreateObject("Ball");
         ball.Transform.Position = new Vector3(0f, 0.5f, 12f);
-        ball.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Primitive(PrimitiveShape.Sphere);
-            r.SharedMaterial = ivory;
-        });
+        ScaledPrimitive.Dress(ball, PrimitiveShape.Sphere, Vector3.One, ivory);
 
         var arc = scene.CreateObject("Arc");
         arc.AddComponent<LineRenderer>(l =>
@@ -188,22 +188,7 @@ public static class SandboxScene
 
         var fountain = scene.CreateObject("Fountain");
         fountain.Transform.Position = new Vector3(0f, 0.1f, 5f);
-        return fountain.AddComponent<ParticleSystem>(p =>
-        {
-            p.Loop = true;
-            p.Duration = 1f;
-            p.RatePerSecond = 40f;
-            p.Burst = 30;
-            p.Speed = 5f;
-            p.Lifetime = 1.4f;
-            p.Size = 0.1f;
-            p.SpreadDegrees = 25f;
-            p.StartColor = Color.Gold;
-            p.EndColor = Color.FromHex("#FF5A5A").WithAlpha(0f);
-            p.SizeOverLifetime = new AnimationCurve((0f, 1f), (1f, 0.3f));
-            p.MaxParticles = 400;
-            p.PlayOnAwake = true;
-        });
+        return Fountain.AddTo(fountain);
     }
 
     private static SandboxPanel BuildPanel(Scene scene, ParticleSystem? fountain)
@@ -268,16 +253,6 @@ public static class SandboxScene
         new Sprite("Button", 150, 55).Fill(Color.Clear)
             .FillRoundedRect(0, 0, 150, 55, 20, fill).StrokeRoundedRect(0, 0, 150, 55, 20, 3, Color.White.WithAlpha(0.7f));
 
-    private static SceneObject UiObject(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent<RectTransform>(r =>
-        {
-            r.AnchorMin = anchor;
-            r.AnchorMax = anchor;
-            r.AnchoredPosition = position;
-            r.SizeDelta = size;
-        });
-        return o;
-    }
+    private static SceneObject UiObject(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiRect.Anchor(scene.CreateObject(name, parent), anchor, position, size);
 }
