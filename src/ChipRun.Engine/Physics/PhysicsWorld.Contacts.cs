@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
         var sorted = CollectionsMarshal.AsSpan(candidates);
         if (sorted.Length > 1)
         {
-            sorted.Sort(default(ById));
+            sorted.Sort(ById);
         }
 
         for (var j = 0; j < sorted.Length; j++)
@@ -282,11 +282,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Orders candidates by shape id.</summary>
-    private readonly struct ById : IComparer<(ulong Id, RigidBodyShape Shape)>
-    {
-        public int Compare((ulong Id, RigidBodyShape Shape) x, (ulong Id, RigidBodyShape Shape) y) => x.Id.CompareTo(y.Id);
-    }
+    // Orders candidates by shape id. A cached comparison: sorting through an IComparer boxes it and wraps its
+    // Compare in a new delegate on every call.
+    private static readonly Comparison<(ulong Id, RigidBodyShape Shape)> ById = static (x, y) => x.Id.CompareTo(y.Id);
 
     /// <summary>Collects tree proxies into a list without boxing.</summary>
     private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>

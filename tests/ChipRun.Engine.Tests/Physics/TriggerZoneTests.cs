@@ -34,6 +34,25 @@ public sealed class TriggerZoneTests
     }
 
     [Fact]
+    public void Zone_HoldingSeveralBodies_StepsWithoutAllocatingOutsideTheEngine()
+    {
+        using var s = new PhysicsScene();
+        s.Zone(new Vector3(0, 0.6f, 0f), new Vector3(6f, 1f, 2f));
+        for (var i = 0; i < 4; i++)
+        {
+            s.Chip(new Vector3((i * 0.6f) - 0.9f, PhysicsScene.RestY, 0f));
+        }
+
+        s.Run(0.2f);
+        var engineBefore = s.Host.Physics.EngineStepBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.Run(0.4f);
+        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes - engineBefore);
+
+        Assert.Equal(0, outside);
+    }
+
+    [Fact]
     public void Zone_DisabledAfterEntry_SendsNoFurtherEvents()
     {
         using var s = new PhysicsScene();
