@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 /// <summary>
@@ -9,8 +10,8 @@ public static class CountText
     private const int Numbers = 1000;
     private const int Fractions = 256;
     private static readonly string[] NumberTable = MakeNumbers();
-    private static readonly Dictionary<int, string[]> FractionTables = [];
-    private static readonly Lock FractionLock = new();
+    // Read from every host's thread at once: its reads take no lock, so a contended read never waits or allocates.
+    private static readonly ConcurrentDictionary<int, string[]> FractionTables = new();
 
     /// <summary>The invariant text of <paramref name="count"/>.</summary>
     public static string Of(int count) =>
@@ -30,24 +31,16 @@ public static class CountText
     /// <summary>Makes the texts for counts over <paramref name="total"/> now (while a level loads) instead of at their first use.</summary>
     public static void Prepare(int total) => FractionsOf(total);
 
-    private static string[] FractionsOf(int total)
+    private static string[] FractionsOf(int total) => FractionTables.GetOrAdd(total, static t =>
     {
-        lock (FractionLock)
+        var table = new string[Fractions];
+        for (var i = 0; i < table.Length; i++)
         {
-            if (!FractionTables.TryGetValue(total, out var table))
-            {
-                table = new string[Fractions];
-                for (var i = 0; i < table.Length; i++)
-                {
-                    table[i] = string.Create(CultureInfo.InvariantCulture, $"{i}/{total}");
-                }
-
-                FractionTables.Add(total, table);
-            }
-
-            return table;
+            table[i] = string.Create(CultureInfo.InvariantCulture, $"{i}/{t}");
         }
-    }
+
+        return table;
+    });
 
     private static string[] MakeNumbers()
     {
