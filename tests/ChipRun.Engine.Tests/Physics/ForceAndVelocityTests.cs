@@ -13,16 +13,7 @@ public sealed class ForceAndVelocityTests
     public void AddForce_ChangesVelocityByForceTimesStepOverMass_OverOneStep(float mass)
     {
         using var s = new PhysicsScene();
-        s.Host.Physics.Gravity = Vector3.Zero;
-        var o = s.Scene.CreateObject("Puck");
-        o.Transform.Position = new Vector3(0, 5f, 0);
-        o.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
-        var body = o.AddComponent<RigidBody>(b =>
-        {
-            b.Mass = mass;
-            b.AngularDrag = 0f;
-        });
-        s.Run(0.02f);
+        var body = FloatingPuck(s, mass);
 
         body.AddForce(new Vector3(10f, 0, 0));
         body.AddTorque(new Vector3(0, 1f, 0));
@@ -43,12 +34,7 @@ public sealed class ForceAndVelocityTests
     public void AddImpulse_ChangesVelocityByImpulseOverMass_AtTheNextStep_AndOnlyThen(float mass)
     {
         using var s = new PhysicsScene();
-        s.Host.Physics.Gravity = Vector3.Zero;
-        var o = s.Scene.CreateObject("Puck");
-        o.Transform.Position = new Vector3(0, 5f, 0);
-        o.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
-        var body = o.AddComponent<RigidBody>(b => b.Mass = mass);
-        s.Run(0.02f);
+        var body = FloatingPuck(s, mass);
 
         body.AddImpulse(new Vector3(0, 0, 2f));
         Assert.Equal(0f, body.Velocity.Z);
@@ -179,6 +165,22 @@ public sealed class ForceAndVelocityTests
         Assert.Equal(2f, copy.MaxLinearSpeed);
         Assert.Equal(2f, copy.Velocity.Length(), 1e-3f);
         Assert.Equal(2f, body.MaxLinearSpeed);
+    }
+
+    // A sphere in a world without gravity, past its first step, so that only what a test applies moves it.
+    private static RigidBody FloatingPuck(PhysicsScene s, float mass)
+    {
+        s.Host.Physics.Gravity = Vector3.Zero;
+        var o = s.Scene.CreateObject("Puck");
+        o.Transform.Position = new Vector3(0, 5f, 0);
+        o.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        var body = o.AddComponent<RigidBody>(b =>
+        {
+            b.Mass = mass;
+            b.AngularDrag = 0f;
+        });
+        s.Run(0.02f);
+        return body;
     }
 }
 
