@@ -206,23 +206,50 @@ public sealed class UiRouter
         return int.MaxValue;
     }
 
+    // The topmost raycast target under the point: the draw order walked backwards (canvases last to first, and in
+    // each the children last to first before their parent), so nothing else is resolved or listed.
     private Button? HitTest(Vector2 point, out bool overUi)
     {
-        CollectDrawList();
-        for (var i = drawList.Count - 1; i >= 0; i--)
+        for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var e = drawList[i];
-            if (e.Image is not { RaycastTarget: true } || !Contains(e.ScreenRect, point))
+            var c = canvases[i];
+            if (HitWalk(c.SceneObject, c, point) is { } image)
             {
-                continue;
+                overUi = true;
+                return image.SceneObject.GetComponentInParent<Button>();
             }
-
-            overUi = true;
-            return e.Image.SceneObject.GetComponentInParent<Button>();
         }
 
         overUi = false;
         return null;
+    }
+
+    private static Image? HitWalk(SceneObject o, Canvas canvas, Vector2 point)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var t = o.Transform;
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (HitWalk(child, child.GetComponent<Canvas>() ?? canvas, point) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        var image = o.GetComponent<Image>();
+        if (image is not { Enabled: true, RaycastTarget: true } ||
+            (image.Material is not null && !image.Material.PassesUiDepthTest()) ||
+            o.GetComponent<RectTransform>() is not { } rt)
+        {
+            return null;
+        }
+
+        return Contains(rt.ResolveInCanvas() * canvas.ScaleFactor, point) ? image : null;
     }
 
     private static bool Contains(Vector4 r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Z && p.Y >= r.Y && p.Y <= r.Y + r.W;

@@ -86,6 +86,27 @@ public sealed class UiRouterTests
         Assert.Equal(["down", "up", "click"], second);
     }
 
+    // Draw order is a parent, then its children, then its later siblings: the last drawn under the pointer takes it.
+    [Theory]
+    [InlineData(false, "Child")]
+    [InlineData(true, "Sibling")]
+    public void Press_ReachesTheLastDrawn_OfAParentItsChildAndALaterSibling(bool withSibling, string expected)
+    {
+        using var ui = new UiTestScene();
+        var calls = new Dictionary<string, List<string>>();
+        var (parent, parentCalls) = ui.AddButton("Parent", Vector2.Zero, new Vector2(200f, 100f));
+        calls["Parent"] = parentCalls;
+        calls["Child"] = ui.AddButton("Child", Vector2.Zero, new Vector2(100f, 50f), parent.Transform).Calls;
+        if (withSibling)
+        {
+            calls["Sibling"] = ui.AddButton("Sibling", Vector2.Zero, new Vector2(200f, 100f)).Calls;
+        }
+
+        ui.Tap(Centre);
+
+        Assert.All(calls, c => Assert.Equal(c.Key == expected ? ["down", "up", "click"] : [], c.Value));
+    }
+
     [Fact]
     public void Press_ReachesTheHigherSortOrderCanvas_WhateverTheHierarchyOrder()
     {
