@@ -188,16 +188,17 @@ public sealed partial class PhysicsWorld
     private void CollectEvents(long step)
     {
         events.Clear();
+        var stays = host.Scene.StayHooks;
         if (triggerPairs.Count > 0)
         {
-            triggerPairs.Diff(step, ContactKind.TriggerEnter, events);
+            triggerPairs.Diff(step, ContactKind.TriggerEnter, events, (stays & BehaviourHooks.TriggerStay) != 0);
         }
 
         AddCrossingEvents();
 
         if (collisionPairs.Count > 0)
         {
-            collisionPairs.Diff(step, ContactKind.CollisionEnter, events);
+            collisionPairs.Diff(step, ContactKind.CollisionEnter, events, (stays & BehaviourHooks.CollisionStay) != 0);
         }
     }
 
@@ -242,7 +243,13 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTo(SceneObject o, ContactKind kind, Collider other)
     {
-        var hook = kind <= ContactKind.TriggerExit ? BehaviourHooks.Trigger : BehaviourHooks.Collision;
+        var hook = kind switch
+        {
+            ContactKind.TriggerStay => BehaviourHooks.TriggerStay,
+            ContactKind.CollisionStay => BehaviourHooks.CollisionStay,
+            <= ContactKind.TriggerExit => BehaviourHooks.Trigger,
+            _ => BehaviourHooks.Collision,
+        };
         var list = o.Components;
         for (var i = 0; i < list.Count; i++)
         {

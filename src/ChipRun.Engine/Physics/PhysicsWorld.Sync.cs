@@ -182,8 +182,8 @@ public sealed partial class PhysicsWorld
             c.SyncedJumpChain = t.JumpChainVersion;
         }
 
-        c.WantsCollisions = Listens(c.SceneObject, BehaviourHooks.Collision) ||
-                            (body is not null && body.SceneObject != c.SceneObject && Listens(body.SceneObject, BehaviourHooks.Collision));
+        c.WantsCollisions = Listens(c.SceneObject, BehaviourHooks.AnyCollision) ||
+                            (body is not null && body.SceneObject != c.SceneObject && Listens(body.SceneObject, BehaviourHooks.AnyCollision));
         UpdateTriggerMembership(c);
     }
 
@@ -329,7 +329,7 @@ public sealed partial class PhysicsWorld
 
     private void OnComponentRegistered(Component c)
     {
-        if (c is not Behaviour b || (b.Hooks & BehaviourHooks.Collision) == 0)
+        if (c is not Behaviour b || (b.Hooks & BehaviourHooks.AnyCollision) == 0)
         {
             return;
         }

@@ -5,12 +5,16 @@ public sealed partial class Scene
     private static readonly Dictionary<Type, BehaviourHooks> HookCache = [];
     private static readonly Lock HookLock = new();
 
+    /// <summary>The stay callbacks some behaviour registered so far takes: the physics layer makes no stay events nobody could take.</summary>
+    internal BehaviourHooks StayHooks { get; private set; }
+
     internal void Register(Component c)
     {
         if (c is Behaviour b)
         {
             b.RegistrationIndex = behaviours.Count;
             b.Hooks = HooksOf(b.GetType());
+            StayHooks |= b.Hooks & (BehaviourHooks.TriggerStay | BehaviourHooks.CollisionStay);
             behaviours.Add(b);
             AddToPhases(b);
         }
@@ -263,17 +267,25 @@ public sealed partial class Scene
             }
 
             if (Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Physics.Collider)) ||
-                Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Physics.Collider)) ||
                 Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Physics.Collider)))
             {
                 hooks |= BehaviourHooks.Trigger;
             }
 
+            if (Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Physics.Collider)))
+            {
+                hooks |= BehaviourHooks.TriggerStay;
+            }
+
             if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Physics.Collision)) ||
-                Overrides(type, nameof(Behaviour.OnCollisionStay), typeof(Physics.Collision)) ||
                 Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Physics.Collision)))
             {
                 hooks |= BehaviourHooks.Collision;
+            }
+
+            if (Overrides(type, nameof(Behaviour.OnCollisionStay), typeof(Physics.Collision)))
+            {
+                hooks |= BehaviourHooks.CollisionStay;
             }
 
             HookCache[type] = hooks;
