@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         filter.Touching.EnsureCapacity(4 * bodies);
         events.EnsureCapacity(4 * bodies);
         overlaps.EnsureCapacity(bodies);
+        groupShapes.EnsureCapacity(bodies);
         moved.EnsureCapacity(bodies);
         crossings.EnsureCapacity(bodies);
     }
