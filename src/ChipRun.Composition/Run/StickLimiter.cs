@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
@@ -45,6 +46,8 @@ public sealed class StickLimiter : Behaviour
     /// <summary>Handler of the stick-permission changes: false freezes the stick where it stands (it still turns).</summary>
     public void SetAllowed(bool allowed) => Frozen = !allowed;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         var carried = rig.GetMovementDirection();

@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
     private readonly Func<ContactPair, bool> confirmTouching;
 
     /// <summary>Finds this step's trigger overlaps and touching pairs and turns them into events.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateContacts()
     {
         var step = StepCount;
@@ -82,6 +84,7 @@ public sealed partial class PhysicsWorld
     /// body) that trigger <paramref name="t"/> of that body pairs with: those that meet its own box, pass the trigger
     /// order and collide with its layer.
     /// </summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void KeepGroupShapes(Collider t, RigidBodyShape ts, in JBoundingBox box)
     {
@@ -100,6 +103,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Marks the pairs of trigger shape <paramref name="ts"/> and those of <see cref="candidates"/> that overlap it.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkOverlapping(RigidBodyShape ts, long step)
     {
@@ -127,6 +131,7 @@ public sealed partial class PhysicsWorld
     /// shapes are in <see cref="groupShapes"/>, and each trigger keeps only those that meet its own box, the same set
     /// its own query would give.
     /// </summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool QueryAround(Collider trigger, in JBoundingBox box)
     {
@@ -185,6 +190,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Marks the touching pairs the narrow phase reported, and those Jitter still keeps a contact for.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkTouchingPairs(long step)
     {
@@ -211,6 +217,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>This step's events: trigger pairs, then triggers passed between the steps, then collisions.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectEvents(long step)
     {
@@ -233,6 +240,7 @@ public sealed partial class PhysicsWorld
     private bool StillTouching(ContactPair p) => world.GetArbiter(p.ShapeA.ShapeId, p.ShapeB.ShapeId, out _);
 
     /// <summary>Calls the behaviours of both colliders of every event, in event order.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Dispatch()
     {
@@ -246,6 +254,8 @@ public sealed partial class PhysicsWorld
         events.Clear();
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Deliver(ContactKind kind, Collider self, Collider other)
     {
         if (self.IsDestroyed || !self.SceneObject.ActiveInHierarchy)
@@ -268,6 +278,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DeliverTo(SceneObject o, ContactKind kind, Collider other)
     {
         var hook = kind switch

@@ -127,6 +127,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Adds an enter and an exit for every crossing found by <see cref="FindCrossings"/>.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddCrossingEvents()
     {
         for (var i = 0; i < crossings.Count; i++)

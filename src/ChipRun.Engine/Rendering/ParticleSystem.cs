@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine.Rendering;
 
@@ -276,6 +277,8 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ChipRun.Engine;
 
 public sealed partial class Scene
@@ -108,6 +109,8 @@ public sealed partial class Scene
     }
 
     /// <summary>Runs due delayed destroys (frame phase: before end-of-frame removal).</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RunDelayedDestroys()
     {
         if (delayedDestroys.Count == 0)
@@ -128,6 +131,8 @@ public sealed partial class Scene
     }
 
     /// <summary>Removes everything destroyed during the frame (last frame phase).</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ProcessDestroyQueue()
     {
         // Destruction may destroy more; keep going until the queue is empty.

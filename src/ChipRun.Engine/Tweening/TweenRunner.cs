@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine.Tweening;
 
@@ -165,6 +166,8 @@ public sealed class TweenRunner
         tweens.Clear();
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Update()
     {
         if (tweens.Count == 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine.Input;
 
 namespace ChipRun.Engine.UI;
@@ -42,6 +43,8 @@ public sealed class UiRouter
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>Routes this frame's pointer state; the host calls it after input is read.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Route()
     {
         var pointer = host.Pointer;
@@ -99,6 +102,8 @@ public sealed class UiRouter
         return drawList;
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectCanvases(PointerInput pointer)
     {
         canvases.Clear();
@@ -208,6 +213,7 @@ public sealed class UiRouter
 
     // The topmost raycast target under the point: the draw order walked backwards (canvases last to first, and in
     // each the children last to first before their parent), so nothing else is resolved or listed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Button? HitTest(Vector2 point, out bool overUi)
     {
         for (var i = canvases.Count - 1; i >= 0; i--)

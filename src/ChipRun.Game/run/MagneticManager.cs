@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
@@ -66,6 +67,8 @@ public sealed class MagneticManager : Behaviour
         }
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (stop)
