@@ -70,6 +70,8 @@ public sealed class StickLimiter : Behaviour
     // A post ahead pushes the bar aside, to the side its centre is on (or the one the box allows), more the nearer
     // the post is, so that the bar is wholly beside it by the time it passes. Posts stand far enough apart that
     // keeping clear of one never runs the bar into another.
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float AroundPosts(float x, float z)
     {
         if (posts is null || posts.Count == 0)

@@ -214,6 +214,8 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Emits <paramref name="count"/> particles now (up to <see cref="MaxParticles"/> alive).</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Emit(int count)
     {
         if (Scene is null)
@@ -386,6 +388,8 @@ public sealed class ParticleSystem : Behaviour
     // An idle system (not playing, nothing alive) has nothing to update: it leaves the update phase until it plays or emits.
     private void RefreshPhase() => Scene?.SetInPhase(this, BehaviourHooks.Update, IsAlive);
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EmitDueBursts()
     {
         while (nextBurst < bursts.Count && bursts[nextBurst].Time <= playTime)

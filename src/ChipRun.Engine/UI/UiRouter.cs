@@ -230,6 +230,8 @@ public sealed class UiRouter
         return null;
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Image? HitWalk(SceneObject o, Canvas canvas, Vector2 point)
     {
         if (!o.ActiveInHierarchy)

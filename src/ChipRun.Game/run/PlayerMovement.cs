@@ -103,6 +103,8 @@ public sealed class PlayerMovement : Behaviour
     protected override void FixedUpdate() => Method.FixedUpdate(GetMovementDirection());
 
     /// <summary>The movement vector (input x × horizontal speed, 0, input y × vertical speed), zero while held back.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 GetMovementDirection()
     {
         if (!allowPlayerMovement.Value || !isGameStarted.Value)
