@@ -289,7 +289,7 @@ public sealed partial class PhysicsWorld
             <= ContactKind.TriggerExit => BehaviourHooks.Trigger,
             _ => BehaviourHooks.Collision,
         };
-        var list = o.Components;
+        var list = o.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || (b.Hooks & hook) == 0 || !b.EnabledCalled || b.IsDestroyed)

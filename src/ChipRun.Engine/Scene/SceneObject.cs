@@ -98,6 +98,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>All components in order; the transform is first.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The same list as its own type, for the engine's per-frame loops (no interface call per item).</summary>
+    internal List<Component> ComponentList => components;
+
     /// <summary>Whether the object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -219,7 +219,8 @@ public sealed class UiRouter
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (HitWalk(c.SceneObject, c, point) is { } image)
+            UiParts(c.SceneObject, out _, out var rootImage, out var rootRect);
+            if (HitWalk(c.SceneObject, c, rootImage, rootRect, point) is { } image)
             {
                 overUi = true;
                 return image.SceneObject.GetComponentInParent<Button>();
@@ -232,7 +233,7 @@ public sealed class UiRouter
 
     // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Image? HitWalk(SceneObject o, Canvas canvas, Vector2 point)
+    private static Image? HitWalk(SceneObject o, Canvas canvas, Image? image, RectTransform? rect, Vector2 point)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -243,21 +244,52 @@ public sealed class UiRouter
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
             var child = t.GetChild(i).SceneObject;
-            if (HitWalk(child, child.GetComponent<Canvas>() ?? canvas, point) is { } hit)
+            UiParts(child, out var childCanvas, out var childImage, out var childRect);
+            if (HitWalk(child, childCanvas ?? canvas, childImage, childRect, point) is { } hit)
             {
                 return hit;
             }
         }
 
-        var image = o.GetComponent<Image>();
         if (image is not { Enabled: true, RaycastTarget: true } ||
             (image.Material is not null && !image.Material.PassesUiDepthTest()) ||
-            o.GetComponent<RectTransform>() is not { } rt)
+            rect is null)
         {
             return null;
         }
 
-        return Contains(rt.ResolveInCanvas() * canvas.ScaleFactor, point) ? image : null;
+        return Contains(rect.ResolveInCanvas() * canvas.ScaleFactor, point) ? image : null;
+    }
+
+    // The object's first live canvas, image and rect transform, as GetComponent finds each, in one pass: the three
+    // types are sealed, so each test is one compare, where GetComponent<T> asks the runtime about T per component.
+    private static void UiParts(SceneObject o, out Canvas? canvas, out Image? image, out RectTransform? rect)
+    {
+        canvas = null;
+        image = null;
+        rect = null;
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is Canvas cv)
+            {
+                canvas ??= cv;
+            }
+            else if (c is Image im)
+            {
+                image ??= im;
+            }
+            else if (c is RectTransform rt)
+            {
+                rect ??= rt;
+            }
+        }
     }
 
     private static bool Contains(Vector4 r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Z && p.Y >= r.Y && p.Y <= r.Y + r.W;
