@@ -246,8 +246,8 @@ public sealed partial class RaylibBackend
             return;
         }
 
-        ShaderFor(key.TextureId).SetSwitches(!key.Unlit, key.TintMask);
         var material = MaterialFor(new Texture2D { Id = key.TextureId });
+        material.Shader = ShaderFor(key).Shader;
         var mesh = MeshFor(key.Mesh);
         fixed (Matrix4x4* p = instances)
         {
@@ -283,8 +283,11 @@ public sealed partial class RaylibBackend
         var d = Mirror(Vector3.Normalize(dir));
         var lightColour = new Vector3(color.R, color.G, color.B) * intensity;
         var ambientColour = new Vector3(ambient.R, ambient.G, ambient.B);
-        lit!.SetLight(d, lightColour, ambientColour, Mirror(eye));
-        litFlat!.SetLight(d, lightColour, ambientColour, Mirror(eye));
+        frameLight = (d, lightColour, ambientColour, Mirror(eye));
+        foreach (var shader in litShaders)
+        {
+            shader?.SetLight(d, lightColour, ambientColour, Mirror(eye));
+        }
     }
 
     private void DrawParticles(Rendering.Camera cam)
