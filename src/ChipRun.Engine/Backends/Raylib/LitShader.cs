@@ -33,6 +33,9 @@ internal sealed class LitShader
     public static LitShader Load(bool textured, bool masked, bool lit) =>
         new(LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(textured, masked, lit)), lit);
 
+    /// <summary>Compiles the build that lights untextured flat faces once per vertex (see <see cref="FlatShading"/>).</summary>
+    public static LitShader LoadFlat() => new(LoadShaderFromMemory(ShaderSources.FlatLitVertex, ShaderSources.FlatLitFragment), lit: true);
+
     public void SetLight(Vector3 direction, Vector3 colour, Vector3 ambientColour, Vector3 eye)
     {
         if (!Lit)

@@ -13,7 +13,8 @@ public sealed partial class RaylibBackend
     private readonly Dictionary<EngineMesh, RlMesh> meshes = [];
     private readonly Dictionary<Rendering.Sprite, (Texture2D Texture, int Version)> textures = [];
     private readonly Dictionary<uint, Raylib_cs.Material> materials = [];
-    private readonly LitShader?[] litShaders = new LitShader?[8];
+    // The eight builds of the instanced shader by switches, then the flat-faced one.
+    private readonly LitShader?[] litShaders = new LitShader?[9];
     private (Vector3 Direction, Vector3 Colour, Vector3 Ambient, Vector3 Eye) frameLight;
     private Shader transition;
     private Texture2D white;
@@ -217,16 +218,16 @@ public sealed partial class RaylibBackend
 
     // The build of the instanced shader a batch needs: meshes without a texture (the white one) skip the texture
     // read. Builds are compiled when first needed and take the frame's light then.
-    private LitShader ShaderFor(BatchKey key)
+    private LitShader ShaderFor(BatchKey key, bool flatFaces = false)
     {
         var textured = key.TextureId != white.Id;
-        var index = (textured ? 1 : 0) | (key.TintMask ? 2 : 0) | (key.Unlit ? 0 : 4);
+        var index = flatFaces ? 8 : (textured ? 1 : 0) | (key.TintMask ? 2 : 0) | (key.Unlit ? 0 : 4);
         if (litShaders[index] is { } built)
         {
             return built;
         }
 
-        var shader = LitShader.Load(textured, key.TintMask, !key.Unlit);
+        var shader = flatFaces ? LitShader.LoadFlat() : LitShader.Load(textured, key.TintMask, !key.Unlit);
         shader.SetLight(frameLight.Direction, frameLight.Colour, frameLight.Ambient, frameLight.Eye);
         litShaders[index] = shader;
         return shader;

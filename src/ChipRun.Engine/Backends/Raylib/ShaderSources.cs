@@ -87,6 +87,43 @@ internal static class ShaderSources
         }
         """;
 
+    // Instanced, for triangles whose corners share one normal and whose specular light is negligible (see
+    // FlatShading): the lit shader's diffuse light, worked out once per vertex and held flat across the triangle.
+    public const string FlatLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        flat out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = colDiffuse * vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec3 s2 = vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz));
+            vec3 n = normalize(mat3(m) * (vertexNormal / max(s2, vec3(1e-8))));
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            fragColor = vec4(tint.rgb * (ambient + lightColor * diffuse), tint.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string FlatLitFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     // Full-screen transition: diamonds that grow from the top of the screen down to cover it as "_Progress"
     // goes from 0 (clear) to 1 (covered).
     public const string TransitionFragment = """
