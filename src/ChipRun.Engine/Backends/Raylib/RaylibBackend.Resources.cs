@@ -15,6 +15,7 @@ public sealed partial class RaylibBackend
     private readonly Dictionary<uint, Raylib_cs.Material> materials = [];
     // The eight builds of the instanced shader by switches, then the flat-faced one.
     private readonly LitShader?[] litShaders = new LitShader?[9];
+    private int framesRendered;
     private (Vector3 Direction, Vector3 Colour, Vector3 Ambient, Vector3 Eye) frameLight;
     private Shader transition;
     private Texture2D white;
@@ -227,10 +228,30 @@ public sealed partial class RaylibBackend
             return built;
         }
 
-        var shader = flatFaces ? LitShader.LoadFlat() : LitShader.Load(textured, key.TintMask, !key.Unlit);
+        return BuildShader(index);
+    }
+
+    private LitShader BuildShader(int index)
+    {
+        var shader = index == 8 ? LitShader.LoadFlat() : LitShader.Load((index & 1) != 0, (index & 2) != 0, (index & 4) != 0);
         shader.SetLight(frameLight.Direction, frameLight.Colour, frameLight.Ambient, frameLight.Eye);
         litShaders[index] = shader;
         return shader;
+    }
+
+    // Once the first frame is up, one missing build a frame, so a level's first station does not pay for a compile.
+    private void BuildNextMissingShader()
+    {
+        if (framesRendered++ == 0)
+        {
+            return;
+        }
+
+        var index = Array.IndexOf(litShaders, null);
+        if (index >= 0)
+        {
+            BuildShader(index);
+        }
     }
 
     // One raylib material per texture; its shader is set for each batch and colours travel per instance.
