@@ -75,16 +75,23 @@ public sealed class MagneticManager : Behaviour
 
         var point = magneticPoint.Position;
         var chips = connectedChips;
+
+        // Between a level's destruction and the load that clears the list, its chips are gone, and they leave the list
+        // now: a reload brings the same chip objects back, laid out anew, and a magnet still holding them would pull
+        // the new level's chips to the stick before the load clears the list.
+        for (var i = chips.Count - 1; i >= 0; i--)
+        {
+            if (!chips[i].IsAlive())
+            {
+                chips.RemoveAt(i);
+            }
+        }
+
         if (useMagneticOnStick.Value)
         {
             var k = forceFactor * Time.FixedDeltaTime;
             for (var i = 0; i < chips.Count; i++)
             {
-                // Between a level's destruction and the load that clears the list, its chips are gone.
-                if (!chips[i].IsAlive())
-                {
-                    continue;
-                }
 
                 var body = chips[i].GetComponent<RigidBody>()
                            ?? throw new InvalidOperationException($"Chip '{chips[i].Name}' has no rigid body.");
