@@ -611,7 +611,7 @@ internal static class TemplateCloner
         return plan;
     }
 
-    /// <summary>Puts a reused component's engine-only fields ([NonSerialized]) back to a new instance's values.</summary>
+    /// <summary>Puts a reused component's engine-only fields ([NonSerialized]) and callbacks back to a new instance's values.</summary>
     public static void ResetEngineFields(Component c)
     {
         if (c is Transform)
@@ -624,8 +624,8 @@ internal static class TemplateCloner
         plan.Reset(plan.Pristine, c);
     }
 
-    // The [NonSerialized] fields of a component class are reset from an instance made once and never used: possible
-    // when each of them is a plain value, or a reference a new instance leaves null (a list made by an initialiser
+    // The [NonSerialized] fields of a component class (and its callbacks) are reset from an instance made once and never
+    // used: possible when each of them is a plain value, or a reference a new instance leaves null (a list made by an initialiser
     // would be shared, so such a class is never reused). Null when the class cannot be reset.
     private static ResetPlan? ResetPlanOf(Type type)
     {
@@ -644,7 +644,9 @@ internal static class TemplateCloner
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+                // A callback the template leaves unset is not copied either (see CopyFields): it goes back to a new
+                // instance's too, so that a reused component never calls its last life's subscribers.
+                if (!f.IsDefined(typeof(NonSerializedAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
                 {
                     continue;
                 }

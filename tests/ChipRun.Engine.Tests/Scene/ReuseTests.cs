@@ -30,6 +30,8 @@ public sealed class ReuseTests
         mark.points = 99;
         mark.Enabled = false;
         mark.StartRoutine(mark.CountFrames());
+        var heard = 0;
+        mark.Touched += () => heard++;
         world.Host.Tweens.MovePosition(chip.Transform, new Vector3(0f, 0f, 30f), 5f);
         world.Host.RunFrames(3, TestHosts.Frame);
 
@@ -51,6 +53,8 @@ public sealed class ReuseTests
         Assert.True(mark.Enabled);
         Assert.Equal(0, mark.framesCounted);
         Assert.Equal(2, mark.Created);
+        mark.Touch();
+        Assert.Equal(0, heard);
 
         world.Host.RunFrames(10, TestHosts.Frame);
         Assert.Equal(0, mark.framesCounted);
@@ -222,6 +226,8 @@ public sealed class ReuseTests
 
         public SharedVariable<int> started = new("started");
 
+        public event Action? Touched;
+
         public int Created => created.Value;
 
         public int StartCount => started.Value;
@@ -234,6 +240,8 @@ public sealed class ReuseTests
                 yield return null;
             }
         }
+
+        public void Touch() => Touched?.Invoke();
 
         protected internal override void OnCreate() => created.Value++;
 
