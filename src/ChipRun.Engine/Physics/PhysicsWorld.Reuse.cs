@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -61,7 +62,10 @@ public sealed partial class PhysicsWorld
             return world.CreateRigidBody();
         }
 
-        // As Jitter makes a body: dynamic, active, at rest, with Jitter's defaults; the caller sets the rest.
+        // As Jitter makes a body: with the next id (ids are drawn from one counter with the shapes', whose ids order
+        // contacts, so the shapes made after it get the ids they would have had), dynamic, active, at rest, with
+        // Jitter's defaults; the caller sets the rest.
+        Unsafe.AsRef(in b.RigidBodyId) = Jitter2.World.RequestId();
         b.MotionType = MotionType.Dynamic;
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;

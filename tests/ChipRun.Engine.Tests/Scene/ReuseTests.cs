@@ -153,7 +153,7 @@ public sealed class ReuseTests
         using var world = new PhysicsScene(deterministic: true);
         var zone = world.Zone(ChipStart, new Vector3(1f, 1f, 1f));
         var recorder = zone.SceneObject.AddComponent<ContactRecorder>();
-        var template = Level();
+        var template = Level(chips: 24);
         var first = world.Scene.Instantiate(template);
         world.Host.RunFrames(20, TestHosts.Frame);
         ChipOf(first).GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 4f);
@@ -171,16 +171,21 @@ public sealed class ReuseTests
         world.Host.RunFrames(1, TestHosts.Frame);
         var second = world.Scene.Instantiate(template);
         var poses = new List<Vector3>();
+        var chips = second.Transform.Find("Chips")!;
         var body = ChipOf(second).GetComponent<RigidBody>()!;
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < 60; i++)
         {
             if (i == 10)
             {
+                // Into the row: contacts between reused chips, in the order their shapes were made.
                 body.Velocity = new Vector3(0f, 0f, 4f);
             }
 
             world.Host.RunFrames(1, TestHosts.Frame);
-            poses.Add(body.Transform.Position);
+            for (var c = 0; c < chips.ChildCount; c++)
+            {
+                poses.Add(chips.GetChild(c).Position);
+            }
         }
 
         return (recorder.Lines, poses);
