@@ -20,6 +20,9 @@ public abstract class Collider : Component
     [NonSerialized]
     private Collision? collisionRecord;
 
+    [NonSerialized]
+    private Action<SceneObject>? layerHandler;
+
     /// <summary>A trigger reports overlaps and never pushes; default false.</summary>
     public bool IsTrigger
     {
@@ -211,19 +214,31 @@ public abstract class Collider : Component
     internal override void EngineAwake()
     {
         CachedLayer = SceneObject.Layer;
-        SceneObject.LayerChanged += OnLayerChanged;
+        SceneObject.LayerChanged += layerHandler ??= OnLayerChanged;
     }
 
     internal override void EngineActiveChanged(bool active) => Host.Physics.Enqueue(this);
 
     internal override void EngineDestroy()
     {
-        if (Awakened)
+        if (Awakened && layerHandler is not null)
         {
-            SceneObject.LayerChanged -= OnLayerChanged;
+            SceneObject.LayerChanged -= layerHandler;
         }
 
         Host.Physics.Enqueue(this);
+    }
+
+    internal override bool Reusable => true;
+
+    internal override void EngineKeep() => Host.Physics.ReleaseForReuse(this);
+
+    // The layer handler is bound to this collider and outlives its reuse.
+    internal override void Revive()
+    {
+        var handler = layerHandler;
+        base.Revive();
+        layerHandler = handler;
     }
 
     private void OnLayerChanged(SceneObject o)

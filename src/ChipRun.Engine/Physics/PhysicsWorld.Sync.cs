@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         var live = !b.IsDestroyed && b.Scene is not null && b.SceneObject.ActiveInHierarchy;
         if (live && b.Native is null)
         {
-            b.CreateNative(world);
+            b.CreateNative(NewNativeBody());
             b.Index = bodies.Count;
             bodies.Add(b);
             scratchColliders.Clear();
@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var t = c.Transform;
-            var sb = world.CreateRigidBody();
+            var sb = NewNativeBody();
             sb.Tag = c;
             sb.Position = t.Position.ToJ();
             sb.Orientation = t.Rotation.ToJ();
@@ -187,7 +187,7 @@ public sealed partial class PhysicsWorld
         UpdateTriggerMembership(c);
     }
 
-    private void Detach(Collider c)
+    private void Detach(Collider c, bool keepStaticBody = false)
     {
         if (c.Shape is null)
         {
@@ -206,7 +206,15 @@ public sealed partial class PhysicsWorld
         }
         else if (c.StaticBody is { } sb)
         {
-            world.Remove(sb);
+            if (keepStaticBody)
+            {
+                MakeDormant(sb);
+            }
+            else
+            {
+                world.Remove(sb);
+            }
+
             var last = statics[^1];
             statics[c.StaticIndex] = last;
             last.StaticIndex = c.StaticIndex;

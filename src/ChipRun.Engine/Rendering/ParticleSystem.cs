@@ -337,6 +337,9 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDestroy() => ReturnParticles();
 
+    // What it holds of the host's buffers is handed back at destruction and taken again at registration.
+    internal override bool Reusable => true;
+
     // Live from its registration, also while its object is still inactive: the list is made while the level loads.
     internal override void EngineRegistered()
     {

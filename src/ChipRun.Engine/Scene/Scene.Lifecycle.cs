@@ -180,13 +180,72 @@ public sealed partial class Scene
         var parent = so.Transform.Parent;
         RemoveRoot(so);
         parent?.DetachChildForDestroy(so.Transform);
+        if (so.KeptWhenDestroyed)
+        {
+            so.KeptWhenDestroyed = false;
+            DropKept();
+            var children = so.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                Keep(children[i].SceneObject);
+            }
+
+            // What would have found these objects gone must not find them back: tweens and delayed destroys aimed at them end now.
+            Host.Tweens.KillWhereTargetGone();
+            delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+        }
+    }
+
+    // The root of a kept hierarchy is always made anew, so that code holding the old instance sees it gone.
+    private void Keep(SceneObject o)
+    {
+        if (o.CopiedFrom is { IsTemplate: true, Spare: null } source && TemplateCloner.CanReuse(o, source))
+        {
+            var list = o.Components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                list[i].EngineKeep();
+            }
+
+            source.Spare = o;
+            kept.Add(o);
+        }
+
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Keep(children[i].SceneObject);
+        }
+    }
+
+    // What a copy did not take stays destroyed; its Jitter bodies wait, dormant, for the next bodies made.
+    private void DropKept()
+    {
+        foreach (var o in kept)
+        {
+            if (ReferenceEquals(o.CopiedFrom!.Spare, o))
+            {
+                o.CopiedFrom.Spare = null;
+            }
+        }
+
+        kept.Clear();
+    }
+
+    private void DropKeptIfUsed()
+    {
+        if (kept.Count > 0 && kept.Exists(static o => !ReferenceEquals(o.CopiedFrom!.Spare, o)))
+        {
+            DropKept();
+        }
     }
 
     private void DestroyRecursive(SceneObject so)
     {
-        foreach (var child in so.Transform.Children)
+        var children = so.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DestroyRecursive(child.SceneObject);
+            DestroyRecursive(children[i].SceneObject);
         }
 
         var comps = so.Components;

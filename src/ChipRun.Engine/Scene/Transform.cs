@@ -316,6 +316,14 @@ public sealed class Transform : Component
         return Version;
     }
 
+    /// <summary>Unlinks a reused copy from its old parent and children; the pose follows from <see cref="CopyPoseFrom"/>.</summary>
+    internal override void Revive()
+    {
+        base.Revive();
+        Parent = null;
+        children.Clear();
+    }
+
     internal void CopyPoseFrom(Transform other)
     {
         localPosition = other.localPosition;

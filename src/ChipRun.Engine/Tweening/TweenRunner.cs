@@ -155,6 +155,18 @@ public sealed class TweenRunner
     /// <summary>True when any active tween has <paramref name="target"/>.</summary>
     public bool IsTweening(object target) => tweens.Exists(t => t.IsActive && ReferenceEquals(t.Target, target));
 
+    /// <summary>
+    /// Ends, without completing, every tween whose target is destroyed, as its next advance would: called when the
+    /// scene keeps destroyed objects for reuse, before they come back to life.
+    /// </summary>
+    internal void KillWhereTargetGone()
+    {
+        foreach (var t in tweens)
+        {
+            t.EndIfTargetGone();
+        }
+    }
+
     /// <summary>Kills every tween without completing it.</summary>
     public void KillAll()
     {
