@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace ChipRun.Engine.Physics;
@@ -265,8 +266,7 @@ public sealed partial class PhysicsWorld
                 var p = t.Position.ToJ();
                 var q = t.Rotation.ToJ();
                 NoteMove(c, t, p, q);
-                sb.Position = p;
-                sb.Orientation = q;
+                Place(sb, p, q);
                 WakeTouching(sb);
             }
         }
@@ -287,6 +287,24 @@ public sealed partial class PhysicsWorld
         {
             Synchronise();
         }
+    }
+
+    // Each pose setter refits every shape of the body in the tree; a turning static (a wheel's pockets) moves and
+    // turns each step, so the position goes in unrefitted and the orientation's setter refits once for both.
+    private static void Place(JBody body, JVector position, JQuaternion orientation)
+    {
+        if (Same(body.Orientation, orientation))
+        {
+            body.Position = position;
+            return;
+        }
+
+        if (!Same(body.Position, position))
+        {
+            body.Data.Position = position;
+        }
+
+        body.Orientation = orientation;
     }
 
     /// <summary>Pulls transforms written by code into bodies and statics (before a raycast).</summary>

@@ -234,4 +234,34 @@ public sealed class MovedColliderTests
     }
 
     private sealed record MovedRig(Transform Moved, ContactRecorder Log, string SelfName, ContactRecorder OtherLog, string OtherName);
+
+    // A post standing 2 m out from its parent's centre, a static collider: the parent moves, turns, or both (a wheel's
+    // pocket does both), and rays find the post only where its transform put it, lying the way it turned.
+    [Theory]
+    [InlineData(1f, 0f, 0f, 3f, 0f)]
+    [InlineData(0f, 1f, 0f, 2f, 1f)]
+    [InlineData(0f, 0f, 90f, 0f, -2f)]
+    [InlineData(1f, 0f, 90f, 1f, -2f)]
+    public void StaticColliderUnderAMovedOrTurnedParent_IsFoundOnlyWhereItsTransformPutIt(float dx, float dz, float turn, float x, float z)
+    {
+        using var s = new PhysicsScene();
+        var wheel = s.Scene.CreateObject("Wheel");
+        wheel.Transform.Position = new Vector3(0f, 1f, 0f);
+        var post = s.Scene.CreateObject("Post");
+        post.Transform.SetParent(wheel.Transform, worldPositionStays: false);
+        post.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        post.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 0.2f, 1.6f));
+        s.Run(0.1f);
+
+        wheel.Transform.Position += new Vector3(dx, 0f, dz);
+        wheel.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+        var alongPost = Vector3.Transform(new Vector3(0f, 0f, 0.7f), wheel.Transform.Rotation);
+
+        Assert.Equal("Post", NameHitAt(s, x, z));
+        Assert.Equal("Post", NameHitAt(s, x + alongPost.X, z + alongPost.Z));
+        Assert.Equal("Track", NameHitAt(s, 2f, 0f));
+    }
+
+    private static string NameHitAt(PhysicsScene s, float x, float z) =>
+        s.Host.Physics.Raycast(new Vector3(x, 3f, z), -Vector3.UnitY, out var hit, 5f, LayerMask.Everything) ? hit.Collider.SceneObject.Name : "nothing";
 }
