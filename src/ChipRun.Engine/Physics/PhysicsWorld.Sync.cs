@@ -148,6 +148,13 @@ public sealed partial class PhysicsWorld
     {
         c.CachedLayer = c.SceneObject.Layer;
         c.ShapeDirty = false;
+        if (c.SpareShape is { } spare)
+        {
+            // The spare shape comes back under new ids: the pairs still listed under its old ones are gone.
+            triggerPairs.Forget(spare);
+            collisionPairs.Forget(spare);
+        }
+
         if (body is not null)
         {
             var shape = c.CreateShape(body.Transform);
@@ -214,6 +221,7 @@ public sealed partial class PhysicsWorld
             c.StaticIndex = -1;
         }
 
+        c.SpareShape = c.Shape;
         c.Shape = null;
         c.Attached = null;
         c.StaticBody = null;
