@@ -3,7 +3,8 @@ namespace ChipRun.Engine.Haptics;
 /// <summary>The desktop haptics: there is no motor, so each pattern is recorded and written to the debug log.</summary>
 public sealed class LoggingHaptics(GameLog log) : IHaptics
 {
-    private readonly List<string> played = [];
+    // Room for a long session of patterns, so that recording one does not grow the list mid-run.
+    private readonly List<string> played = new(1024);
 
     public bool Active { get; set; } = true;
 
@@ -19,7 +20,7 @@ public sealed class LoggingHaptics(GameLog log) : IHaptics
             return;
         }
 
-        Record(preset.ToString());
+        Record(EnumNames<HapticPreset>.Of(preset));
     }
 
     public void StartContinuous(float intensity, float sharpness, float durationSeconds, HapticPreset fallback = HapticPreset.None)
@@ -42,6 +43,6 @@ public sealed class LoggingHaptics(GameLog log) : IHaptics
     private void Record(string what)
     {
         played.Add(what);
-        log.Debug("Haptic " + what);
+        log.Debug($"Haptic {what}");
     }
 }
