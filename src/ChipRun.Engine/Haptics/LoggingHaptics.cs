@@ -1,10 +1,21 @@
 namespace ChipRun.Engine.Haptics;
 
 /// <summary>The desktop haptics: there is no motor, so each pattern is recorded and written to the debug log.</summary>
-public sealed class LoggingHaptics(GameLog log) : IHaptics
+public sealed class LoggingHaptics : IHaptics
 {
+    private readonly GameLog log;
+
     // Room for a long session of patterns, so that recording one does not grow the list mid-run.
     private readonly List<string> played = new(1024);
+
+    /// <param name="log">Where each pattern is written, at debug level.</param>
+    public LoggingHaptics(GameLog log)
+    {
+        this.log = log;
+
+        // The presets' names are made as the host starts, not at the first vibration of a level.
+        _ = EnumNames<HapticPreset>.IsEnum;
+    }
 
     public bool Active { get; set; } = true;
 
