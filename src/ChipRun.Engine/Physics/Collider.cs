@@ -104,6 +104,10 @@ public abstract class Collider : Component
     [NonSerialized]
     internal JBody? StaticBody;
 
+    /// <summary>The Jitter body of a static collider out of the world, kept (without its shape) for its return.</summary>
+    [NonSerialized]
+    internal JBody? SpareStaticBody;
+
     [NonSerialized]
     internal bool QueuedForSync;
 

@@ -172,7 +172,14 @@ public sealed partial class PhysicsWorld
         else
         {
             var t = c.Transform;
-            var sb = world.CreateRigidBody();
+            var sb = c.SpareStaticBody ?? world.CreateRigidBody();
+            if (c.SpareStaticBody is not null)
+            {
+                // The body kept from the last time takes the id a new one would, as the shape does.
+                c.SpareStaticBody = null;
+                Unsafe.AsRef(in sb.RigidBodyId) = Jitter2.World.RequestId();
+            }
+
             sb.Tag = c;
             sb.Position = t.Position.ToJ();
             sb.Orientation = t.Rotation.ToJ();
@@ -198,6 +205,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Shape is null)
         {
+            DropSpareBody(c);
             return;
         }
 
@@ -213,7 +221,17 @@ public sealed partial class PhysicsWorld
         }
         else if (c.StaticBody is { } sb)
         {
-            world.Remove(sb);
+            // A collider that may come back keeps its body, without its shape, for the next time.
+            if (c.IsDestroyed)
+            {
+                world.Remove(sb);
+            }
+            else
+            {
+                sb.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                c.SpareStaticBody = sb;
+            }
+
             var last = statics[^1];
             statics[c.StaticIndex] = last;
             last.StaticIndex = c.StaticIndex;
@@ -226,6 +244,17 @@ public sealed partial class PhysicsWorld
         c.Attached = null;
         c.StaticBody = null;
         UpdateTriggerMembership(c);
+        DropSpareBody(c);
+    }
+
+    // A destroyed collider's kept body leaves the world with it.
+    private void DropSpareBody(Collider c)
+    {
+        if (c.IsDestroyed && c.SpareStaticBody is { } spare)
+        {
+            c.SpareStaticBody = null;
+            world.Remove(spare);
+        }
     }
 
     private void UpdateTriggerMembership(Collider c)

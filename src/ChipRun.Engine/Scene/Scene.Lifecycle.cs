@@ -129,10 +129,14 @@ public sealed partial class Scene
         // Destruction may destroy more; keep going until the queue is empty.
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
+            // A reused batch list; one destroy called from inside another's destruction gets a new one.
+            var batch = spareDestroyBatch ?? [];
+            spareDestroyBatch = null;
+            batch.AddRange(destroyQueue);
             destroyQueue.Clear();
-            foreach (var target in batch)
+            for (var i = 0; i < batch.Count; i++)
             {
+                var target = batch[i];
                 if (target.IsDestroyed)
                 {
                     continue;
@@ -147,6 +151,9 @@ public sealed partial class Scene
                     DestroyComponentNow(c);
                 }
             }
+
+            batch.Clear();
+            spareDestroyBatch = batch;
         }
 
         if (behavioursNeedCompaction)
@@ -175,9 +182,11 @@ public sealed partial class Scene
 
     private void DestroyRecursive(SceneObject so)
     {
-        foreach (var child in so.Transform.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator for every object.
+        var children = so.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DestroyRecursive(child.SceneObject);
+            DestroyRecursive(children[i].SceneObject);
         }
 
         var comps = so.Components;

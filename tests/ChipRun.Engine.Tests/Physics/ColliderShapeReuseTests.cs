@@ -82,4 +82,51 @@ public sealed class ColliderShapeReuseTests
         // A kept shape comes back under the next id, as a new one would, so pairs keep the order of new shapes.
         Assert.True(zone.Shape!.ShapeId > chip.GetComponent<CylinderCollider>()!.Shape!.ShapeId);
     }
+
+    [Fact]
+    public void StaticZoneSwitchedOffAndOnAgain_AllocatesNothing_AndFindsTheChipEachTime()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Zone(new Vector3(0f, 0.3f, 0f), new Vector3(2f, 0.6f, 2f));
+        zone.SceneObject.Layer = TestLayers.Fall;
+        var counter = zone.SceneObject.AddComponent<TriggerCounter>();
+        s.Chip(new Vector3(0f, PhysicsScene.RestY, 0f));
+        s.Run(1f);
+        Assert.Equal(1, counter.Enters);
+
+        void SwitchOffAndOn()
+        {
+            zone.SceneObject.SetActive(false);
+            s.Run(0.04f);
+            zone.SceneObject.SetActive(true);
+            s.Run(0.04f);
+        }
+
+        SwitchOffAndOn();
+        var engineBefore = s.Host.Physics.EngineStepBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        SwitchOffAndOn();
+        SwitchOffAndOn();
+        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes - engineBefore);
+
+        Assert.Equal(0, outside);
+        Assert.Equal(4, counter.Enters);
+    }
+
+    [Fact]
+    public void StaticColliderDestroyedWhileSwitchedOff_TakesItsKeptBodyOutOfTheWorld()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Zone(new Vector3(0f, 0.3f, 0f), new Vector3(2f, 0.6f, 2f));
+        s.Run(0.04f);
+        var bodies = s.Host.Physics.NativeBodyCount;
+        zone.SceneObject.SetActive(false);
+        s.Run(0.04f);
+        Assert.Equal(bodies, s.Host.Physics.NativeBodyCount);
+
+        s.Scene.Destroy(zone.SceneObject);
+        s.Run(0.04f);
+
+        Assert.Equal(bodies - 1, s.Host.Physics.NativeBodyCount);
+    }
 }
