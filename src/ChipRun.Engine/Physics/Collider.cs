@@ -255,6 +255,8 @@ public abstract class Collider : Component
 
     internal override void EngineAwake()
     {
+        // Made as the object is set up: the first contact of each chip with a listener is mid-level.
+        collisionRecord ??= new Collision(this);
         CachedLayer = SceneObject.Layer;
         SceneObject.LayerChanged += OnLayerChanged;
     }

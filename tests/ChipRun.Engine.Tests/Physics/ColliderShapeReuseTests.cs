@@ -34,7 +34,7 @@ public sealed class ColliderShapeReuseTests
             zone.Center = new Vector3(0f, 0f, 0.5f);
         }
 
-        var counter = zoneObject.AddComponent<TriggerCounter>();
+        var counter = zoneObject.AddComponent<ContactCounter>();
         var chip = s.Chip(new Vector3(0f, PhysicsScene.RestY, 2.5f));
         s.Run(2f);
         Assert.Equal(0, counter.Enters);
@@ -89,7 +89,7 @@ public sealed class ColliderShapeReuseTests
         using var s = new PhysicsScene();
         var zone = s.Zone(new Vector3(0f, 0.3f, 0f), new Vector3(2f, 0.6f, 2f));
         zone.SceneObject.Layer = TestLayers.Fall;
-        var counter = zone.SceneObject.AddComponent<TriggerCounter>();
+        var counter = zone.SceneObject.AddComponent<ContactCounter>();
         s.Chip(new Vector3(0f, PhysicsScene.RestY, 0f));
         s.Run(1f);
         Assert.Equal(1, counter.Enters);
