@@ -28,7 +28,7 @@ public sealed class GameLog : IDisposable
     private char[] lineChars = new char[256];
     private byte[] lineBytes = new byte[512];
 
-    /// <param name="capacity">Lines kept in memory. Default 4096.</param>
+    /// <param name="capacity">Lines kept in memory. Default 4096. Their text is kept up to 256 characters a line on average; longer lines push out the oldest sooner.</param>
     /// <param name="frame">Source of the current frame number.</param>
     public GameLog(int capacity = 4096, Func<long>? frame = null)
     {

@@ -27,10 +27,13 @@ public ref struct LogMessage
     /// <summary>The text built so far; valid until the thread builds its next line.</summary>
     internal readonly ReadOnlySpan<char> Text => buffer.AsSpan(0, length);
 
+    /// <summary>Called by the compiler for the text between the holes.</summary>
     public void AppendLiteral(string value) => AppendFormatted(value.AsSpan());
 
+    /// <summary>Called by the compiler for a hole; a null string adds nothing.</summary>
     public void AppendFormatted(string? value) => AppendFormatted(value.AsSpan());
 
+    /// <summary>Called by the compiler for a hole holding characters.</summary>
     public void AppendFormatted(ReadOnlySpan<char> value)
     {
         Reserve(value.Length);
@@ -39,6 +42,8 @@ public ref struct LogMessage
     }
 
     // Numbers have their own overloads: the generic path boxes them in builds the JIT does not optimise.
+
+    /// <summary>Called by the compiler for a number hole; invariant culture.</summary>
     public void AppendFormatted(int value) => AppendNumber(value, null);
 
     public void AppendFormatted(int value, string? format) => AppendNumber(value, format);
@@ -55,6 +60,7 @@ public ref struct LogMessage
 
     public void AppendFormatted(double value, string? format) => AppendNumber(value, format);
 
+    /// <summary>Called by the compiler for any other hole: formatted with the invariant culture, enums by name.</summary>
     public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
     public void AppendFormatted<T>(T value, string? format)
