@@ -165,6 +165,8 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real time.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float unscaledDeltaSeconds)
     {
         Clock.BeginFrame(unscaledDeltaSeconds);
@@ -272,6 +274,8 @@ public sealed class GameHost : IDisposable
         gizmos.ResetSettings();
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StartPending()
     {
         snapshot.Clear();

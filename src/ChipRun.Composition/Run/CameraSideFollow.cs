@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 
 namespace ChipRun.Composition.Run;
@@ -31,6 +32,7 @@ public sealed class CameraSideFollow : Behaviour
     protected override void OnStart() => Snap();
 
     // In update, after the physics steps have moved the stick and before the camera brain places the camera.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         var p = Transform.LocalPosition;

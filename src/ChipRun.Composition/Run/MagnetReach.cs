@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 
@@ -26,6 +27,8 @@ public sealed class MagnetReach : Behaviour
     /// <summary>Shallowest zone, metres.</summary>
     public float minimumDepth = 0.5f;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void LateUpdate()
     {
         var reach = MathF.Max(minimumDepth, magneticPoint.LocalScale.Z);

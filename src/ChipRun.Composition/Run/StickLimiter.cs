@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
@@ -45,6 +46,8 @@ public sealed class StickLimiter : Behaviour
     /// <summary>Handler of the stick-permission changes: false freezes the stick where it stands (it still turns).</summary>
     public void SetAllowed(bool allowed) => Frozen = !allowed;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         var carried = rig.GetMovementDirection();
@@ -67,6 +70,8 @@ public sealed class StickLimiter : Behaviour
     // A post ahead pushes the bar aside, to the side its centre is on (or the one the box allows), more the nearer
     // the post is, so that the bar is wholly beside it by the time it passes. Posts stand far enough apart that
     // keeping clear of one never runs the bar into another.
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float AroundPosts(float x, float z)
     {
         if (posts is null || posts.Count == 0)

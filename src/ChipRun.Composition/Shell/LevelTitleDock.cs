@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
@@ -51,6 +52,8 @@ public sealed class LevelTitleDock : Behaviour
 
     protected override void OnStart() => Apply();
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         // The run stops again at a station and at the machine; the title stays docked until the next level.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Input;
 using Orvel.UI;
@@ -15,6 +16,8 @@ public sealed class PauseKeys : Behaviour
     /// <summary>The pause menu's reload relay.</summary>
     public UIPauseMenuReload reload = null!;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (!pauseManager.imageButtonPause.SceneObject.ActiveInHierarchy)

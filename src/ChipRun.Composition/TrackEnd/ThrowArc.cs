@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.State;
 
@@ -96,6 +97,7 @@ public sealed class ThrowArc : Behaviour
     }
 
     // After the machine's tweens have set each chip on its straight path: lift it by the arc's height over that path.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void LateUpdate()
     {
         if (!throwing)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.Tweening;
 
@@ -48,6 +49,8 @@ public sealed class CameraBrain : Behaviour
     /// </summary>
     public void Cut() => cutRequested = true;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void LateUpdate()
     {
         var best = Host.VirtualCameras.Best();

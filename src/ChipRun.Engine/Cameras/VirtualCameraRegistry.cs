@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ChipRun.Engine.Cameras;
 
 /// <summary>The host's live virtual cameras, so the brain need not search the scene each frame.</summary>
@@ -19,6 +20,8 @@ internal sealed class VirtualCameraRegistry
     public void Remove(VirtualCamera camera) => live.Remove(camera);
 
     /// <summary>The live camera of highest priority; on a tie the one that became live or changed priority last.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public VirtualCamera? Best()
     {
         VirtualCamera? best = null;

@@ -41,13 +41,35 @@ public sealed class GcControl
         }
     }
 
+    /// <summary>Young-generation collections that <see cref="CollectIncremental"/> actually ran (see its skip rule).</summary>
+    public int YoungCollectionsRun { get; private set; }
+
+    /// <summary>
+    /// Bytes the calling thread must have allocated since the last young collection run here for the next request
+    /// to run one: 256 KB. Below that a collection frees next to nothing while its fixed cost (roots, the card table
+    /// over the old heap) stays, about 0.8 ms in a level; the runtime still collects on its own when its budget fills.
+    /// </summary>
+    public const long YoungBytesWorthCollecting = 256 * 1024;
+
+    private long? allocatedAtLastCollection;
+
     /// <summary>
     /// Collects the young generation now, the least work the collector can do (no time budget to give: a young
-    /// collection is short), without waiting for finalizers.
+    /// collection is short), without waiting for finalizers; skipped while the calling thread (the game's main
+    /// thread, which allocates nearly everything) has allocated less than <see cref="YoungBytesWorthCollecting"/>
+    /// since the last one.
     /// </summary>
     public void CollectIncremental()
     {
         IncrementalCollections++;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (allocated - allocatedAtLastCollection < YoungBytesWorthCollecting)
+        {
+            return;
+        }
+
+        allocatedAtLastCollection = allocated;
+        YoungCollectionsRun++;
         GC.Collect(0, GCCollectionMode.Forced, blocking: false);
     }
 }

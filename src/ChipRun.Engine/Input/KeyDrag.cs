@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ChipRun.Engine.Input;
 
 /// <summary>
@@ -10,6 +11,8 @@ public sealed class KeyDrag
     /// <summary>Sideways travel while a steer key is held, in screen widths per second of real time. Default 0.35.</summary>
     public float ScreenWidthsPerSecond { get; set; } = 0.35f;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Apply(KeyboardInput keys, PointerInput pointer, float unscaledDeltaSeconds)
     {
         var left = keys.IsHeld(GameKey.SteerLeft) || keys.WasPressed(GameKey.SteerLeft);

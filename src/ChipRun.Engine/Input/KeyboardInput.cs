@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ChipRun.Engine.Input;
 
 /// <summary>Keys that went down this frame and keys held this frame, written by the backend or a script.</summary>
@@ -72,6 +73,8 @@ public sealed class KeyboardInput
         return mask;
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BeginFrame()
     {
         pressed.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine.Input;
 
@@ -154,6 +155,8 @@ public sealed class PointerInput
     }
 
     /// <summary>Host frame start: turns this frame's requests into the Down/Held/Up state.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BeginFrame()
     {
         Down = false;

@@ -22,6 +22,9 @@ public abstract class Collider : Component
     [NonSerialized]
     private Collision? collisionRecord;
 
+    [NonSerialized]
+    private Action<SceneObject>? layerHandler;
+
     /// <summary>A trigger reports overlaps and never pushes; default false.</summary>
     public bool IsTrigger
     {
@@ -104,7 +107,7 @@ public abstract class Collider : Component
     [NonSerialized]
     internal JBody? StaticBody;
 
-    /// <summary>The Jitter body of a static collider out of the world, kept (without its shape) for its return.</summary>
+    /// <summary>The Jitter body of a static collider switched off, kept (without its shape) for its return.</summary>
     [NonSerialized]
     internal JBody? SpareStaticBody;
 
@@ -258,19 +261,31 @@ public abstract class Collider : Component
         // Made as the object is set up: the first contact of each chip with a listener is mid-level.
         collisionRecord ??= new Collision(this);
         CachedLayer = SceneObject.Layer;
-        SceneObject.LayerChanged += OnLayerChanged;
+        SceneObject.LayerChanged += layerHandler ??= OnLayerChanged;
     }
 
     internal override void EngineActiveChanged(bool active) => Host.Physics.Enqueue(this);
 
     internal override void EngineDestroy()
     {
-        if (Awakened)
+        if (Awakened && layerHandler is not null)
         {
-            SceneObject.LayerChanged -= OnLayerChanged;
+            SceneObject.LayerChanged -= layerHandler;
         }
 
         Host.Physics.Enqueue(this);
+    }
+
+    internal override bool Reusable => true;
+
+    internal override void EngineKeep() => Host.Physics.ReleaseForReuse(this);
+
+    // The layer handler is bound to this collider and outlives its reuse.
+    internal override void Revive()
+    {
+        var handler = layerHandler;
+        base.Revive();
+        layerHandler = handler;
     }
 
     private void OnLayerChanged(SceneObject o)

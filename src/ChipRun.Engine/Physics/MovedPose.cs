@@ -12,8 +12,8 @@ internal struct MovedPose
     /// <summary>The moved static collider, or null for a body.</summary>
     public Collider? Static;
 
-    /// <summary>The Jitter body that was moved; the entry is stale once the owner holds another.</summary>
-    public JBody Native;
+    /// <summary>The Jitter body that was moved; the entry is stale once the owner holds another (or it is null).</summary>
+    public JBody? Native;
 
     public JVector Position;
 

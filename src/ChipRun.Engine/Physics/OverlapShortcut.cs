@@ -27,7 +27,9 @@ internal static class OverlapShortcut
     {
         Frame(box, out var boxOffset, out var boxTurn, out var boxInner);
         Frame(other, out var otherOffset, out var otherTurn, out var otherInner);
-        if (boxInner is not BoxShape b || otherInner is not (BoxShape or SphereShape or CylinderShape))
+        var b = boxInner as BoxColliderShape ?? boxInner as BoxShape;
+        var otherKind = KindOf(otherInner);
+        if (b is null || otherKind == Kind.Other)
         {
             return null;
         }
@@ -50,17 +52,17 @@ internal static class OverlapShortcut
         var c = JMatrix.TransposedMultiply(boxAxes, otherAxes);
 
         // Apart along one of the box's axes.
-        if (qx - Extent(otherInner, new JVector(c.M11, c.M12, c.M13)) > ApartMargin ||
-            qy - Extent(otherInner, new JVector(c.M21, c.M22, c.M23)) > ApartMargin ||
-            qz - Extent(otherInner, new JVector(c.M31, c.M32, c.M33)) > ApartMargin)
+        if (qx - Extent(otherInner, otherKind, new JVector(c.M11, c.M12, c.M13)) > ApartMargin ||
+            qy - Extent(otherInner, otherKind, new JVector(c.M21, c.M22, c.M23)) > ApartMargin ||
+            qz - Extent(otherInner, otherKind, new JVector(c.M31, c.M32, c.M33)) > ApartMargin)
         {
             return false;
         }
 
         // Apart along one of the other box's axes.
-        if (otherInner is BoxShape ob)
+        if (otherKind == Kind.Box)
         {
-            var otherHalf = ob.Size * 0.5f;
+            var otherHalf = AsBox(otherInner).Size * 0.5f;
             if (Apart(local, new JVector(c.M11, c.M21, c.M31), half, otherHalf.X) ||
                 Apart(local, new JVector(c.M12, c.M22, c.M32), half, otherHalf.Y) ||
                 Apart(local, new JVector(c.M13, c.M23, c.M33), half, otherHalf.Z))
@@ -73,23 +75,23 @@ internal static class OverlapShortcut
         var dx = MathF.Max(qx, 0f);
         var dy = MathF.Max(qy, 0f);
         var dz = MathF.Max(qz, 0f);
-        var apart = Extent(otherInner, JVector.Zero) + ApartMargin;
+        var apart = Extent(otherInner, otherKind, JVector.Zero) + ApartMargin;
         return (dx * dx) + (dy * dy) + (dz * dz) > apart * apart ? false : null;
     }
 
     // Half the shape's extent along unit direction d of its own frame; with a zero direction, its bounding radius.
-    private static float Extent(RigidBodyShape shape, JVector d)
+    private static float Extent(RigidBodyShape shape, Kind kind, JVector d)
     {
         var zero = d.LengthSquared() == 0f;
-        switch (shape)
+        switch (kind)
         {
-            case BoxShape box:
-                var h = box.Size * 0.5f;
+            case Kind.Box:
+                var h = AsBox(shape).Size * 0.5f;
                 return zero ? h.Length() : (MathF.Abs(d.X) * h.X) + (MathF.Abs(d.Y) * h.Y) + (MathF.Abs(d.Z) * h.Z);
-            case SphereShape sphere:
-                return sphere.Radius;
+            case Kind.Sphere:
+                return (shape as SphereColliderShape ?? (SphereShape)shape).Radius;
             default:
-                var cylinder = (CylinderShape)shape;
+                var cylinder = shape as CylinderColliderShape ?? (CylinderShape)shape;
                 var halfHeight = cylinder.Height * 0.5f;
                 return zero
                     ? MathF.Sqrt((cylinder.Radius * cylinder.Radius) + (halfHeight * halfHeight))
@@ -106,10 +108,40 @@ internal static class OverlapShortcut
         return distance - boxHalf - otherHalf > ApartMargin;
     }
 
+    // The layer's own shape types are sealed: testing for them first is one compare, where a test for Jitter's
+    // open shape classes walks the class chain.
+    private enum Kind
+    {
+        Box,
+        Sphere,
+        Cylinder,
+        Other,
+    }
+
+    private static Kind KindOf(RigidBodyShape shape) => shape switch
+    {
+        CylinderColliderShape => Kind.Cylinder,
+        BoxColliderShape => Kind.Box,
+        SphereColliderShape => Kind.Sphere,
+        OffsetColliderShape => Kind.Other,
+        CylinderShape => Kind.Cylinder,
+        BoxShape => Kind.Box,
+        SphereShape => Kind.Sphere,
+        _ => Kind.Other,
+    };
+
+    private static BoxShape AsBox(RigidBodyShape shape) => shape as BoxColliderShape ?? (BoxShape)shape;
+
     // Where a shape's own centre sits in its body's frame, and the shape without that placement.
     private static void Frame(RigidBodyShape shape, out JVector offset, out JMatrix turn, out RigidBodyShape inner)
     {
-        if (shape is TransformedShape t)
+        if (shape is CylinderColliderShape or BoxColliderShape or SphereColliderShape)
+        {
+            offset = JVector.Zero;
+            turn = JMatrix.Identity;
+            inner = shape;
+        }
+        else if (shape is TransformedShape t)
         {
             offset = t.Translation;
             turn = t.Transformation;

@@ -91,9 +91,12 @@ internal sealed class PairTracker
         }
     }
 
-    /// <summary>Appends this step's events in pair order and forgets ended pairs.</summary>
+    /// <summary>
+    /// Appends this step's events in pair order and forgets ended pairs; stay events only when
+    /// <paramref name="stays"/> (something may take them).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Diff(long step, ContactKind enter, List<ContactEvent> events)
+    public void Diff(long step, ContactKind enter, List<ContactEvent> events, bool stays)
     {
         var write = 0;
         for (var read = 0; read < pairs.Count; read++)
@@ -117,7 +120,7 @@ internal sealed class PairTracker
                 p.IsNew = false;
                 events.Add(new ContactEvent(enter, p.A, p.B));
             }
-            else if (!Resting(p.A) || !Resting(p.B))
+            else if (stays && (!Resting(p.A) || !Resting(p.B)))
             {
                 events.Add(new ContactEvent(enter + 1, p.A, p.B));
             }

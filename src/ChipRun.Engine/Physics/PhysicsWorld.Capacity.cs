@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
         overlaps.EnsureCapacity(2 * bodies);
         sweptOverlaps.EnsureCapacity(2 * bodies);
         candidates.EnsureCapacity(2 * bodies);
+        groupShapes.EnsureCapacity(bodies);
         moved.EnsureCapacity(bodies);
         crossings.EnsureCapacity(bodies);
     }

@@ -13,11 +13,14 @@ public sealed partial class PhysicsWorld
     private readonly PairTracker collisionPairs = new();
     private readonly List<ContactEvent> events = [];
     private readonly List<IDynamicTreeProxy> overlaps = [];
+    private readonly List<(JBoundingBox Box, RigidBodyShape Shape, ulong Id, int Layer, bool IsTrigger)> groupShapes = [];
     private readonly List<(ulong Id, RigidBodyShape Shape)> candidates = [];
     private RigidBody? queriedBody;
     private readonly Func<ContactPair, bool> confirmTouching;
 
     /// <summary>Finds this step's trigger overlaps and touching pairs and turns them into events.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateContacts()
     {
         var step = StepCount;
@@ -46,10 +49,16 @@ public sealed partial class PhysicsWorld
             var box = ts.WorldBoundingBox;
             var grouped = QueryAround(t, box);
             candidates.Clear();
+            if (grouped)
+            {
+                KeepGroupShapes(t, ts, box);
+                MarkOverlapping(ts, step);
+                continue;
+            }
+
             for (var j = 0; j < overlaps.Count; j++)
             {
-                if (overlaps[j] is not IColliderShape os ||
-                    (grouped && JBoundingBox.Disjoint(overlaps[j].WorldBoundingBox, box)))
+                if (overlaps[j] is not IColliderShape os)
                 {
                     continue;
                 }
@@ -70,16 +79,37 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Puts in <see cref="candidates"/> the shapes of <see cref="groupShapes"/> (the query around the triggers of one
+    /// body) that trigger <paramref name="t"/> of that body pairs with: those that meet its own box, pass the trigger
+    /// order and collide with its layer.
+    /// </summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void KeepGroupShapes(Collider t, RigidBodyShape ts, in JBoundingBox box)
+    {
+        var layers = host.Layers;
+        var id = ts.ShapeId;
+        var layer = t.CachedLayer;
+        var group = CollectionsMarshal.AsSpan(groupShapes);
+        for (var j = 0; j < group.Length; j++)
+        {
+            ref readonly var g = ref group[j];
+            if (!JBoundingBox.Disjoint(g.Box, box) && !(g.IsTrigger && g.Id < id) && layers.Collides(layer, g.Layer))
+            {
+                candidates.Add((g.Id, g.Shape));
+            }
+        }
+    }
+
     /// <summary>Marks the pairs of trigger shape <paramref name="ts"/> and those of <see cref="candidates"/> that overlap it.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkOverlapping(RigidBodyShape ts, long step)
     {
         // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
         var sorted = CollectionsMarshal.AsSpan(candidates);
-        if (sorted.Length > 1)
-        {
-            sorted.Sort(ById);
-        }
+        SortById(sorted);
 
         for (var j = 0; j < sorted.Length; j++)
         {
@@ -97,9 +127,11 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Fills <see cref="overlaps"/> with the proxies whose boxes meet the trigger's <paramref name="box"/>. Triggers
-    /// sharing a body (a wheel's pockets) share one query of the tree around them all; then true is returned and
-    /// each trigger keeps only the proxies that meet its own box, the same set its own query would give.
+    /// sharing a body (a wheel's pockets) share one query of the tree around them all; then true is returned, the
+    /// shapes are in <see cref="groupShapes"/>, and each trigger keeps only those that meet its own box, the same set
+    /// its own query would give.
     /// </summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool QueryAround(Collider trigger, in JBoundingBox box)
     {
@@ -133,18 +165,18 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        // What no trigger of the body takes goes now, not once per trigger: the body's own shapes above all.
+        // What no trigger of the body takes goes now, not once per trigger: the body's own shapes above all, and
+        // disabled colliders. The rest is read once here into one array for the triggers' own tests.
         var native = body!.Native;
-        var kept = 0;
+        groupShapes.Clear();
         for (var i = 0; i < overlaps.Count; i++)
         {
-            if (overlaps[i] is IColliderShape { Collider.Shape: { } shape } && shape.RigidBody != native)
+            if (overlaps[i] is IColliderShape { Collider: { Shape: { } shape, Enabled: true } o } && shape.RigidBody != native)
             {
-                overlaps[kept++] = overlaps[i];
+                groupShapes.Add((shape.WorldBoundingBox, shape, shape.ShapeId, o.CachedLayer, o.IsTrigger));
             }
         }
 
-        overlaps.RemoveRange(kept, overlaps.Count - kept);
         queriedBody = body;
         return true;
     }
@@ -158,6 +190,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Marks the touching pairs the narrow phase reported, and those Jitter still keeps a contact for.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkTouchingPairs(long step)
     {
@@ -184,20 +217,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>This step's events: trigger pairs, then triggers passed between the steps, then collisions.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectEvents(long step)
     {
         events.Clear();
+        var stays = host.Scene.StayHooks;
         if (triggerPairs.Count > 0)
         {
-            triggerPairs.Diff(step, ContactKind.TriggerEnter, events);
+            triggerPairs.Diff(step, ContactKind.TriggerEnter, events, (stays & BehaviourHooks.TriggerStay) != 0);
         }
 
         AddCrossingEvents();
 
         if (collisionPairs.Count > 0)
         {
-            collisionPairs.Diff(step, ContactKind.CollisionEnter, events);
+            collisionPairs.Diff(step, ContactKind.CollisionEnter, events, (stays & BehaviourHooks.CollisionStay) != 0);
         }
     }
 
@@ -205,6 +240,7 @@ public sealed partial class PhysicsWorld
     private bool StillTouching(ContactPair p) => world.GetArbiter(p.ShapeA.ShapeId, p.ShapeB.ShapeId, out _);
 
     /// <summary>Calls the behaviours of both colliders of every event, in event order.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Dispatch()
     {
@@ -218,6 +254,8 @@ public sealed partial class PhysicsWorld
         events.Clear();
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Deliver(ContactKind kind, Collider self, Collider other)
     {
         if (self.IsDestroyed || !self.SceneObject.ActiveInHierarchy)
@@ -240,10 +278,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DeliverTo(SceneObject o, ContactKind kind, Collider other)
     {
-        var hook = kind <= ContactKind.TriggerExit ? BehaviourHooks.Trigger : BehaviourHooks.Collision;
-        var list = o.Components;
+        var hook = kind switch
+        {
+            ContactKind.TriggerStay => BehaviourHooks.TriggerStay,
+            ContactKind.CollisionStay => BehaviourHooks.CollisionStay,
+            <= ContactKind.TriggerExit => BehaviourHooks.Trigger,
+            _ => BehaviourHooks.Collision,
+        };
+        var list = o.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || (b.Hooks & hook) == 0 || !b.EnabledCalled || b.IsDestroyed)
@@ -282,9 +328,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Orders candidates by shape id. A cached comparison: sorting through an IComparer boxes it and wraps its
-    // Compare in a new delegate on every call.
-    private static readonly Comparison<(ulong Id, RigidBodyShape Shape)> ById = static (x, y) => x.Id.CompareTo(y.Id);
+    // Orders candidates by shape id (ids are unique). Insertion: a trigger has a few dozen candidates at most, mostly
+    // in the order of the last step, where a sort through a comparison delegate costs a call per compare.
+    private static void SortById(Span<(ulong Id, RigidBodyShape Shape)> items)
+    {
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && items[j].Id > item.Id)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+        }
+    }
 
     /// <summary>Collects tree proxies into a list without boxing.</summary>
     private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>

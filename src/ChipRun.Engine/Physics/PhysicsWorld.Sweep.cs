@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
             var m = moved[i];
             if (m.Body is { } body)
             {
-                if (body.Native == m.Native && body.Colliders is { } list)
+                if (m.Native is not null && body.Native == m.Native && body.Colliders is { } list)
                 {
                     for (var j = 0; j < list.Count; j++)
                     {
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
             }
-            else if (m.Static is { } c && c.StaticBody == m.Native)
+            else if (m.Static is { } c && m.Native is not null && c.StaticBody == m.Native)
             {
                 SweepCollider(c, m);
             }
@@ -127,6 +127,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Adds an enter and an exit for every crossing found by <see cref="FindCrossings"/>.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddCrossingEvents()
     {
         for (var i = 0; i < crossings.Count; i++)
@@ -146,7 +148,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        ref var now = ref from.Native.Data;
+        ref var now = ref from.Native!.Data;
         ShapeHelper.CalculateBoundingBox(shape, from.Orientation, from.Position, out var before);
         ShapeHelper.CalculateBoundingBox(shape, now.Orientation, now.Position, out var after);
         var reach = Reach(after, now.Position);

@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         var live = !b.IsDestroyed && b.Scene is not null && b.SceneObject.ActiveInHierarchy;
         if (live && b.Native is null)
         {
-            b.CreateNative(world);
+            b.CreateNative(NewNativeBody());
             b.Index = bodies.Count;
             bodies.Add(b);
             scratchColliders.Clear();
@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var t = c.Transform;
-            var sb = c.SpareStaticBody ?? world.CreateRigidBody();
+            var sb = c.SpareStaticBody ?? NewNativeBody();
             if (c.SpareStaticBody is not null)
             {
                 // The body kept from the last time takes the id a new one would, as the shape does.
@@ -196,16 +196,16 @@ public sealed partial class PhysicsWorld
             c.SyncedJumpChain = t.JumpChainVersion;
         }
 
-        c.WantsCollisions = Listens(c.SceneObject, BehaviourHooks.Collision) ||
-                            (body is not null && body.SceneObject != c.SceneObject && Listens(body.SceneObject, BehaviourHooks.Collision));
+        c.WantsCollisions = Listens(c.SceneObject, BehaviourHooks.AnyCollision) ||
+                            (body is not null && body.SceneObject != c.SceneObject && Listens(body.SceneObject, BehaviourHooks.AnyCollision));
         UpdateTriggerMembership(c);
     }
 
-    private void Detach(Collider c)
+    private void Detach(Collider c, bool keepStaticBody = false)
     {
         if (c.Shape is null)
         {
-            DropSpareBody(c);
+            DropSpareBody(c, keepStaticBody);
             return;
         }
 
@@ -221,13 +221,17 @@ public sealed partial class PhysicsWorld
         }
         else if (c.StaticBody is { } sb)
         {
-            // A collider that may come back keeps its body, without its shape, for the next time.
-            if (c.IsDestroyed)
+            if (keepStaticBody)
+            {
+                MakeDormant(sb);
+            }
+            else if (c.IsDestroyed)
             {
                 world.Remove(sb);
             }
             else
             {
+                // Switched off: the collider keeps its body, without its shape, for its return.
                 sb.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
                 c.SpareStaticBody = sb;
             }
@@ -244,13 +248,14 @@ public sealed partial class PhysicsWorld
         c.Attached = null;
         c.StaticBody = null;
         UpdateTriggerMembership(c);
-        DropSpareBody(c);
+        DropSpareBody(c, keepStaticBody);
     }
 
-    // A destroyed collider's kept body leaves the world with it.
-    private void DropSpareBody(Collider c)
+    // A switched-off collider's kept body leaves the world when the collider is destroyed or its object is kept
+    // for reuse: a body that left with its collider never goes dormant, as it never did before it was kept.
+    private void DropSpareBody(Collider c, bool keepStaticBody)
     {
-        if (c.IsDestroyed && c.SpareStaticBody is { } spare)
+        if (c.SpareStaticBody is { } spare && (c.IsDestroyed || keepStaticBody))
         {
             c.SpareStaticBody = null;
             world.Remove(spare);
@@ -366,7 +371,7 @@ public sealed partial class PhysicsWorld
 
     private void OnComponentRegistered(Component c)
     {
-        if (c is not Behaviour b || (b.Hooks & BehaviourHooks.Collision) == 0)
+        if (c is not Behaviour b || (b.Hooks & BehaviourHooks.AnyCollision) == 0)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine.Physics;
 
@@ -17,6 +18,7 @@ public sealed partial class PhysicsWorld
     public long EngineStepBytes { get; private set; }
 
     // Runs the engine's step, keeping the time and bytes of its own part apart from the layer's callbacks.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TimedEngineStep(float dt)
     {
         callbackTicks = 0;

@@ -127,6 +127,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal int NativeBodyCount => world.RigidBodies.Count;
 
     /// <summary>One physics step of <paramref name="dt"/> seconds (the host calls it from its fixed-step loop).</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         if (disposed || dt <= 0f)

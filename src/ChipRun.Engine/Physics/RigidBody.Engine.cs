@@ -104,10 +104,21 @@ public sealed partial class RigidBody
 
     internal override void EngineDestroy() => Host.Physics.Enqueue(this);
 
-    /// <summary>Creates the Jitter body from the component's values and the transform's pose.</summary>
-    internal void CreateNative(Jitter2.World world)
+    internal override bool Reusable => true;
+
+    internal override void EngineKeep() => Host.Physics.ReleaseForReuse(this);
+
+    // The list of colliders is empty once the body has left the world, and serves again.
+    internal override void Revive()
     {
-        var b = world.CreateRigidBody();
+        var list = Colliders;
+        base.Revive();
+        Colliders = list;
+    }
+
+    /// <summary>Gives the component its Jitter body <paramref name="b"/> (new, or a dormant one), set from the component's values and the transform's pose.</summary>
+    internal void CreateNative(JBody b)
+    {
         b.Tag = this;
         var t = Transform;
         b.Position = t.Position.ToJ();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ChipRun.Engine.Rendering;
 
 /// <summary>A curve through keys (time, value): smooth (flat tangents at each key) or straight between keys.</summary>
@@ -28,6 +29,8 @@ public sealed class AnimationCurve
     }
 
     /// <summary>Value at <paramref name="time"/>; clamps to the first and last keys.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Evaluate(float time)
     {
         if (keys.Count == 0)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ChipRun.Engine.Rendering;
 
 /// <summary>
@@ -38,6 +39,8 @@ public sealed class Animator : Behaviour
         pending.Add(trigger);
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
         if (pending.Count > 0)

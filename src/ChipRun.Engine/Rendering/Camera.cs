@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine.Physics;
 
 namespace ChipRun.Engine.Rendering;
@@ -65,6 +66,8 @@ public sealed class Camera : Component
     /// Pixel position (from the bottom-left) of a world point; z is its distance in front of the camera in metres
     /// (negative behind it, where x and y are meaningless).
     /// </summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var t = Transform;

@@ -5,6 +5,8 @@ public sealed class MeshRenderer : Component
 {
     private Material? material;
 
+    internal override bool Reusable => true;
+
     public Mesh Mesh { get; set; } = Mesh.Primitive(PrimitiveShape.Box);
 
     /// <summary>The shared material the renderer was set up with.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine.Rendering;
 
@@ -213,6 +214,8 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Emits <paramref name="count"/> particles now (up to <see cref="MaxParticles"/> alive).</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Emit(int count)
     {
         if (Scene is null)
@@ -276,6 +279,8 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;
@@ -332,6 +337,9 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDestroy() => ReturnParticles();
 
+    // What it holds of the host's buffers is handed back at destruction and taken again at registration.
+    internal override bool Reusable => true;
+
     // Live from its registration, also while its object is still inactive: the list is made while the level loads.
     internal override void EngineRegistered()
     {
@@ -383,6 +391,8 @@ public sealed class ParticleSystem : Behaviour
     // An idle system (not playing, nothing alive) has nothing to update: it leaves the update phase until it plays or emits.
     private void RefreshPhase() => Scene?.SetInPhase(this, BehaviourHooks.Update, IsAlive);
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EmitDueBursts()
     {
         while (nextBurst < bursts.Count && bursts[nextBurst].Time <= playTime)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine;
 
@@ -55,6 +56,8 @@ public sealed class InvokeScheduler
     }
 
     /// <summary>Frame phase: run every invocation that is due, in order of due time.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RunDue()
     {
         pass++;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine;
 
@@ -78,6 +79,8 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Frame phase: resume routines waiting for a frame, seconds or a condition.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ResumeFrame()
     {
         framePass++;
@@ -108,6 +111,8 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>End-of-frame phase.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ResumeEndOfFrame()
     {
         inEndOfFrame = true;
@@ -124,6 +129,8 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>After each physics step.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ResumeFixed()
     {
         fixedPass++;

@@ -166,6 +166,18 @@ public abstract class Behaviour : Component
     /// <summary>Keeps a channel binding (or any disposable) until this behaviour is destroyed.</summary>
     public void Own(IDisposable binding) => (bindings ??= []).Add(binding);
 
+    internal override void Revive()
+    {
+        base.Revive();
+        enabled = true;
+        Started = false;
+        EnabledCalled = false;
+        RegistrationIndex = 0;
+        Hooks = BehaviourHooks.None;
+        Phases = BehaviourHooks.None;
+        Registered = false;
+    }
+
     internal void ReleaseBindings()
     {
         if (bindings is null)

@@ -75,4 +75,28 @@ public abstract class Component : EngineObject
     internal virtual void EngineActiveChanged(bool active)
     {
     }
+
+    /// <summary>
+    /// Whether a destroyed copy of this component can be reused by the next copy of its template. The game's
+    /// components can (their engine-only fields are reset to a new instance's); of the engine's, only those that
+    /// say so, since the others are known to registries outside their object.
+    /// </summary>
+    internal virtual bool Reusable => GetType().Assembly != typeof(Component).Assembly;
+
+    /// <summary>Called as the scene keeps the destroyed component for reuse: lets go at once of what the host holds for it.</summary>
+    internal virtual void EngineKeep()
+    {
+    }
+
+    /// <summary>
+    /// Puts the engine's own state back as a new component's, for a reused copy: the engine-only fields of the class
+    /// are reset to a new instance's values. An override keeps what is bound to this instance and safe to keep.
+    /// </summary>
+    internal virtual void Revive()
+    {
+        TemplateCloner.ResetEngineFields(this);
+        Name = SceneObject.Name;
+        Awakened = false;
+        IsDestroyed = false;
+    }
 }

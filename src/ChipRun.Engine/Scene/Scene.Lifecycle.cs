@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ChipRun.Engine;
 
 public sealed partial class Scene
@@ -5,12 +6,16 @@ public sealed partial class Scene
     private static readonly Dictionary<Type, BehaviourHooks> HookCache = [];
     private static readonly Lock HookLock = new();
 
+    /// <summary>The stay callbacks some behaviour registered so far takes: the physics layer makes no stay events nobody could take.</summary>
+    internal BehaviourHooks StayHooks { get; private set; }
+
     internal void Register(Component c)
     {
         if (c is Behaviour b)
         {
             b.RegistrationIndex = behaviours.Count;
             b.Hooks = HooksOf(b.GetType());
+            StayHooks |= b.Hooks & (BehaviourHooks.TriggerStay | BehaviourHooks.CollisionStay);
             behaviours.Add(b);
             AddToPhases(b);
         }
@@ -104,6 +109,8 @@ public sealed partial class Scene
     }
 
     /// <summary>Runs due delayed destroys (frame phase: before end-of-frame removal).</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RunDelayedDestroys()
     {
         if (delayedDestroys.Count == 0)
@@ -124,6 +131,8 @@ public sealed partial class Scene
     }
 
     /// <summary>Removes everything destroyed during the frame (last frame phase).</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ProcessDestroyQueue()
     {
         // Destruction may destroy more; keep going until the queue is empty.
@@ -178,11 +187,68 @@ public sealed partial class Scene
         var parent = so.Transform.Parent;
         RemoveRoot(so);
         parent?.DetachChildForDestroy(so.Transform);
+        if (so.KeptWhenDestroyed)
+        {
+            so.KeptWhenDestroyed = false;
+            DropKept();
+            var children = so.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                Keep(children[i].SceneObject);
+            }
+
+            // What would have found these objects gone must not find them back: tweens and delayed destroys aimed at them end now.
+            Host.Tweens.KillWhereTargetGone();
+            delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+        }
+    }
+
+    // The root of a kept hierarchy is always made anew, so that code holding the old instance sees it gone.
+    private void Keep(SceneObject o)
+    {
+        if (o.CopiedFrom is { IsTemplate: true, Spare: null } source && TemplateCloner.CanReuse(o, source))
+        {
+            var list = o.Components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                list[i].EngineKeep();
+            }
+
+            source.Spare = o;
+            kept.Add(o);
+        }
+
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Keep(children[i].SceneObject);
+        }
+    }
+
+    // What a copy did not take stays destroyed; its Jitter bodies wait, dormant, for the next bodies made.
+    private void DropKept()
+    {
+        foreach (var o in kept)
+        {
+            if (ReferenceEquals(o.CopiedFrom!.Spare, o))
+            {
+                o.CopiedFrom.Spare = null;
+            }
+        }
+
+        kept.Clear();
+    }
+
+    private void DropKeptIfUsed()
+    {
+        if (kept.Count > 0 && kept.Exists(static o => !ReferenceEquals(o.CopiedFrom!.Spare, o)))
+        {
+            DropKept();
+        }
     }
 
     private void DestroyRecursive(SceneObject so)
     {
-        // Indexed: a foreach over the read-only list would box its enumerator for every object.
         var children = so.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -272,17 +338,25 @@ public sealed partial class Scene
             }
 
             if (Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Physics.Collider)) ||
-                Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Physics.Collider)) ||
                 Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Physics.Collider)))
             {
                 hooks |= BehaviourHooks.Trigger;
             }
 
+            if (Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Physics.Collider)))
+            {
+                hooks |= BehaviourHooks.TriggerStay;
+            }
+
             if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Physics.Collision)) ||
-                Overrides(type, nameof(Behaviour.OnCollisionStay), typeof(Physics.Collision)) ||
                 Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Physics.Collision)))
             {
                 hooks |= BehaviourHooks.Collision;
+            }
+
+            if (Overrides(type, nameof(Behaviour.OnCollisionStay), typeof(Physics.Collision)))
+            {
+                hooks |= BehaviourHooks.CollisionStay;
             }
 
             HookCache[type] = hooks;

@@ -14,6 +14,7 @@ public sealed partial class Scene
     private List<EngineObject>? spareDestroyBatch;
     private readonly List<(EngineObject Target, double DueTime)> delayedDestroys = [];
     private readonly Stack<CloneScratch> spareCloneScratch = new();
+    private readonly List<SceneObject> kept = [];
     private bool behavioursNeedCompaction;
 
     internal Scene(GameHost host)
@@ -61,6 +62,7 @@ public sealed partial class Scene
     {
         ArgumentNullException.ThrowIfNull(original);
         var clone = TemplateCloner.Clone(original, this);
+        DropKeptIfUsed();
         Attach(clone, parent);
         return clone;
     }
@@ -70,6 +72,7 @@ public sealed partial class Scene
     {
         ArgumentNullException.ThrowIfNull(original);
         var clone = TemplateCloner.Clone(original, this);
+        DropKeptIfUsed();
         if (parent is not null)
         {
             clone.Transform.SetParentRaw(parent);
@@ -175,6 +178,25 @@ public sealed partial class Scene
     }
 
     /// <summary>The first component of type T on an active object, searching roots in order, depth first.</summary>
+    /// <summary>
+    /// Destroys a copy of a template as <see cref="Destroy"/> does, and keeps the objects below its root (components,
+    /// bodies and all) so that the template's next instantiation reuses them instead of making new ones, each coming
+    /// back as a new copy would. An object the game changed beyond what a copy resets (a component added or removed) is
+    /// left destroyed and made anew. Called by a level reload, which instantiates the same template next; what is kept
+    /// waits for that template's next copy, or is dropped by the next call.
+    /// </summary>
+    public void DestroyForReuse(SceneObject instance)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        if (!instance.IsAlive() || instance.IsBeingDestroyed)
+        {
+            return;
+        }
+
+        instance.KeptWhenDestroyed = instance.CopiedFrom is { IsTemplate: true };
+        Destroy(instance);
+    }
+
     public T? FindFirstOfType<T>()
         where T : class
     {

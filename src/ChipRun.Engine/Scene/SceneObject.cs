@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace ChipRun.Engine;
 
 /// <summary>
@@ -97,6 +99,9 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>All components in order; the transform is first.</summary>
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The same list as its own type, for the engine's per-frame loops (no interface call per item).</summary>
+    internal List<Component> ComponentList => components;
 
     /// <summary>Whether the object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
@@ -321,11 +326,63 @@ public sealed class SceneObject : EngineObject
 
         ActiveInHierarchy = now;
         Scene?.OnActiveChanged(this, now);
-        foreach (var child in Transform.Children.ToArray())
+        var count = Transform.ChildCount;
+        if (count == 0)
         {
-            child.SceneObject.RefreshActive();
+            return;
+        }
+
+        // A snapshot, since enable and disable calls may reparent or destroy children; rented, as whole levels pass here.
+        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                snapshot[i] = Transform.GetChild(i);
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                snapshot[i].SceneObject.RefreshActive();
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 
     internal void SetActiveFlagForClone(bool value) => activeSelf = value;
+
+    /// <summary>The template object this live object was copied from; null for one made otherwise.</summary>
+    internal SceneObject? CopiedFrom { get; set; }
+
+    /// <summary>Whether this live object was made by instantiating <paramref name="template"/>.</summary>
+    public bool IsCopyOf(SceneObject template) => CopiedFrom is not null && ReferenceEquals(CopiedFrom, template);
+
+    /// <summary>On a template object: a destroyed copy of it that its next copy reuses instead of making new objects.</summary>
+    internal SceneObject? Spare { get; set; }
+
+    /// <summary>Set by <see cref="Scene.DestroyForReuse"/>: the hierarchy is kept when it is destroyed.</summary>
+    internal bool KeptWhenDestroyed { get; set; }
+
+    /// <summary>
+    /// Puts a destroyed copy back as a new copy of <paramref name="source"/> would start: named, tagged and layered
+    /// as it, inactive until placed, with no parent or children; its components follow one by one.
+    /// </summary>
+    internal void Revive(SceneObject source)
+    {
+        LayerChanged = null;
+        Name = source.Name;
+        Tag = source.Tag;
+        Layer = source.Layer;
+        activeSelf = source.ActiveSelf;
+        ActiveInHierarchy = false;
+        IsBeingDestroyed = false;
+        IsDestroyed = false;
+        IsRoot = false;
+        SurvivesSceneLoad = false;
+        KeptWhenDestroyed = false;
+    }
 }

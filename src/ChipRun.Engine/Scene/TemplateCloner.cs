@@ -20,6 +20,7 @@ internal static class TemplateCloner
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
     private static readonly Dictionary<Type, Copy> KindCache = [];
     private static readonly Dictionary<Type, FieldPlan> PlanCache = [];
+    private static readonly Dictionary<Type, ResetPlan?> ResetCache = [];
     private static readonly Lock CacheLock = new();
 
     private enum Copy
@@ -105,14 +106,29 @@ internal static class TemplateCloner
         SceneObject source, Scene scene, Transform? parent, Dictionary<object, object> map,
         List<(Component, Component)> pairs)
     {
-        var copy = new SceneObject(source.Name, scene)
+        // A destroyed copy of this object that the scene kept: its objects and components serve again, their engine
+        // state put back as new and their fields copied from the template below like a new copy's.
+        var copy = source.Spare;
+        var reused = copy is not null;
+        if (copy is not null)
         {
-            Tag = source.Tag,
-            Layer = source.Layer,
-        };
-        copy.ReserveComponents(source.Components.Count);
-        copy.Transform.ReserveChildren(source.Transform.ChildCount);
-        copy.SetActiveFlagForClone(source.ActiveSelf);
+            source.Spare = null;
+            copy.Revive(source);
+            copy.Transform.Revive();
+        }
+        else
+        {
+            copy = new SceneObject(source.Name, scene)
+            {
+                Tag = source.Tag,
+                Layer = source.Layer,
+            };
+            copy.ReserveComponents(source.Components.Count);
+            copy.Transform.ReserveChildren(source.Transform.ChildCount);
+            copy.SetActiveFlagForClone(source.ActiveSelf);
+        }
+
+        copy.CopiedFrom = source;
         copy.Transform.CopyPoseFrom(source.Transform);
         if (parent is not null)
         {
@@ -121,26 +137,68 @@ internal static class TemplateCloner
 
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        foreach (var c in source.Components)
+        var components = source.Components;
+        var next = 1;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Transform || c.IsDestroyed)
             {
                 continue;
             }
 
-            var made = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
+            Component made;
+            if (reused)
+            {
+                made = copy.Components[next++];
+                made.Revive();
+            }
+            else
+            {
+                made = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
                                    ?? throw new InvalidOperationException($"Cannot construct {c.GetType().Name}."));
-            copy.AttachComponent(made);
+                copy.AttachComponent(made);
+            }
+
             map[c] = made;
             pairs.Add((c, made));
         }
 
-        foreach (var child in source.Transform.Children)
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CloneObject(child.SceneObject, scene, copy.Transform, map, pairs);
+            CloneObject(children[i].SceneObject, scene, copy.Transform, map, pairs);
         }
 
         return copy;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="copy"/>, a destroyed copy of <paramref name="source"/>, can serve as its next copy: it
+    /// still has the components the template has, in order, and each of them can be reset to a new one's state.
+    /// </summary>
+    public static bool CanReuse(SceneObject copy, SceneObject source)
+    {
+        var mine = copy.Components;
+        var theirs = source.Components;
+        var next = 1;
+        for (var i = 0; i < theirs.Count; i++)
+        {
+            var c = theirs[i];
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (next >= mine.Count || mine[next].GetType() != c.GetType() || !mine[next].Reusable || ResetPlanOf(c.GetType()) is null)
+            {
+                return false;
+            }
+
+            next++;
+        }
+
+        return next == mine.Count;
     }
 
     private static (int Objects, int Components) CountHierarchy(SceneObject o)
@@ -553,6 +611,79 @@ internal static class TemplateCloner
         return plan;
     }
 
+    /// <summary>Puts a reused component's engine-only fields ([NonSerialized]) and callbacks back to a new instance's values.</summary>
+    public static void ResetEngineFields(Component c)
+    {
+        if (c is Transform)
+        {
+            return;
+        }
+
+        var plan = ResetPlanOf(c.GetType())
+                   ?? throw new InvalidOperationException($"A kept {c.GetType().Name} cannot be reset.");
+        plan.Reset(plan.Pristine, c);
+    }
+
+    // The [NonSerialized] fields of a component class (and its callbacks) are reset from an instance made once and never
+    // used: possible when each of them is a plain value, or a reference a new instance leaves null (a list made by an initialiser
+    // would be shared, so such a class is never reused). Null when the class cannot be reset.
+    private static ResetPlan? ResetPlanOf(Type type)
+    {
+        lock (CacheLock)
+        {
+            if (ResetCache.TryGetValue(type, out var cached))
+            {
+                return cached;
+            }
+        }
+
+        var pristine = Activator.CreateInstance(type, nonPublic: true)!;
+        var fields = new List<FieldInfo>();
+        var resettable = true;
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                // A callback the template leaves unset is not copied either (see CopyFields): it goes back to a new
+                // instance's too, so that a reused component never calls its last life's subscribers.
+                if (!f.IsDefined(typeof(NonSerializedAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
+                    continue;
+                }
+
+                var plain = f.FieldType.IsValueType ? KindOf(f.FieldType) == Copy.Share : f.GetValue(pristine) is null;
+                resettable &= plain;
+                fields.Add(f);
+            }
+        }
+
+        ResetPlan? plan = null;
+        if (resettable)
+        {
+            var method = new DynamicMethod("ResetEngineFields", null, [typeof(object), typeof(object)], typeof(TemplateCloner).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            foreach (var f in fields)
+            {
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, f.DeclaringType!);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, f.DeclaringType!);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+
+            il.Emit(OpCodes.Ret);
+            plan = new ResetPlan(method.CreateDelegate<Action<object, object>>(), pristine);
+        }
+
+        lock (CacheLock)
+        {
+            ResetCache[type] = plan;
+        }
+
+        return plan;
+    }
+
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (CacheLock)
@@ -582,4 +713,7 @@ internal static class TemplateCloner
 
     /// <summary>How one class's fields are copied: the plain value ones together, the others one by one.</summary>
     private sealed record FieldPlan(Action<object, object> CopyPlainValues, FieldInfo[] Others);
+
+    /// <summary>How a reused component's engine-only fields are put back: copied from an instance never used.</summary>
+    private sealed record ResetPlan(Action<object, object> Reset, object Pristine);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine;
 
@@ -158,6 +159,8 @@ public sealed class Transform : Component
     }
 
     /// <summary>Sets world position and rotation in one call.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
@@ -190,6 +193,8 @@ public sealed class Transform : Component
     }
 
     /// <summary>World point to local.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 InverseTransformPoint(Vector3 point)
     {
         var p = Parent is null ? point : Parent.InverseTransformPoint(point);
@@ -204,6 +209,8 @@ public sealed class Transform : Component
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
     /// <summary>Turns the object so its forward points at <paramref name="target"/>, with up as close to <paramref name="worldUp"/> as it can be.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
         var f = target - Position;
@@ -282,6 +289,8 @@ public sealed class Transform : Component
     }
 
     /// <summary>Sets the world pose of a root transform in one write (physics write-back, rotation already unit); returns the new version.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int SetRootPose(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
@@ -297,12 +306,22 @@ public sealed class Transform : Component
     /// local pose is the world pose, with no walk up the chain. Versions move as for a position then a rotation write;
     /// returns the new version.
     /// </summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int SetPoseUnderPlainParents(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
         Version += 2;
         return Version;
+    }
+
+    /// <summary>Unlinks a reused copy from its old parent and children; the pose follows from <see cref="CopyPoseFrom"/>.</summary>
+    internal override void Revive()
+    {
+        base.Revive();
+        Parent = null;
+        children.Clear();
     }
 
     internal void CopyPoseFrom(Transform other)

@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine.State;
 
@@ -39,6 +40,8 @@ internal sealed class ListenerSet<TDelegate>
     }
 
     /// <summary>Calls every live listener with <paramref name="argument"/> through <paramref name="call"/>, in binding order.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Raise<TArg>(TArg argument, Action<TDelegate, TArg> call)
     {
         ExceptionDispatchInfo? unowned = null;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ChipRun.Engine;
 
 /// <summary>
@@ -46,6 +47,8 @@ public sealed class GameClock
     /// <summary>True while the host runs the physics phase.</summary>
     public bool InFixedStep { get; internal set; }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BeginFrame(float unscaledDelta)
     {
         unscaledDelta = Math.Max(0f, unscaledDelta);

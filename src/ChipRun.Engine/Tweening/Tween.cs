@@ -183,6 +183,14 @@ public abstract class Tween
         Finished();
     }
 
+    internal void EndIfTargetGone()
+    {
+        if (IsActive && TargetGone())
+        {
+            IsActive = false;
+        }
+    }
+
     private bool TargetGone() => Target switch
     {
         Component c => c.IsDestroyed || c.Scene is null,

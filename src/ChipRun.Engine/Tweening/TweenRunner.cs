@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine.Tweening;
 
@@ -154,6 +155,18 @@ public sealed class TweenRunner
     /// <summary>True when any active tween has <paramref name="target"/>.</summary>
     public bool IsTweening(object target) => tweens.Exists(t => t.IsActive && ReferenceEquals(t.Target, target));
 
+    /// <summary>
+    /// Ends, without completing, every tween whose target is destroyed, as its next advance would: called when the
+    /// scene keeps destroyed objects for reuse, before they come back to life.
+    /// </summary>
+    internal void KillWhereTargetGone()
+    {
+        foreach (var t in tweens)
+        {
+            t.EndIfTargetGone();
+        }
+    }
+
     /// <summary>Kills every tween without completing it.</summary>
     public void KillAll()
     {
@@ -165,6 +178,8 @@ public sealed class TweenRunner
         tweens.Clear();
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Update()
     {
         if (tweens.Count == 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChipRun.Engine.UI;
 
@@ -30,6 +31,8 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>This element's rectangle, given its parent's (x, y = bottom-left; z, w = width, height).</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 Resolve(Vector4 parent)
     {
         var min = new Vector2(parent.X + (parent.Z * AnchorMin.X), parent.Y + (parent.W * AnchorMin.Y));
@@ -44,6 +47,8 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in reference pixels, walking up the parents to the canvas.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 ResolveInCanvas()
     {
         // The canvas's own rect is the whole canvas, whatever its anchors say.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine.Input;
 
 namespace ChipRun.Engine.UI;
@@ -42,6 +43,8 @@ public sealed class UiRouter
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>Routes this frame's pointer state; the host calls it after input is read.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Route()
     {
         var pointer = host.Pointer;
@@ -99,6 +102,8 @@ public sealed class UiRouter
         return drawList;
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectCanvases(PointerInput pointer)
     {
         canvases.Clear();
@@ -208,12 +213,14 @@ public sealed class UiRouter
 
     // The topmost raycast target under the point: the draw order walked backwards (canvases last to first, and in
     // each the children last to first before their parent), so nothing else is resolved or listed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Button? HitTest(Vector2 point, out bool overUi)
     {
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (HitWalk(c.SceneObject, c, point) is { } image)
+            UiParts(c.SceneObject, out _, out var rootImage, out var rootRect);
+            if (HitWalk(c.SceneObject, c, rootImage, rootRect, point) is { } image)
             {
                 overUi = true;
                 return image.SceneObject.GetComponentInParent<Button>();
@@ -224,7 +231,9 @@ public sealed class UiRouter
         return null;
     }
 
-    private static Image? HitWalk(SceneObject o, Canvas canvas, Vector2 point)
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Image? HitWalk(SceneObject o, Canvas canvas, Image? image, RectTransform? rect, Vector2 point)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -235,21 +244,52 @@ public sealed class UiRouter
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
             var child = t.GetChild(i).SceneObject;
-            if (HitWalk(child, child.GetComponent<Canvas>() ?? canvas, point) is { } hit)
+            UiParts(child, out var childCanvas, out var childImage, out var childRect);
+            if (HitWalk(child, childCanvas ?? canvas, childImage, childRect, point) is { } hit)
             {
                 return hit;
             }
         }
 
-        var image = o.GetComponent<Image>();
         if (image is not { Enabled: true, RaycastTarget: true } ||
             (image.Material is not null && !image.Material.PassesUiDepthTest()) ||
-            o.GetComponent<RectTransform>() is not { } rt)
+            rect is null)
         {
             return null;
         }
 
-        return Contains(rt.ResolveInCanvas() * canvas.ScaleFactor, point) ? image : null;
+        return Contains(rect.ResolveInCanvas() * canvas.ScaleFactor, point) ? image : null;
+    }
+
+    // The object's first live canvas, image and rect transform, as GetComponent finds each, in one pass: the three
+    // types are sealed, so each test is one compare, where GetComponent<T> asks the runtime about T per component.
+    private static void UiParts(SceneObject o, out Canvas? canvas, out Image? image, out RectTransform? rect)
+    {
+        canvas = null;
+        image = null;
+        rect = null;
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is Canvas cv)
+            {
+                canvas ??= cv;
+            }
+            else if (c is Image im)
+            {
+                image ??= im;
+            }
+            else if (c is RectTransform rt)
+            {
+                rect ??= rt;
+            }
+        }
     }
 
     private static bool Contains(Vector4 r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Z && p.Y >= r.Y && p.Y <= r.Y + r.W;

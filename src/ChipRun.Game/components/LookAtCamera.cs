@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 
 /// <summary>A billboard: late in each frame the object turns to face the main camera, then by its extra rotations.</summary>
@@ -19,6 +20,8 @@ public sealed class LookAtCamera : Behaviour
 
     protected override void OnStart() => _original = Transform.Rotation;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void LateUpdate()
     {
         if (worldUp.LengthSquared() == 0f)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 
@@ -43,6 +44,8 @@ public sealed class PingPongMover : Behaviour
         }
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         var a = easeCurve.Evaluate(PingPong(Time.Time * speed));

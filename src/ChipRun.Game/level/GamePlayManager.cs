@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.State;
 
@@ -36,6 +37,8 @@ public sealed class GamePlayManager : Behaviour
         }
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         // A press on a button (pause, panels) is not the player's first touch of the track.

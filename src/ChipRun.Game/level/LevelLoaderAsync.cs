@@ -60,7 +60,16 @@ public sealed class LevelLoaderAsync : Behaviour
         var previous = currentLevelObject.Value;
         if (previous.IsAlive())
         {
-            Scene!.Destroy(previous);
+            // A reload copies the same template again: its objects and bodies serve again rather than being made anew.
+            if (levelIndex >= 0 && levelIndex < levelSet.Count && previous!.IsCopyOf(levelSet[levelIndex]))
+            {
+                Scene!.DestroyForReuse(previous);
+            }
+            else
+            {
+                Scene!.Destroy(previous);
+            }
+
             yield return null;
         }
 

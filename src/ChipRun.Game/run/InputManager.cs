@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.State;
@@ -19,6 +20,8 @@ public sealed class InputManager : Behaviour
     private Vector2 lastDeltaX;
     private Vector2 mouseOrigin;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         var pointer = Host.Pointer;

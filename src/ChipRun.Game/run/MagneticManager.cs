@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
@@ -30,6 +31,12 @@ public sealed class MagneticManager : Behaviour
 
     /// <summary>Whether the pull is applied.</summary>
     public SharedVariable<bool> useMagneticOnStick = null!;
+
+    // Listed chips found destroyed, with where they were then. A reload brings the same chip objects back, laid out
+    // anew, before the load clears the list: until then they pull and stretch as the gone chips they were, not as
+    // the new level's.
+    [NonSerialized]
+    private readonly Dictionary<SceneObject, Vector3> gone = [];
 
     protected override void OnTriggerEnter(Collider other) => Catch(other);
 
@@ -66,6 +73,8 @@ public sealed class MagneticManager : Behaviour
         }
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (stop)
@@ -75,13 +84,14 @@ public sealed class MagneticManager : Behaviour
 
         var point = magneticPoint.Position;
         var chips = connectedChips;
+        NoteGone(chips);
         if (useMagneticOnStick.Value)
         {
             var k = forceFactor * Time.FixedDeltaTime;
             for (var i = 0; i < chips.Count; i++)
             {
                 // Between a level's destruction and the load that clears the list, its chips are gone.
-                if (!chips[i].IsAlive())
+                if (!chips[i].IsAlive() || (gone.Count > 0 && gone.ContainsKey(chips[i])))
                 {
                     continue;
                 }
@@ -96,8 +106,27 @@ public sealed class MagneticManager : Behaviour
         numberOfChips.Value = chips.Count;
     }
 
+    private void NoteGone(SharedList<SceneObject> chips)
+    {
+        if (chips.Count == 0)
+        {
+            gone.Clear();
+            return;
+        }
+
+        for (var i = 0; i < chips.Count; i++)
+        {
+            if (chips[i] is { IsDestroyed: true } chip)
+            {
+                gone.TryAdd(chip, chip.Transform.Position);
+            }
+        }
+    }
+
+    private Vector3 PositionOf(SceneObject chip) => gone.Count > 0 && gone.TryGetValue(chip, out var p) ? p : chip.Transform.Position;
+
     // The distance of the farthest chip (the last of a stable ascending order is the first farthest one met).
-    private static float Reach(Vector3 point, SharedList<SceneObject> chips)
+    private float Reach(Vector3 point, SharedList<SceneObject> chips)
     {
         if (chips.Count == 0)
         {
@@ -107,7 +136,7 @@ public sealed class MagneticManager : Behaviour
         var farthest = float.NegativeInfinity;
         for (var i = 0; i < chips.Count; i++)
         {
-            var d = Vector3.Distance(point, chips[i].Transform.Position);
+            var d = Vector3.Distance(point, PositionOf(chips[i]));
             if (d >= farthest)
             {
                 farthest = d;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
@@ -18,6 +19,8 @@ public sealed class MoveByRigidBody : MoveObjectBase
         rigidbody = baseMono.GetComponent<RigidBody>();
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void FixedUpdate(Vector3 direction)
     {
         var body = RequireBody(rigidbody);

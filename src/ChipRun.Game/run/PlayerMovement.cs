@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
@@ -81,6 +82,8 @@ public sealed class PlayerMovement : Behaviour
         };
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (!isGameStarted.Value)
@@ -95,9 +98,13 @@ public sealed class PlayerMovement : Behaviour
         }
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate() => Method.FixedUpdate(GetMovementDirection());
 
     /// <summary>The movement vector (input x × horizontal speed, 0, input y × vertical speed), zero while held back.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 GetMovementDirection()
     {
         if (!allowPlayerMovement.Value || !isGameStarted.Value)

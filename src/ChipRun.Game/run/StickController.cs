@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 using ChipRun.Engine.State;
@@ -43,6 +44,8 @@ public sealed class StickController : Behaviour
     /// <summary>The velocity the next physics step applies (before the step-time factor).</summary>
     internal Vector3 PendingVelocity => velocity;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         var dt = Time.DeltaTime;
@@ -54,6 +57,8 @@ public sealed class StickController : Behaviour
         velocity = Transform.Forward * moveSpeed.Value * smoothInputMagnitude;
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         rigidbody.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathUtil.Deg2Rad));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.State;
 using ChipRun.Engine.UI;
@@ -14,6 +15,8 @@ public sealed class StickManager : Behaviour
     private int shownCount = int.MinValue;
     private string shownText = string.Empty;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         var count = numberOfChips.Value;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Cameras;
 
@@ -20,6 +21,8 @@ public sealed class CheckForCameraBlending : Behaviour
 
     protected override void OnStart() => wasBlendingLastFrame = false;
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         var blending = cameraBrain!.IsBlending;

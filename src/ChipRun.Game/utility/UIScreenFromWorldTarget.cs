@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
 using ChipRun.Engine.UI;
@@ -48,6 +49,8 @@ public sealed class UIScreenFromWorldTarget : Behaviour
         canvas = GetComponentInParent<Canvas>();
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void LateUpdate()
     {
         if (!target.IsAlive() || !canvas.IsAlive() || !rect.IsAlive())

@@ -1,5 +1,6 @@
 using ChipRun.Composition;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Input;
 using ChipRun.Engine.Physics;
@@ -103,6 +104,8 @@ public sealed class BotPlayer
     public event Action<LevelReport>? LevelEnded;
 
     /// <summary>Decides this frame's pointer input; call before each frame of the host.</summary>
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeforeFrame()
     {
         phaseFrames++;
@@ -175,6 +178,8 @@ public sealed class BotPlayer
         Enter(BotPhase.Starting);
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Play()
     {
         if (scene.WinScreen.IsShown || scene.LoseScreen.IsShown)
@@ -250,6 +255,8 @@ public sealed class BotPlayer
         pointer.MoveTo(position);
     }
 
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float ChooseTarget(Vector3 stick)
     {
         var next = NextStation(stick.Z);
@@ -267,6 +274,7 @@ public sealed class BotPlayer
     }
 
     // The first station ahead whose gates have not fired yet.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private GeneralMiniGameManager? NextStation(float stickZ)
     {
         GeneralMiniGameManager? best = null;
@@ -293,6 +301,7 @@ public sealed class BotPlayer
     }
 
     // A careful player holding chips keeps the pile off a rail that opens just ahead or beside.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float ClearOfGaps(float lane, float stickZ)
     {
         if (scene.Assets.ConnectedChips.Count == 0 || levelIndex < 0 || levelIndex >= scene.Levels.Count)

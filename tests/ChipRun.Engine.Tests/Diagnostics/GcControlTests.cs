@@ -30,4 +30,18 @@ public sealed class GcControlTests
             GCSettings.LatencyMode = before;
         }
     }
+
+    [Fact]
+    public void YoungCollections_RunOnlyOnceEnoughHasBeenAllocatedSinceTheLast()
+    {
+        var gc = new GcControl();
+        gc.CollectIncremental();
+        gc.CollectIncremental();
+        Assert.Equal((2, 1), (gc.IncrementalCollections, gc.YoungCollectionsRun));
+
+        GC.KeepAlive(new byte[GcControl.YoungBytesWorthCollecting]);
+        gc.CollectIncremental();
+        gc.CollectIncremental();
+        Assert.Equal((4, 2), (gc.IncrementalCollections, gc.YoungCollectionsRun));
+    }
 }

@@ -128,5 +128,6 @@ public sealed class ColliderShapeReuseTests
         s.Run(0.04f);
 
         Assert.Equal(bodies - 1, s.Host.Physics.NativeBodyCount);
+        Assert.Equal(0, s.Host.Physics.DormantCount);
     }
 }

@@ -181,7 +181,10 @@ public sealed class TriggerZoneTests
         Assert.Equal(move.EndsWith("with it", StringComparison.Ordinal) ? ["TriggerEnter:Chip"] : ["TriggerEnter:Chip", "TriggerExit:Chip"], log.Lines);
     }
 
-    /// <summary>Triggers on one body share a query of the tree; each must still report only what its own box holds.</summary>
+    /// <summary>
+    /// Triggers on one body share a query of the tree; each must still report only what its own box holds, and
+    /// nothing on a layer it ignores or with its collider disabled.
+    /// </summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -209,6 +212,10 @@ public sealed class TriggerZoneTests
         s.Chip(new Vector3(-2f, 0.3f, 0f), "Chip 0");
         s.Chip(new Vector3(2f, 0.3f, 0f), "Chip 2");
         s.Chip(new Vector3(0f, 0.3f, 3f), "Outside");
+
+        // In the middle pocket from the first step: one on a layer the pockets ignore, one with its collider off.
+        s.Chip(new Vector3(0f, 0.3f, 0f), "Ignored").SceneObject.Layer = TestLayers.Fall;
+        s.Chip(new Vector3(0f, 0.3f, 0f), "Off").SceneObject.GetComponent<CylinderCollider>()!.Enabled = false;
 
         s.Run(0.5f);
 

@@ -131,6 +131,9 @@ public sealed class UiRouterTests
         var overlay = ui.Host.Scene.CreateObject("Overlay", ui.CanvasObject.Transform);
         overlay.AddComponent<RectTransform>().Stretch();
         overlay.AddComponent<Image>(i => i.RaycastTarget = false);
+
+        // Only an object's first image counts, as GetComponent finds it.
+        overlay.AddComponent<Image>();
         var (hidden, hiddenCalls) = ui.AddButton("Hidden", Vector2.Zero, new Vector2(200f, 100f));
         hidden.SceneObject.SetActive(false);
 

@@ -45,6 +45,30 @@ public sealed class LevelLoadingTests
         Assert.Equal(["5 request 0", "5 dataLoaded 0", "6 instance Level 0", "7 loaded"], chain.Events);
     }
 
+    // A reload copies the same template again and reuses the old instance's objects below its root; another level
+    // leaves them destroyed. The root is new either way, so that whoever holds the old instance sees it gone.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reload_ReusesTheOldObjectsBelowTheRoot_NextLevelDoesNot(bool reload)
+    {
+        using var chain = new LevelChain(levels: 2);
+        chain.Start();
+        chain.Run(3);
+        var old = chain.CurrentLevelObject.Value!;
+        var oldChild = old.Transform.GetChild(0).SceneObject;
+
+        chain.At(5, reload ? chain.Controller.ReloadLevelRaise : chain.Controller.NextLevelRaise);
+        chain.Run(4);
+
+        var now = chain.CurrentLevelObject.Value!;
+        Assert.NotSame(old, now);
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(reload, ReferenceEquals(oldChild, now.Transform.GetChild(0).SceneObject));
+        Assert.Equal(!reload, oldChild.IsDestroyed);
+        Assert.Equal([reload ? "Level 0" : "Level 1"], chain.Instances());
+    }
+
     [Fact]
     public void NextLevel_PastTheEnd_WrapsToTheFirstLevel_AndCountsPlayedLevels()
     {

@@ -13,8 +13,10 @@ public sealed partial class RaylibBackend
     private readonly Dictionary<EngineMesh, RlMesh> meshes = [];
     private readonly Dictionary<Rendering.Sprite, (Texture2D Texture, int Version)> textures = [];
     private readonly Dictionary<uint, Raylib_cs.Material> materials = [];
-    private LitShader? lit;
-    private LitShader? litFlat;
+    // The eight builds of the instanced shader by switches, then the flat-faced one.
+    private readonly LitShader?[] litShaders = new LitShader?[9];
+    private int framesRendered;
+    private (Vector3 Direction, Vector3 Colour, Vector3 Ambient, Vector3 Eye) frameLight;
     private Shader transition;
     private Texture2D white;
     private Font font;
@@ -27,9 +29,6 @@ public sealed partial class RaylibBackend
 
     private unsafe void LoadResources()
     {
-        lit = LitShader.Load(textured: true);
-        litFlat = LitShader.Load(textured: false);
-
         transition = LoadShaderFromMemory(null, ShaderSources.TransitionFragment);
         locProgress = GetShaderLocation(transition, "_Progress");
         locCells = GetShaderLocation(transition, "cells");
@@ -129,8 +128,12 @@ public sealed partial class RaylibBackend
         }
 
         UnloadTexture(white);
-        lit?.Unload();
-        litFlat?.Unload();
+        foreach (var shader in litShaders)
+        {
+            shader?.Unload();
+        }
+
+        Array.Clear(litShaders);
         UnloadShader(transition);
         if (target.Id != 0)
         {
@@ -214,10 +217,44 @@ public sealed partial class RaylibBackend
         }
     }
 
-    // The lit shader for a texture: meshes without one (the white texture) skip the texture read.
-    private LitShader ShaderFor(uint textureId) => textureId == white.Id ? litFlat! : lit!;
+    // The build of the instanced shader a batch needs: meshes without a texture (the white one) skip the texture
+    // read. Builds are compiled when first needed and take the frame's light then.
+    private LitShader ShaderFor(BatchKey key, bool flatFaces = false)
+    {
+        var textured = key.TextureId != white.Id;
+        var index = flatFaces ? 8 : (textured ? 1 : 0) | (key.TintMask ? 2 : 0) | (key.Unlit ? 0 : 4);
+        if (litShaders[index] is { } built)
+        {
+            return built;
+        }
 
-    // One raylib material per texture, on its lit shader; colours travel per instance.
+        return BuildShader(index);
+    }
+
+    private LitShader BuildShader(int index)
+    {
+        var shader = index == 8 ? LitShader.LoadFlat() : LitShader.Load((index & 1) != 0, (index & 2) != 0, (index & 4) != 0);
+        shader.SetLight(frameLight.Direction, frameLight.Colour, frameLight.Ambient, frameLight.Eye);
+        litShaders[index] = shader;
+        return shader;
+    }
+
+    // Once the first frame is up, one missing build a frame, so a level's first station does not pay for a compile.
+    private void BuildNextMissingShader()
+    {
+        if (framesRendered++ == 0)
+        {
+            return;
+        }
+
+        var index = Array.IndexOf(litShaders, null);
+        if (index >= 0)
+        {
+            BuildShader(index);
+        }
+    }
+
+    // One raylib material per texture; its shader is set for each batch and colours travel per instance.
     private unsafe Raylib_cs.Material MaterialFor(Texture2D texture)
     {
         if (materials.TryGetValue(texture.Id, out var m))
@@ -226,7 +263,6 @@ public sealed partial class RaylibBackend
         }
 
         m = LoadMaterialDefault();
-        m.Shader = ShaderFor(texture.Id).Shader;
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
         materials[texture.Id] = m;

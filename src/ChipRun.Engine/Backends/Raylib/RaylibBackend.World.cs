@@ -15,6 +15,8 @@ public sealed partial class RaylibBackend
     private readonly List<(float Depth, BatchKey Key, Matrix4x4 Matrix)> transparent = [];
     private readonly List<ParticleSystem> particleSystems = [];
     private readonly List<Matrix4x4> particleInstances = [];
+    private readonly List<Matrix4x4> flatInstances = [];
+    private readonly Dictionary<EngineMesh, bool> flatFaced = [];
     private readonly List<LineRenderer> lines = [];
     private readonly List<TextLabel> worldLabels = [];
     private readonly Gizmos gizmos = new();
@@ -86,7 +88,9 @@ public sealed partial class RaylibBackend
         Rlgl.SetCullFace(0);
         foreach (var (key, list) in batches)
         {
+            SplitFlatLit(key, list);
             DrawBatch(key, CollectionsMarshal.AsSpan(list));
+            DrawBatch(key, CollectionsMarshal.AsSpan(flatInstances), flatFaces: true);
         }
 
         DrawParticles(cam);
@@ -239,15 +243,60 @@ public sealed partial class RaylibBackend
         return m;
     }
 
-    private unsafe void DrawBatch(BatchKey key, ReadOnlySpan<Matrix4x4> instances)
+    // Moves the batch's instances that light the same once per face (see FlatShading) to the flat list.
+    private void SplitFlatLit(BatchKey key, List<Matrix4x4> list)
+    {
+        flatInstances.Clear();
+        if (key.Unlit || key.TintMask || key.TextureId != white.Id || !IsFlatFaced(key.Mesh))
+        {
+            return;
+        }
+
+        var (direction, colour, _, eye) = frameLight;
+        var peak = MathF.Max(colour.X, MathF.Max(colour.Y, colour.Z));
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var m = list[i];
+            // The instance back as the shader applies it: transposed, without the tint in its bottom row.
+            var world = Matrix4x4.Transpose(m);
+            world.M14 = 0f;
+            world.M24 = 0f;
+            world.M34 = 0f;
+            world.M44 = 1f;
+            if (FlatShading.SpecularNegligible(world, key.Mesh, direction, peak, eye))
+            {
+                flatInstances.Add(m);
+            }
+            else
+            {
+                list[kept++] = m;
+            }
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private bool IsFlatFaced(EngineMesh mesh)
+    {
+        if (!flatFaced.TryGetValue(mesh, out var flat))
+        {
+            flat = FlatShading.HasFlatFaces(mesh);
+            flatFaced[mesh] = flat;
+        }
+
+        return flat;
+    }
+
+    private unsafe void DrawBatch(BatchKey key, ReadOnlySpan<Matrix4x4> instances, bool flatFaces = false)
     {
         if (instances.IsEmpty)
         {
             return;
         }
 
-        ShaderFor(key.TextureId).SetSwitches(!key.Unlit, key.TintMask);
         var material = MaterialFor(new Texture2D { Id = key.TextureId });
+        material.Shader = ShaderFor(key, flatFaces).Shader;
         var mesh = MeshFor(key.Mesh);
         fixed (Matrix4x4* p = instances)
         {
@@ -283,8 +332,11 @@ public sealed partial class RaylibBackend
         var d = Mirror(Vector3.Normalize(dir));
         var lightColour = new Vector3(color.R, color.G, color.B) * intensity;
         var ambientColour = new Vector3(ambient.R, ambient.G, ambient.B);
-        lit!.SetLight(d, lightColour, ambientColour, Mirror(eye));
-        litFlat!.SetLight(d, lightColour, ambientColour, Mirror(eye));
+        frameLight = (d, lightColour, ambientColour, Mirror(eye));
+        foreach (var shader in litShaders)
+        {
+            shader?.SetLight(d, lightColour, ambientColour, Mirror(eye));
+        }
     }
 
     private void DrawParticles(Rendering.Camera cam)

@@ -143,6 +143,7 @@ public sealed partial class RaylibBackend : IHostBackend
             HoldCaptureKey();
             EndDrawing();
             LastFrameSeconds = GetFrameTime();
+            BuildNextMissingShader();
             return;
         }
 
@@ -167,6 +168,7 @@ public sealed partial class RaylibBackend : IHostBackend
         HoldCaptureKey();
         EndDrawing();
         LastFrameSeconds = GetFrameTime();
+        BuildNextMissingShader();
     }
 
     public void Dispose()

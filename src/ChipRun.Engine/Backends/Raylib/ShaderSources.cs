@@ -4,7 +4,8 @@ namespace ChipRun.Engine.Backends.Raylib;
 internal static class ShaderSources
 {
     // Instanced: each instance's model matrix carries its tint in the bottom row, which an affine transform
-    // leaves unused, so many colours draw in one call.
+    // leaves unused, so many colours draw in one call. The tint is the same at every vertex of an instance, so it
+    // is passed flat rather than interpolated.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -14,7 +15,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragTint;
+        flat out vec4 fragTint;
         out vec3 fragWorld;
         void main()
         {
@@ -31,22 +32,29 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The lit fragment shader; without <paramref name="textured"/> it reads no texture, as if it were white.</summary>
-    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : string.Empty) + LitFragmentBody;
+    /// <summary>
+    /// The instanced fragment shader, built for one combination of its switches, so a software rasteriser runs only
+    /// the work the batch needs: without <paramref name="textured"/> it reads no texture, as if it were white; with
+    /// <paramref name="masked"/> the texture's alpha says where the tint applies; without <paramref name="lit"/> the
+    /// colour is drawn as it is, with no light (and the varyings for light are dropped when linked).
+    /// </summary>
+    public static string LitFragment(bool textured, bool masked, bool lit) => "#version 330\n"
+        + (textured ? "#define TEXTURED\n" : string.Empty)
+        + (masked ? "#define TINT_MASK\n" : string.Empty)
+        + (lit ? "#define LIT\n" : string.Empty)
+        + LitFragmentBody;
 
     // Specular power 24 by squaring, which costs less per pixel than pow() on a software rasteriser.
     private const string LitFragmentBody = """
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragTint;
+        flat in vec4 fragTint;
         in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform float lighting;
-        uniform float tintMask;
         uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
@@ -57,9 +65,13 @@ internal static class ShaderSources
             const vec4 texel = vec4(1.0);
         #endif
             vec4 tint = colDiffuse * fragTint;
-            // Tint mask: the texture's alpha says where the tint applies; elsewhere the texture shows as painted.
-            float tinted = mix(1.0, texel.a, tintMask);
-            vec4 base = vec4(mix(texel.rgb, texel.rgb * tint.rgb, tinted), mix(texel.a, 1.0, tintMask) * tint.a);
+        #ifdef TINT_MASK
+            // The texture's alpha says where the tint applies; elsewhere the texture shows as painted.
+            vec4 base = vec4(mix(texel.rgb, texel.rgb * tint.rgb, texel.a), tint.a);
+        #else
+            vec4 base = texel * tint;
+        #endif
+        #ifdef LIT
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 toEye = normalize(viewPos - fragWorld);
@@ -68,8 +80,47 @@ internal static class ShaderSources
             float s4 = s2 * s2;
             float s8 = s4 * s4;
             float specular = s8 * s8 * s8 * 0.25;
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
-            finalColor = vec4(mix(base.rgb, lit, lighting), base.a);
+            finalColor = vec4(base.rgb * (ambient + lightColor * diffuse) + lightColor * specular, base.a);
+        #else
+            finalColor = base;
+        #endif
+        }
+        """;
+
+    // Instanced, for triangles whose corners share one normal and whose specular light is negligible (see
+    // FlatShading): the lit shader's diffuse light, worked out once per vertex and held flat across the triangle.
+    public const string FlatLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        flat out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = colDiffuse * vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec3 s2 = vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz));
+            vec3 n = normalize(mat3(m) * (vertexNormal / max(s2, vec3(1e-8))));
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            fragColor = vec4(tint.rgb * (ambient + lightColor * diffuse), tint.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string FlatLitFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
