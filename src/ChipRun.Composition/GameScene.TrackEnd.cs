@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Rendering;
@@ -110,7 +109,7 @@ public sealed partial class GameScene
     private static int ChipsCounted(SceneAssets a) => MachineIn(a)?.currentChipsIn.Value ?? 0;
 
     private static string CountText(SceneAssets a) =>
-        string.Create(CultureInfo.InvariantCulture, $"{ChipsCounted(a)}/{a.NumberOfChipsToWin.Value}");
+        global::CountText.Of(ChipsCounted(a), a.NumberOfChipsToWin.Value);
 
     private static EndScreen BuildEndScreen(SceneObject canvas, string name, string title, string buttonText, Color buttonColor, Color pressedColor)
     {

@@ -42,6 +42,10 @@ public sealed class EndScreen : Behaviour
     /// <summary>The line under the headline for the current outcome; none when null or empty.</summary>
     public Func<string?>? NoteText { get; set; }
 
+    private Func<float>? slideHeight;
+    private Action<float>? slideTo;
+    private Action? shown;
+
     /// <summary>True while the panel shows.</summary>
     public bool IsShown => panel.ActiveSelf;
 
@@ -63,10 +67,18 @@ public sealed class EndScreen : Behaviour
 
         panel.SetActive(true);
         card.AnchoredPosition = new Vector2(0f, -SlideDistance);
-        Host.Tweens.To(() => card.AnchoredPosition.Y, y => card.AnchoredPosition = new Vector2(0f, y), 0f, SlideSeconds)
+        Host.Tweens.To(slideHeight!, slideTo!, 0f, SlideSeconds)
             .SetEase(Ease.OutBack)
             .SetTarget(card)
-            .OnComplete(() => Log.Info($"Panel shown: {title.Text}, {detail.Text} chips."));
+            .OnComplete(shown!);
+    }
+
+    // The slide's callbacks, made once rather than at every panel.
+    protected override void OnCreate()
+    {
+        slideHeight = () => card.AnchoredPosition.Y;
+        slideTo = y => card.AnchoredPosition = new Vector2(0f, y);
+        shown = () => Log.Info($"Panel shown: {title.Text}, {detail.Text} chips.");
     }
 
     /// <summary>Handler of the level-loaded channel and of the panel's button.</summary>

@@ -1,9 +1,21 @@
 namespace ChipRun.Engine.Haptics;
 
 /// <summary>The desktop haptics: there is no motor, so each pattern is recorded and written to the debug log.</summary>
-public sealed class LoggingHaptics(GameLog log) : IHaptics
+public sealed class LoggingHaptics : IHaptics
 {
-    private readonly List<string> played = [];
+    private readonly GameLog log;
+
+    // Room for a long session of patterns, so that recording one does not grow the list mid-run.
+    private readonly List<string> played = new(1024);
+
+    /// <param name="log">Where each pattern is written, at debug level.</param>
+    public LoggingHaptics(GameLog log)
+    {
+        this.log = log;
+
+        // The presets' names are made as the host starts, not at the first vibration of a level.
+        _ = EnumNames<HapticPreset>.IsEnum;
+    }
 
     public bool Active { get; set; } = true;
 
@@ -19,7 +31,7 @@ public sealed class LoggingHaptics(GameLog log) : IHaptics
             return;
         }
 
-        Record(preset.ToString());
+        Record(EnumNames<HapticPreset>.Of(preset));
     }
 
     public void StartContinuous(float intensity, float sharpness, float durationSeconds, HapticPreset fallback = HapticPreset.None)
@@ -42,6 +54,6 @@ public sealed class LoggingHaptics(GameLog log) : IHaptics
     private void Record(string what)
     {
         played.Add(what);
-        log.Debug("Haptic " + what);
+        log.Debug($"Haptic {what}");
     }
 }

@@ -24,4 +24,10 @@ public sealed class BoxCollider : Collider
         var s = Vector3.Abs(Size) * scale;
         return new BoxColliderShape(this, new(AtLeast(s.X), AtLeast(s.Y), AtLeast(s.Z)));
     }
+
+    private protected override void ResizeLocalShape(RigidBodyShape shape, Vector3 scale)
+    {
+        var s = Vector3.Abs(Size) * scale;
+        ((BoxShape)shape).Size = new(AtLeast(s.X), AtLeast(s.Y), AtLeast(s.Z));
+    }
 }

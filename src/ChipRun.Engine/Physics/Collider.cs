@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -105,6 +107,10 @@ public abstract class Collider : Component
     [NonSerialized]
     internal JBody? StaticBody;
 
+    /// <summary>The Jitter body of a static collider switched off, kept (without its shape) for its return.</summary>
+    [NonSerialized]
+    internal JBody? SpareStaticBody;
+
     [NonSerialized]
     internal bool QueuedForSync;
 
@@ -146,19 +152,34 @@ public abstract class Collider : Component
 
     internal Collision CollisionRecord => collisionRecord ??= new Collision(this);
 
+    /// <summary>
+    /// The Jitter shape this collider last left the world with. It is refitted and taken back when the collider
+    /// returns in the same form (a rebuild, a reactivation), instead of a new shape each time.
+    /// </summary>
+    [NonSerialized]
+    internal RigidBodyShape? SpareShape;
+
     /// <summary>Builds the collider's shape in the frame of <paramref name="frame"/> (its body's or its own transform).</summary>
     internal RigidBodyShape CreateShape(Transform frame)
     {
         var t = Transform;
         var scale = Vector3.Abs(t.LossyScale);
-        var inner = CreateLocalShape(scale);
         var worldCenter = t.TransformPoint(Center);
         var frameRotation = frame.Rotation;
         var inverse = Quaternion.Inverse(frameRotation);
         var offset = Vector3.Transform(worldCenter - frame.Position, inverse);
         var relative = Quaternion.Normalize(inverse * t.Rotation);
         var isIdentity = MathF.Abs(relative.W) > 0.999999f;
-        if (offset.LengthSquared() < 1e-12f && isIdentity)
+        var plain = offset.LengthSquared() < 1e-12f && isIdentity;
+        var spare = SpareShape;
+        SpareShape = null;
+        if (spare is not null && spare is OffsetColliderShape != plain)
+        {
+            return Refit(spare, scale, offset, relative, isIdentity);
+        }
+
+        var inner = CreateLocalShape(scale);
+        if (plain)
         {
             return inner;
         }
@@ -166,6 +187,27 @@ public abstract class Collider : Component
         var m = isIdentity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(relative.ToJ());
         return new OffsetColliderShape(this, inner, offset.ToJ(), m);
     }
+
+    // The spare shape takes the sizes and offset a new one would have, and new ids in the order a new one takes
+    // them (inner first): pair order and the solver's order follow ids, so a run replays as it did with new shapes.
+    private RigidBodyShape Refit(RigidBodyShape spare, Vector3 scale, Vector3 offset, Quaternion relative, bool isIdentity)
+    {
+        var outer = spare as OffsetColliderShape;
+        var inner = outer?.OriginalShape ?? spare;
+        ResizeLocalShape(inner, scale);
+        RenewId(inner);
+        if (outer is not null)
+        {
+            outer.Transformation = isIdentity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(relative.ToJ());
+            outer.Translation = offset.ToJ();
+            RenewId(outer);
+        }
+
+        return spare;
+    }
+
+    // Jitter gives a shape its id once, when it is made; a shape out of the world is given the next one again.
+    private static void RenewId(Shape shape) => Unsafe.AsRef(in shape.ShapeId) = World.RequestId();
 
     /// <summary>Smallest and largest extent of the shape in metres, for deciding when a body needs sweeping.</summary>
     internal (float Thinnest, float Widest) Extents
@@ -181,6 +223,9 @@ public abstract class Collider : Component
 
     /// <summary>The shape around the local origin, scaled by the object's world scale.</summary>
     private protected abstract RigidBodyShape CreateLocalShape(Vector3 scale);
+
+    /// <summary>Gives <paramref name="shape"/>, made by <see cref="CreateLocalShape"/>, the sizes it would be made with now.</summary>
+    private protected abstract void ResizeLocalShape(RigidBodyShape shape, Vector3 scale);
 
     /// <summary>A size or centre changed: the shape is rebuilt at the next step.</summary>
     private protected void ShapeChanged()
@@ -213,6 +258,8 @@ public abstract class Collider : Component
 
     internal override void EngineAwake()
     {
+        // Made as the object is set up: the first contact of each chip with a listener is mid-level.
+        collisionRecord ??= new Collision(this);
         CachedLayer = SceneObject.Layer;
         SceneObject.LayerChanged += layerHandler ??= OnLayerChanged;
     }

@@ -29,4 +29,11 @@ public sealed class CylinderCollider : Collider
 
     private protected override RigidBodyShape CreateLocalShape(Vector3 scale) =>
         new CylinderColliderShape(this, AtLeast(MathF.Abs(Height) * scale.Y), AtLeast(MathF.Abs(Radius) * MathF.Max(scale.X, scale.Z)));
+
+    private protected override void ResizeLocalShape(RigidBodyShape shape, Vector3 scale)
+    {
+        var cylinder = (CylinderShape)shape;
+        cylinder.Height = AtLeast(MathF.Abs(Height) * scale.Y);
+        cylinder.Radius = AtLeast(MathF.Abs(Radius) * MathF.Max(scale.X, scale.Z));
+    }
 }

@@ -157,6 +157,31 @@ internal sealed class PairTracker
         return ref CollectionsMarshal.AsSpan(pairs)[i];
     }
 
+    /// <summary>Forgets the pairs of <paramref name="shape"/> without events, keeping the others in order.</summary>
+    public void Forget(RigidBodyShape shape)
+    {
+        var write = 0;
+        for (var read = 0; read < pairs.Count; read++)
+        {
+            var p = pairs[read];
+            if (p.ShapeA == shape || p.ShapeB == shape)
+            {
+                index.Remove((p.ShapeA.ShapeId, p.ShapeB.ShapeId));
+                continue;
+            }
+
+            if (write != read)
+            {
+                index[(p.ShapeA.ShapeId, p.ShapeB.ShapeId)] = write;
+                pairs[write] = p;
+            }
+
+            write++;
+        }
+
+        pairs.RemoveRange(write, pairs.Count - write);
+    }
+
     /// <summary>Forgets every pair (the world was cleared).</summary>
     public void Clear()
     {

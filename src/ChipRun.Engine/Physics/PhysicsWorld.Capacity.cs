@@ -18,7 +18,10 @@ public sealed partial class PhysicsWorld
         collisionPairs.Reserve(4 * bodies);
         filter.Touching.EnsureCapacity(4 * bodies);
         events.EnsureCapacity(4 * bodies);
-        overlaps.EnsureCapacity(bodies);
+        // A query near a heap of chips returns them and the props and track pieces around them.
+        overlaps.EnsureCapacity(2 * bodies);
+        sweptOverlaps.EnsureCapacity(2 * bodies);
+        candidates.EnsureCapacity(2 * bodies);
         groupShapes.EnsureCapacity(bodies);
         moved.EnsureCapacity(bodies);
         crossings.EnsureCapacity(bodies);

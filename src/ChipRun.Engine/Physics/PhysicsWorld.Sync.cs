@@ -149,6 +149,13 @@ public sealed partial class PhysicsWorld
     {
         c.CachedLayer = c.SceneObject.Layer;
         c.ShapeDirty = false;
+        if (c.SpareShape is { } spare)
+        {
+            // The spare shape comes back under new ids: the pairs still listed under its old ones are gone.
+            triggerPairs.Forget(spare);
+            collisionPairs.Forget(spare);
+        }
+
         if (body is not null)
         {
             var shape = c.CreateShape(body.Transform);
@@ -166,7 +173,14 @@ public sealed partial class PhysicsWorld
         else
         {
             var t = c.Transform;
-            var sb = NewNativeBody();
+            var sb = c.SpareStaticBody ?? NewNativeBody();
+            if (c.SpareStaticBody is not null)
+            {
+                // The body kept from the last time takes the id a new one would, as the shape does.
+                c.SpareStaticBody = null;
+                Unsafe.AsRef(in sb.RigidBodyId) = Jitter2.World.RequestId();
+            }
+
             sb.Tag = c;
             sb.Position = t.Position.ToJ();
             sb.Orientation = t.Rotation.ToJ();
@@ -192,6 +206,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Shape is null)
         {
+            DropSpareBody(c, keepStaticBody);
             return;
         }
 
@@ -211,9 +226,15 @@ public sealed partial class PhysicsWorld
             {
                 MakeDormant(sb);
             }
-            else
+            else if (c.IsDestroyed)
             {
                 world.Remove(sb);
+            }
+            else
+            {
+                // Switched off: the collider keeps its body, without its shape, for its return.
+                sb.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                c.SpareStaticBody = sb;
             }
 
             var last = statics[^1];
@@ -223,10 +244,23 @@ public sealed partial class PhysicsWorld
             c.StaticIndex = -1;
         }
 
+        c.SpareShape = c.Shape;
         c.Shape = null;
         c.Attached = null;
         c.StaticBody = null;
         UpdateTriggerMembership(c);
+        DropSpareBody(c, keepStaticBody);
+    }
+
+    // A switched-off collider's kept body leaves the world when the collider is destroyed or its object is kept
+    // for reuse: a body that left with its collider never goes dormant, as it never did before it was kept.
+    private void DropSpareBody(Collider c, bool keepStaticBody)
+    {
+        if (c.SpareStaticBody is { } spare && (c.IsDestroyed || keepStaticBody))
+        {
+            c.SpareStaticBody = null;
+            world.Remove(spare);
+        }
     }
 
     private void UpdateTriggerMembership(Collider c)

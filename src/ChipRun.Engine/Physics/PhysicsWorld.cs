@@ -123,6 +123,9 @@ public sealed partial class PhysicsWorld : IDisposable
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask layerMask) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
 
+    /// <summary>Bodies in the rigid-body engine's world, kept static bodies included (tests).</summary>
+    internal int NativeBodyCount => world.RigidBodies.Count;
+
     /// <summary>One physics step of <paramref name="dt"/> seconds (the host calls it from its fixed-step loop).</summary>
     // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

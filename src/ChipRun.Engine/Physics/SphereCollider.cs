@@ -21,4 +21,7 @@ public sealed class SphereCollider : Collider
 
     private protected override RigidBodyShape CreateLocalShape(Vector3 scale) =>
         new SphereColliderShape(this, AtLeast(MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+
+    private protected override void ResizeLocalShape(RigidBodyShape shape, Vector3 scale) =>
+        ((SphereShape)shape).Radius = AtLeast(MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 }

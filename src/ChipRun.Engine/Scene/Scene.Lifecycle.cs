@@ -138,10 +138,14 @@ public sealed partial class Scene
         // Destruction may destroy more; keep going until the queue is empty.
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
+            // A reused batch list; one destroy called from inside another's destruction gets a new one.
+            var batch = spareDestroyBatch ?? [];
+            spareDestroyBatch = null;
+            batch.AddRange(destroyQueue);
             destroyQueue.Clear();
-            foreach (var target in batch)
+            for (var i = 0; i < batch.Count; i++)
             {
+                var target = batch[i];
                 if (target.IsDestroyed)
                 {
                     continue;
@@ -156,6 +160,9 @@ public sealed partial class Scene
                     DestroyComponentNow(c);
                 }
             }
+
+            batch.Clear();
+            spareDestroyBatch = batch;
         }
 
         if (behavioursNeedCompaction)

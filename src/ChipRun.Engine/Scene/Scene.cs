@@ -11,6 +11,7 @@ public sealed partial class Scene
     private readonly List<SceneObject> roots = [];
     private readonly List<Behaviour> behaviours = [];
     private readonly List<EngineObject> destroyQueue = [];
+    private List<EngineObject>? spareDestroyBatch;
     private readonly List<(EngineObject Target, double DueTime)> delayedDestroys = [];
     private readonly Stack<CloneScratch> spareCloneScratch = new();
     private readonly List<SceneObject> kept = [];

@@ -39,7 +39,12 @@ public sealed class AppendOnlyFile : IDisposable
     public bool TryAppend(string text, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var bytes = Encoding.UTF8.GetBytes(text);
+        return TryAppend(Encoding.UTF8.GetBytes(text), out problem);
+    }
+
+    /// <summary>Appends UTF-8 <paramref name="bytes"/> as they are. False, with the reason, when it could not.</summary>
+    public bool TryAppend(ReadOnlySpan<byte> bytes, out string? problem)
+    {
         try
         {
             if (stream is null && !TryOpen(out problem))

@@ -3,4 +3,4 @@
 /// <param name="Status">Start, Complete or Fail.</param>
 /// <param name="Level">The first progression level name, e.g. "Level 001".</param>
 /// <param name="Score">The score sent with it.</param>
-public sealed record ProgressionEvent(DateTimeOffset Time, ProgressionStatus Status, string Level, int Score);
+public readonly record struct ProgressionEvent(DateTimeOffset Time, ProgressionStatus Status, string Level, int Score);

@@ -10,6 +10,10 @@ public sealed class VarloAdapter : Behaviour
 
     private const string prefix = "Level ";
 
+    // The name of the level last reported: a level's start, end and failure share it.
+    private string? progression;
+    private int progressionLevel;
+
     private VarloAnalytics? VarloInstance => VarloAnalytics.GetInstance(Host);
 
     /// <summary>Handler: level start.</summary>
@@ -22,7 +26,17 @@ public sealed class VarloAdapter : Behaviour
     public void Varlo_LevelFail() => Send(ProgressionStatus.Fail);
 
     /// <summary>"Level " and the level number in at least three digits ("Level 001", "Level 1234", "Level -007").</summary>
-    public string GetLevelProgressionString() => prefix + string.Format(CultureInfo.InvariantCulture, "{0:D3}", CurrentLevel.Value);
+    public string GetLevelProgressionString()
+    {
+        var level = CurrentLevel.Value;
+        if (progression is null || progressionLevel != level)
+        {
+            progression = prefix + string.Format(CultureInfo.InvariantCulture, "{0:D3}", level);
+            progressionLevel = level;
+        }
+
+        return progression;
+    }
 
     private void Send(ProgressionStatus status)
     {

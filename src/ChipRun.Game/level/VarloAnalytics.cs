@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using ChipRun.Engine;
@@ -16,7 +18,12 @@ public sealed class VarloAnalytics : Behaviour
     // One shared instance per host, so hosts living side by side in one process do not see each other's.
     private static readonly ConditionalWeakTable<GameHost, VarloAnalytics> Instances = [];
 
-    private readonly List<ProgressionEvent> events = [];
+    // Room for a long session of levels, so that tracking one does not grow the list mid-level.
+    private readonly List<ProgressionEvent> events = new(256);
+
+    // Each line is written and encoded here, not through new strings.
+    private readonly ArrayBufferWriter<byte> line = new(256);
+    private Utf8JsonWriter? writer;
     private AppendOnlyFile? file;
     private bool writeFailed;
 
@@ -46,7 +53,11 @@ public sealed class VarloAnalytics : Behaviour
             return;
         }
 
-        if (file.TryAppend(ToJsonLine(e), out var problem))
+        line.ResetWrittenCount();
+        WriteJson(writer ??= new Utf8JsonWriter(line), e);
+        line.GetSpan(1)[0] = (byte)'\n';
+        line.Advance(1);
+        if (file.TryAppend(line.WrittenSpan, out var problem))
         {
             writeFailed = false;
             return;
@@ -63,20 +74,37 @@ public sealed class VarloAnalytics : Behaviour
     /// <summary>The event as its JSON line: {"time":"…","status":"Start","level":"Level 001","score":0}.</summary>
     public static string ToJsonLine(ProgressionEvent e)
     {
-        ArgumentNullException.ThrowIfNull(e);
-        using var buffer = new MemoryStream();
+        var buffer = new ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer))
         {
-            w.WriteStartObject();
-            w.WriteString("time", e.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-            w.WriteString("status", e.Status.ToString());
-            w.WriteString("level", e.Level);
-            w.WriteNumber("score", e.Score);
-            w.WriteEndObject();
+            WriteJson(w, e);
         }
 
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
     }
+
+    // The line's object, on a writer reset to its buffer; formatted on the stack, so that it allocates nothing.
+    private static void WriteJson(Utf8JsonWriter w, ProgressionEvent e)
+    {
+        w.Reset();
+        Span<char> time = stackalloc char[32];
+        e.Time.UtcDateTime.TryFormat(time, out var length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        w.WriteStartObject();
+        w.WriteString("time", time[..length]);
+        w.WriteString("status", StatusName(e.Status));
+        w.WriteString("level", e.Level);
+        w.WriteNumber("score", e.Score);
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private static string StatusName(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
+        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
+        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
 
     protected override void OnCreate()
     {
@@ -96,6 +124,8 @@ public sealed class VarloAnalytics : Behaviour
 
     protected override void OnDestroy()
     {
+        writer?.Dispose();
+        writer = null;
         file?.Dispose();
         file = null;
         if (Instances.TryGetValue(Host, out var sdk) && sdk == this)

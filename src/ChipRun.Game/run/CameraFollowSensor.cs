@@ -6,7 +6,7 @@ public sealed class CameraFollowSensor : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info("CameraFollowTrigger > " + other.Name, other.SceneObject);
+        Log.Info($"CameraFollowTrigger > {other.Name}", other.SceneObject);
         if (other.CompareTag(GameTags.MiniGame))
         {
             Manager.EnteredMiniGame(other.SceneObject.GetComponentInParent<GeneralMiniGameManager>()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
@@ -76,7 +75,7 @@ public sealed partial class PlayerManager
         var station = StationAt(currentMiniGame);
         var holeZ = Required(station.hole, nameof(station.hole)).Position.Z;
         var n = (int)MathF.Floor(allChips.Count * 0.5f);
-        Log.Info("Number to reduce +" + n.ToString(CultureInfo.InvariantCulture), this);
+        Log.Info($"Number to reduce +{n}", this);
         onChipsLost?.Raise(n);
 
         for (var i = allChips.Count - 1; i >= 0; i--)

@@ -63,7 +63,7 @@ public class VibrationBehaviour : Behaviour
         }
 
         Host.Haptics.Play(type);
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Vibration {0}", type));
+        Log.Info($"Vibration {type}");
     }
 
     protected override void OnStart() => Host.Haptics.Active = true;

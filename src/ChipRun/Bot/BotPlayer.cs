@@ -311,8 +311,11 @@ public sealed class BotPlayer
 
         var def = scene.Levels[levelIndex];
         var keep = (def.Track.Width / 2f) - GapKeepOff;
-        foreach (var gap in def.RailGaps)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var gaps = def.RailGaps;
+        for (var i = 0; i < gaps.Count; i++)
         {
+            var gap = gaps[i];
             if (stickZ > gap.Z - GapLookAhead && stickZ < gap.Z + gap.Length + 1f)
             {
                 lane = gap.Side == RailSide.Left ? Math.Max(lane, -keep) : Math.Min(lane, keep);

@@ -15,12 +15,19 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     public void Dispose() => Directory.Delete(data, recursive: true);
 
     [Theory]
-    [InlineData(BotSkill.Careful, 130, 200)]
-    [InlineData(BotSkill.Sloppy, 130, 200)]
-    [InlineData(BotSkill.Careful, 330, 60)]
-    public void SteadyRunFrames_AllocateNothingOutsideTheEnginesStep(BotSkill skill, int from, int frames)
+    [InlineData(BotSkill.Careful, 130, 200, false)]
+    [InlineData(BotSkill.Sloppy, 130, 200, false)]
+    [InlineData(BotSkill.Careful, 330, 60, false)]
+    [InlineData(BotSkill.Careful, 1150, 60, true)]
+    public void SteadyRunFrames_AllocateNothingOutsideTheEnginesStep(BotSkill skill, int from, int frames, bool railGapAhead)
     {
-        var level = LevelFileReader.Read(QuietLevel, "quiet.json");
+        // A careful bot holding chips and not yet heading for a gate checks the level's rail gaps every frame.
+        var json = railGapAhead
+            ? QuietLevel.Replace("\"spawnAreas\": [],", "\"spawnAreas\": [], \"railGaps\": [{ \"side\": \"left\", \"z\": 20 }],", StringComparison.Ordinal)
+                .Replace("\"gateZ\": 60", "\"gateZ\": 76", StringComparison.Ordinal)
+                .Replace("\"length\": 90", "\"length\": 110", StringComparison.Ordinal)
+            : QuietLevel;
+        var level = LevelFileReader.Read(json, "quiet.json");
         Assert.True(level.Ok, string.Join("\n", level.Errors));
         using var host = new GameHost(new HostOptions { Seed = 1, DataDirectory = data, DeterministicPhysics = true });
         var scene = GameScene.Build(host, new GameSceneOptions { Levels = [level.Level!] });
@@ -32,6 +39,11 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         }
 
         Assert.True(scene.Assets.IsGamePlayStarted.Value, "the run should have started");
+        if (railGapAhead)
+        {
+            Assert.Single(scene.Levels[0].RailGaps);
+            Assert.NotEmpty(scene.Assets.ConnectedChips);
+        }
         var engine = host.Physics.EngineStepBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)

@@ -140,6 +140,65 @@ public sealed class GameLogTests : IDisposable
         Assert.Equal(written, File.ReadAllLines(path));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void InterpolatedLine_AllocatesNothingAfterTheFirst_AndKeepsItsText(bool toFile, bool withContext)
+    {
+        var path = Path.Combine(dir, "chiprun.log");
+        var context = withContext ? new Named("Rig") : null;
+        var level = LogLevel.Warning;
+        using (var log = new GameLog(capacity: 16))
+        {
+            if (toFile)
+            {
+                log.OpenFile(path);
+            }
+
+            void Lines(int from, int to)
+            {
+                for (var i = from; i < to; i++)
+                {
+                    // Long enough that the kept text goes round its buffer many times.
+                    log.Info($"CameraFollowTrigger > MiniGame {i} {level} {0.25f} and some words to make it longer", context);
+                }
+            }
+
+            Lines(0, 100);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Lines(100, 200);
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(log.Contains("CameraFollowTrigger > MiniGame 199 Warning 0.25 and some words to make it longer"));
+            Assert.Equal("CameraFollowTrigger > MiniGame 184 Warning 0.25 and some words to make it longer", log.Entries[0].Message);
+        }
+
+        if (toFile)
+        {
+            Assert.Equal(
+                "[     0] info  CameraFollowTrigger > MiniGame 199 Warning 0.25 and some words to make it longer" + (withContext ? " (Rig)" : string.Empty),
+                File.ReadAllLines(path)[^1]);
+        }
+    }
+
+    [Fact]
+    public void Ring_KeepsTheNewestLinesInOrder_WhenLongLinesFillItsText()
+    {
+        using var log = new GameLog(capacity: 16);
+        var written = new List<string>();
+        for (var i = 0; i < 300; i++)
+        {
+            var line = i + new string('x', (i * 37) % 900);
+            written.Add(line);
+            log.Info(line);
+        }
+
+        var kept = log.Entries.Select(e => e.Message).ToList();
+        Assert.InRange(kept.Count, 4, 16);
+        Assert.Equal(written.TakeLast(kept.Count), kept);
+    }
+
     private sealed class Named : EngineObject
     {
         public Named(string name) => Name = name;

@@ -46,4 +46,31 @@ public sealed class CollisionCallbackTests
         Assert.Equal("CollisionEnter:Track", onBody.Lines.FirstOrDefault());
         Assert.Equal(1, s.Host.Physics.BodyCount);
     }
+
+    [Fact]
+    public void ChipsFirstContactWithAListener_AllocatesNothingOutsideTheEngine()
+    {
+        using var s = new PhysicsScene();
+        s.Host.Physics.Reserve(8);
+        var counter = s.Track.AddComponent<ContactCounter>();
+        // Two at once first: the touching pairs are sorted from two on.
+        var first = s.Chip(new Vector3(-1f, 0.5f, 0));
+        s.Chip(new Vector3(-2f, 0.5f, 0));
+        var second = s.Chip(new Vector3(1f, 0.5f, 8f));
+        second.SceneObject.SetActive(false);
+        s.Run(1f);
+        Assert.Equal(2, counter.Collisions);
+        second.SceneObject.SetActive(true);
+        s.Run(0.04f);
+
+        // The second chip drops onto the track now: the pair, the event and its collision record are all ready.
+        var engineBefore = s.Host.Physics.EngineStepBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.Run(1f);
+        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes - engineBefore);
+
+        Assert.Equal(3, counter.Collisions);
+        Assert.Equal(0, outside);
+        Assert.True(first.IsSleeping);
+    }
 }

@@ -98,6 +98,28 @@ public sealed class TrackEndSceneTests : IDisposable
     }
 
     [Fact]
+    public void EndPanel_ShownAgain_SlidesInAndLogsItWithoutAllocating()
+    {
+        using var host = NewHost();
+        var scene = GameScene.Build(host, new GameSceneOptions { Levels = [ShortLevel(5)] });
+        StartRun(host);
+        RunUntil(host, () => scene.WinScreen.IsShown);
+        host.RunFrames(60);
+        scene.WinScreen.Hide();
+        host.Log.Clear();
+
+        host.RunFrames(60);
+
+        // Showing it builds its slide tween, made before the count starts.
+        scene.WinScreen.Show();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(host.Log.Contains($"Panel shown: {scene.WinScreen.title.Text}, {scene.WinScreen.detail.Text} chips."));
+    }
+
+    [Fact]
     public void Loss_ShowsTheLosePanel_AndRetryReloadsTheSameLevel()
     {
         using var host = NewHost();

@@ -76,6 +76,31 @@ public sealed class VarloAdapterTests : IDisposable
     }
 
     [Fact]
+    public void Events_OfALevelAfterItsStart_AllocateNothing_AndKeepTheirLines()
+    {
+        var sdk = Sdk();
+        sdk.Clock = new FixedClock(new DateTimeOffset(2026, 12, 23, 12, 30, 5, 250, TimeSpan.Zero));
+        var adapter = Adapter();
+        level.Value = 2;
+        adapter.Varlo_LevelStart();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            adapter.Varlo_LevelFail();
+        }
+
+        adapter.Varlo_LevelComplete();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var lines = File.ReadAllLines(Path.Combine(dataDir, VarloAnalytics.FileName));
+        Assert.Equal(22, lines.Length);
+        Assert.Equal("""{"time":"2026-12-23T12:30:05.250Z","status":"Fail","level":"Level 002","score":0}""", lines[1]);
+        Assert.Equal("""{"time":"2026-12-23T12:30:05.250Z","status":"Complete","level":"Level 002","score":0}""", lines[^1]);
+        Assert.Equal(VarloAnalytics.ToJsonLine(sdk.Events[^1]), lines[^1] + "\n");
+    }
+
+    [Fact]
     public void WithoutTheService_NothingIsSent_AndTheLevelIsNotRead()
     {
         var adapter = host.Scene.CreateObject("Reports").AddComponent<VarloAdapter>();

@@ -98,6 +98,23 @@ public sealed class SoundAndVibrationTests : IDisposable
         Assert.DoesNotContain(host.Log.Entries, e => e.Message.StartsWith("Vibration", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(HapticPreset.Failure)]
+    [InlineData(HapticPreset.RigidImpact)]
+    public void Preset_PlayedAgain_AllocatesNothing_AndStillLogsItsName(HapticPreset preset)
+    {
+        vibration.Custom(preset);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            vibration.Custom(preset);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(11, host.Log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == "Vibration " + preset));
+        Assert.Equal(Enumerable.Repeat(preset.ToString(), 11), Haptics.Played);
+    }
+
     [Fact]
     public void NamedPresets_MatchTheirStoredValues()
     {
