@@ -38,6 +38,11 @@ public sealed class MagneticManager : Behaviour
     [NonSerialized]
     private readonly Dictionary<SceneObject, Vector3> gone = [];
 
+    // The body of each listed chip, at the chip's index when it was last looked up: the list changes rarely, the
+    // pull runs every frame, so an entry is reused while the same chip sits at that index with the same live body.
+    [NonSerialized]
+    private readonly List<RigidBody> bodies = [];
+
     protected override void OnTriggerEnter(Collider other) => Catch(other);
 
     protected override void OnTriggerExit(Collider other) => Release(other);
@@ -96,14 +101,36 @@ public sealed class MagneticManager : Behaviour
                     continue;
                 }
 
-                var body = chips[i].GetComponent<RigidBody>()
-                           ?? throw new InvalidOperationException($"Chip '{chips[i].Name}' has no rigid body.");
-                body.AddForce((point - chips[i].Transform.Position) * k);
+                BodyAt(i, chips[i]).AddForce((point - chips[i].Transform.Position) * k);
             }
+        }
+
+        if (bodies.Count > chips.Count)
+        {
+            bodies.RemoveRange(chips.Count, bodies.Count - chips.Count);
         }
 
         magneticPoint.LocalScale = new Vector3(1f, 1f, Reach(point, chips) + scaleFactor);
         numberOfChips.Value = chips.Count;
+    }
+
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private RigidBody BodyAt(int index, SceneObject chip)
+    {
+        if (index < bodies.Count && bodies[index] is var body && body.SceneObject == chip && !body.IsDestroyed)
+        {
+            return body;
+        }
+
+        body = chip.GetComponent<RigidBody>() ?? throw new InvalidOperationException($"Chip '{chip.Name}' has no rigid body.");
+        while (bodies.Count <= index)
+        {
+            bodies.Add(body);
+        }
+
+        bodies[index] = body;
+        return body;
     }
 
     private void NoteGone(SharedList<SceneObject> chips)

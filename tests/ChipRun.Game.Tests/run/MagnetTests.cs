@@ -170,6 +170,34 @@ public sealed class MagnetTests : IDisposable
     }
 
     [Fact]
+    public void Pull_FollowsTheList_WhenAChipLeavesAndAnotherTakesItsPlace()
+    {
+        var m = Build();
+        var first = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 2f), "First");
+        var second = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 3f), "Second");
+        foreach (var chip in new[] { first, second })
+        {
+            chip.GetComponent<ChipRun.Engine.Physics.RigidBody>()!.UseGravity = false;
+        }
+
+        m.Chips.Add(first);
+        m.Host.RunFrames(3);
+        Assert.NotEqual(new Vector3(0f, 0f, 2f), first.Transform.Position);
+
+        // The second chip now sits where the first was listed: it is the one pulled; the first only coasts.
+        m.Chips.Remove(first);
+        m.Chips.Add(second);
+        var firstBody = first.GetComponent<ChipRun.Engine.Physics.RigidBody>()!;
+
+        // The pull added before the change still lands at the next step.
+        m.Host.RunFrames(2);
+        var coasting = firstBody.Velocity.Length();
+        m.Host.RunFrames(3);
+        Assert.True(firstBody.Velocity.Length() <= coasting + 1e-5f, $"{firstBody.Velocity.Length()} > {coasting}");
+        Assert.NotEqual(new Vector3(0f, 0f, 3f), second.Transform.Position);
+    }
+
+    [Fact]
     public void ChipTouchingAHole_MovesToTheFallLayer_AndStaysListed()
     {
         var m = Build();
