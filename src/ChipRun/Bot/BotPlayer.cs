@@ -28,6 +28,9 @@ public sealed class BotPlayer
     // The stick keeps moving for a few frames after the drag stops, so it is stopped this short of the target.
     private const float Deadband = 0.4f;
     private const float StickReach = 2.1f;
+
+    /// <summary>Lanes the bot scores, 0.15 apart across the stick's reach.</summary>
+    public const int LaneCount = 29;
     private const float LookAhead = 10f;
     private const float CatchHalfWidth = 0.75f;
     private const int FramesBeforeStart = 10;
@@ -444,7 +447,7 @@ public sealed class BotPlayer
             caught.Add(c);
         }
 
-        Span<float> scores = stackalloc float[29];
+        Span<float> scores = stackalloc float[LaneCount];
         for (var c = 0; chips.IsAlive() && c < chips!.ChildCount; c++)
         {
             var chip = chips.GetChild(c).SceneObject;
@@ -461,7 +464,8 @@ public sealed class BotPlayer
             }
 
             var w = 1f / (1f + (0.3f * dz));
-            for (var i = 0; i < scores.Length; i++)
+            var (from, to) = LanesNear(p.X);
+            for (var i = from; i < to; i++)
             {
                 if (MathF.Abs(p.X - Lane(i)) <= CatchHalfWidth)
                 {
@@ -504,6 +508,18 @@ public sealed class BotPlayer
         < 20 => DragPixelsPerFrame / 2f,
         _ => DragPixelsPerFrame * 0.35f,
     };
+
+    /// <summary>
+    /// The lanes (first, and one past the last) that may catch a chip at <paramref name="x"/> (world units): every lane
+    /// whose centre is within catch reach, and one more each side so rounding never drops one. Called per chip when
+    /// the bot scores lanes, so it need not test all 29.
+    /// </summary>
+    public static (int From, int To) LanesNear(float x)
+    {
+        var from = Math.Clamp(MathF.Floor((x - CatchHalfWidth + StickReach) / 0.15f) - 1f, 0f, LaneCount);
+        var to = Math.Clamp(MathF.Ceiling((x + CatchHalfWidth + StickReach) / 0.15f) + 2f, 0f, LaneCount);
+        return ((int)from, (int)to);
+    }
 
     private static float Lane(int i) => -StickReach + (i * 0.15f);
 
