@@ -18,6 +18,9 @@ public sealed class RoulleteManager : MinigameProcessManager
     private static readonly Action<object, float> WritePull = static (o, v) => ((BallForce)o).forceFactor = v;
     private static readonly Action<object> ResultAfterSlowDown = static o => ((RoulleteManager)o).StartResult();
 
+    // A wait holds only its seconds: one instance serves every settle.
+    private static readonly WaitForSeconds Settle = new(SettleSeconds);
+
     /// <summary>The ball's pivot rotator.</summary>
     public Roullete ballPivot = null!;
 
@@ -130,7 +133,7 @@ public sealed class RoulleteManager : MinigameProcessManager
         var ball = ballforce.body;
         ball.IsKinematic = true;
         var at = lying.Transform.Position;
-        ball.Transform.TweenPosition(at with { Y = ball.Transform.Position.Y }, SettleSeconds);
+        Host.Tweens.MovePosition(ball.Transform, at with { Y = ball.Transform.Position.Y }, SettleSeconds);
         if (targetColor == PlayerGateChoice.Black)
         {
             uiResult.ShowBlackGateImage();
@@ -140,7 +143,7 @@ public sealed class RoulleteManager : MinigameProcessManager
             uiResult.ShowRedGateImage();
         }
 
-        yield return new WaitForSeconds(SettleSeconds);
+        yield return Settle;
         StartRoutine(base.AfterFinish());
     }
 
