@@ -4,7 +4,7 @@ using ChipRun.Engine.Physics;
 namespace ChipRun.Engine.Tweening;
 
 /// <summary>
-/// A tween the runner owns and recycles: a transform's world position, its world or local z, a body's z, or a float
+/// A tween the runner owns and recycles: a transform's world position, its local scale, its world or local z, a body's z, or a float
 /// written through a static setter. It holds no delegates of its own making (its setter, reader and completion are
 /// static callbacks with their state), so reusing it allocates nothing. It moves exactly as the matching tween of
 /// <see cref="TransformTweens"/> or <see cref="TweenRunner.To(Func{float}, Action{float}, float, float)"/> does.
@@ -29,6 +29,7 @@ internal sealed class PooledTween : Tween
     public enum Kind
     {
         WorldPosition,
+        LocalScale,
         WorldZ,
         LocalZ,
         BodyZ,
@@ -39,6 +40,14 @@ internal sealed class PooledTween : Tween
     public void Start(Transform target, Vector3 to, float duration, Action<object>? onComplete, object? state)
     {
         Reset(Kind.WorldPosition, target, duration, onComplete, state);
+        transform = target;
+        end = to;
+    }
+
+    /// <summary>Sets the tween up as new, scaling <paramref name="target"/> (its local scale).</summary>
+    public void StartScale(Transform target, Vector3 to, float duration, Action<object>? onComplete, object? state)
+    {
+        Reset(Kind.LocalScale, target, duration, onComplete, state);
         transform = target;
         end = to;
     }
@@ -93,6 +102,9 @@ internal sealed class PooledTween : Tween
             case Kind.WorldPosition:
                 start = transform!.Position;
                 break;
+            case Kind.LocalScale:
+                start = transform!.LocalScale;
+                break;
             case Kind.WorldZ:
                 startZ = transform!.Position.Z;
                 break;
@@ -126,6 +138,9 @@ internal sealed class PooledTween : Tween
         {
             case Kind.WorldPosition:
                 transform!.Position = eased >= 1f ? end : Vector3.Lerp(start, end, eased);
+                break;
+            case Kind.LocalScale:
+                transform!.LocalScale = eased >= 1f ? end : Vector3.Lerp(start, end, eased);
                 break;
             case Kind.WorldZ:
                 transform!.Position = transform.Position with { Z = z };

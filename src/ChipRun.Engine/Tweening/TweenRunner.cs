@@ -63,6 +63,18 @@ public sealed class TweenRunner
     }
 
     /// <summary>
+    /// Tweens <paramref name="target"/>'s local scale to <paramref name="end"/> as
+    /// <see cref="TransformTweens.TweenScale"/> does, on a recycled tween (see <see cref="MovePosition"/>).
+    /// </summary>
+    public TweenHandle ScaleTo(Transform target, Vector3 end, float duration, Action<object>? onComplete = null, object? state = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tween = RentPooled();
+        tween.StartScale(target, end, duration, onComplete, state);
+        return new TweenHandle(Add(tween));
+    }
+
+    /// <summary>
     /// Tweens <paramref name="target"/>'s world z (or, with <paramref name="local"/>, its local z) to
     /// <paramref name="end"/> as <see cref="TransformTweens.TweenPositionZ"/> or
     /// <see cref="TransformTweens.TweenLocalPositionZ"/> do, on a recycled tween (see <see cref="MovePosition"/>).
