@@ -1,4 +1,5 @@
 using ChipRun.Engine.Tests.Support;
+using ChipRun.Engine.Tweening;
 
 namespace ChipRun.Engine.Tests.Tweening;
 
@@ -60,9 +61,14 @@ public sealed class RecycledValueTweenTests
         var fresh = host.Tweens.ValueFromTo(target, second, 0f, Write, 5f, 0.5f, Count, second);
         old.Kill();
         old.Kill(complete: true);
+        old.SetEase(Ease.InBack);
 
         Assert.True(fresh.IsActive);
         Assert.Equal((0f, 0), (second.Value, second.Calls));
+
+        // Still the default easing, which starts upward; the stale handle's InBack would dip below 0 first.
+        host.RunFrames(3);
+        Assert.True(second.Value > 0f);
         host.RunFrames(40);
         Assert.Equal((5f, 1), (second.Value, second.Calls));
         Assert.Equal(1, first.Calls);
