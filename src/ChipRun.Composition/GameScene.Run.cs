@@ -30,6 +30,9 @@ public sealed partial class GameScene
     // How far the magnet point sits ahead of the magnet, metres.
     private const float MagnetPointAhead = 0.6f;
 
+    // The roulette's spin-up and slow-down tweens.
+    private const int StationSpinTweens = 6;
+
     // How far the stick's centre may go from the centre line: its caps stay clear of the 3 m half-width rails.
     private const float TrackHalfWidthForStick = 3f - (StickWidth / 2f) - 0.05f;
 
@@ -81,6 +84,9 @@ public sealed partial class GameScene
 
         Host.Physics.Reserve(chips);
         PlayerManager.Reserve(chips);
+
+        // A station's spin can start while the chips (and the stick) are still lining up on recycled tweens.
+        Host.Tweens.Reserve(chips + 4 + StationSpinTweens);
         Machine?.Reserve(chips);
         ThrowArc.Reserve(chips);
     }

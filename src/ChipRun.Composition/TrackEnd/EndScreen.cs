@@ -15,6 +15,11 @@ public sealed class EndScreen : Behaviour
     private const float SlideDistance = 700f;
     private const float SlideSeconds = 0.4f;
 
+    // The slide runs on a recycled tween with static callbacks, so that showing the panel allocates no tween.
+    private static readonly Func<object, float> SlideHeight = static o => ((RectTransform)o).AnchoredPosition.Y;
+    private static readonly Action<object, float> SlideTo = static (o, y) => ((RectTransform)o).AnchoredPosition = new Vector2(0f, y);
+    private static readonly Action<object> Shown = static o => ((Action)o)();
+
     /// <summary>The panel's content, inactive while hidden.</summary>
     public SceneObject panel = null!;
 
@@ -42,8 +47,6 @@ public sealed class EndScreen : Behaviour
     /// <summary>The line under the headline for the current outcome; none when null or empty.</summary>
     public Func<string?>? NoteText { get; set; }
 
-    private Func<float>? slideHeight;
-    private Action<float>? slideTo;
     private Action? shown;
 
     /// <summary>True while the panel shows.</summary>
@@ -67,19 +70,11 @@ public sealed class EndScreen : Behaviour
 
         panel.SetActive(true);
         card.AnchoredPosition = new Vector2(0f, -SlideDistance);
-        Host.Tweens.To(slideHeight!, slideTo!, 0f, SlideSeconds)
-            .SetEase(Ease.OutBack)
-            .SetTarget(card)
-            .OnComplete(shown!);
+        Host.Tweens.ValueTo(card, card, SlideHeight, SlideTo, 0f, SlideSeconds, Shown, shown!).SetEase(Ease.OutBack);
     }
 
-    // The slide's callbacks, made once rather than at every panel.
-    protected override void OnCreate()
-    {
-        slideHeight = () => card.AnchoredPosition.Y;
-        slideTo = y => card.AnchoredPosition = new Vector2(0f, y);
-        shown = () => Log.Info($"Panel shown: {title.Text}, {detail.Text} chips.");
-    }
+    // The slide's completion, made once rather than at every panel.
+    protected override void OnCreate() => shown = () => Log.Info($"Panel shown: {title.Text}, {detail.Text} chips.");
 
     /// <summary>Handler of the level-loaded channel and of the panel's button.</summary>
     public void Hide()

@@ -4,9 +4,10 @@ using ChipRun.Engine.Physics;
 namespace ChipRun.Engine.Tweening;
 
 /// <summary>
-/// A position tween the runner owns and recycles: a transform's world position, its world or local z, or a body's z.
-/// It holds no delegates of its own making (its completion is a static callback and its state), so reusing it
-/// allocates nothing. It moves exactly as the matching tween of <see cref="TransformTweens"/> does.
+/// A tween the runner owns and recycles: a transform's world position, its local scale, its world or local z, a body's z, or a float
+/// written through a static setter. It holds no delegates of its own making (its setter, reader and completion are
+/// static callbacks with their state), so reusing it allocates nothing. It moves exactly as the matching tween of
+/// <see cref="TransformTweens"/> or <see cref="TweenRunner.To(Func{float}, Action{float}, float, float)"/> does.
 /// </summary>
 internal sealed class PooledTween : Tween
 {
@@ -19,19 +20,34 @@ internal sealed class PooledTween : Tween
     private float endZ;
     private Action<object>? then;
     private object? thenState;
+    private Func<object, float>? readValue;
+    private Action<object, float>? writeValue;
+    private object? valueState;
+    private float startValue;
+    private float endValue;
 
     public enum Kind
     {
         WorldPosition,
+        LocalScale,
         WorldZ,
         LocalZ,
         BodyZ,
+        Float,
     }
 
     /// <summary>Sets the tween up as new, moving <paramref name="target"/>'s world position.</summary>
     public void Start(Transform target, Vector3 to, float duration, Action<object>? onComplete, object? state)
     {
         Reset(Kind.WorldPosition, target, duration, onComplete, state);
+        transform = target;
+        end = to;
+    }
+
+    /// <summary>Sets the tween up as new, scaling <paramref name="target"/> (its local scale).</summary>
+    public void StartScale(Transform target, Vector3 to, float duration, Action<object>? onComplete, object? state)
+    {
+        Reset(Kind.LocalScale, target, duration, onComplete, state);
         transform = target;
         end = to;
     }
@@ -52,6 +68,20 @@ internal sealed class PooledTween : Tween
         endZ = to;
     }
 
+    /// <summary>
+    /// Sets the tween up as new, writing a float to <paramref name="state"/> through <paramref name="write"/>: from
+    /// <paramref name="read"/>'s value at start, or from <paramref name="from"/> when there is no reader.
+    /// </summary>
+    public void StartValue(object target, object state, Func<object, float>? read, float from, Action<object, float> write, float to, float duration, Action<object>? onComplete, object? completeState)
+    {
+        Reset(Kind.Float, target, duration, onComplete, completeState);
+        valueState = state;
+        readValue = read;
+        writeValue = write;
+        startValue = from;
+        endValue = to;
+    }
+
     /// <summary>Drops every reference so that a spare tween keeps no object alive.</summary>
     public void Release()
     {
@@ -59,6 +89,9 @@ internal sealed class PooledTween : Tween
         body = null;
         then = null;
         thenState = null;
+        readValue = null;
+        writeValue = null;
+        valueState = null;
         SetTarget(null);
     }
 
@@ -69,11 +102,21 @@ internal sealed class PooledTween : Tween
             case Kind.WorldPosition:
                 start = transform!.Position;
                 break;
+            case Kind.LocalScale:
+                start = transform!.LocalScale;
+                break;
             case Kind.WorldZ:
                 startZ = transform!.Position.Z;
                 break;
             case Kind.LocalZ:
                 startZ = transform!.LocalPosition.Z;
+                break;
+            case Kind.Float:
+                if (readValue is { } read)
+                {
+                    startValue = read(valueState!);
+                }
+
                 break;
             default:
                 startZ = body!.Position.Z;
@@ -83,11 +126,21 @@ internal sealed class PooledTween : Tween
 
     protected override void Apply(float eased)
     {
+        if (kind == Kind.Float)
+        {
+            // The same unclamped step as the delegate float tween, so the values match bit for bit.
+            writeValue!(valueState!, eased >= 1f ? endValue : startValue + ((endValue - startValue) * eased));
+            return;
+        }
+
         var z = eased >= 1f ? endZ : startZ + ((endZ - startZ) * eased);
         switch (kind)
         {
             case Kind.WorldPosition:
                 transform!.Position = eased >= 1f ? end : Vector3.Lerp(start, end, eased);
+                break;
+            case Kind.LocalScale:
+                transform!.LocalScale = eased >= 1f ? end : Vector3.Lerp(start, end, eased);
                 break;
             case Kind.WorldZ:
                 transform!.Position = transform.Position with { Z = z };

@@ -18,6 +18,28 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>True while the tween this handle was made for still runs.</summary>
     public bool IsActive => tween is not null && tween.Generation == generation && tween.IsActive;
 
+    /// <summary>Sets the tween's delay while it runs (see <see cref="Tween.SetDelay"/>); does nothing once it was reused.</summary>
+    public TweenHandle SetDelay(float seconds)
+    {
+        if (IsActive)
+        {
+            tween!.SetDelay(seconds);
+        }
+
+        return this;
+    }
+
+    /// <summary>Sets the tween's easing while it runs (see <see cref="Tween.SetEase"/>); does nothing once it was reused.</summary>
+    public TweenHandle SetEase(Ease ease)
+    {
+        if (IsActive)
+        {
+            tween!.SetEase(ease);
+        }
+
+        return this;
+    }
+
     /// <summary>Stops the tween if it still runs (see <see cref="Tween.Kill(bool)"/>); does nothing once it was reused.</summary>
     public void Kill(bool complete = false)
     {

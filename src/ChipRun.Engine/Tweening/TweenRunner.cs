@@ -63,6 +63,18 @@ public sealed class TweenRunner
     }
 
     /// <summary>
+    /// Tweens <paramref name="target"/>'s local scale to <paramref name="end"/> as
+    /// <see cref="TransformTweens.TweenScale"/> does, on a recycled tween (see <see cref="MovePosition"/>).
+    /// </summary>
+    public TweenHandle ScaleTo(Transform target, Vector3 end, float duration, Action<object>? onComplete = null, object? state = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tween = RentPooled();
+        tween.StartScale(target, end, duration, onComplete, state);
+        return new TweenHandle(Add(tween));
+    }
+
+    /// <summary>
     /// Tweens <paramref name="target"/>'s world z (or, with <paramref name="local"/>, its local z) to
     /// <paramref name="end"/> as <see cref="TransformTweens.TweenPositionZ"/> or
     /// <see cref="TransformTweens.TweenLocalPositionZ"/> do, on a recycled tween (see <see cref="MovePosition"/>).
@@ -86,6 +98,26 @@ public sealed class TweenRunner
         tween.StartZ(target, end, duration, onComplete, state);
         return new TweenHandle(Add(tween));
     }
+
+    /// <summary>
+    /// Tweens a float from its value at start (<paramref name="read"/> of <paramref name="state"/>) to
+    /// <paramref name="end"/>, as <see cref="To(Func{float}, Action{float}, float, float)"/> does, on a recycled
+    /// tween: <paramref name="write"/> gets <paramref name="state"/> and each value. The callbacks are static, so
+    /// that nothing is allocated; <paramref name="target"/> is what <see cref="Kill(object, bool)"/> matches and a
+    /// destroyed target ends the tween. <paramref name="onComplete"/> gets <paramref name="completeState"/>.
+    /// </summary>
+    public TweenHandle ValueTo(object target, object state, Func<object, float> read, Action<object, float> write, float end, float duration, Action<object>? onComplete = null, object? completeState = null)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        return StartValue(target, state, read, 0f, write, end, duration, onComplete, completeState);
+    }
+
+    /// <summary>
+    /// Tweens a float from a fixed <paramref name="from"/> to <paramref name="end"/>, as
+    /// <see cref="FromTo(float, Action{float}, float, float)"/> does, on a recycled tween (see <see cref="ValueTo"/>).
+    /// </summary>
+    public TweenHandle ValueFromTo(object target, object state, float from, Action<object, float> write, float end, float duration, Action<object>? onComplete = null, object? completeState = null) =>
+        StartValue(target, state, null, from, write, end, duration, onComplete, completeState);
 
     /// <summary>
     /// Makes room for <paramref name="count"/> more recycled tweens running at once (spare tweens, the running list
@@ -225,6 +257,16 @@ public sealed class TweenRunner
         }
 
         tweens.RemoveRange(write, tweens.Count - write);
+    }
+
+    private TweenHandle StartValue(object target, object state, Func<object, float>? read, float from, Action<object, float> write, float end, float duration, Action<object>? onComplete, object? completeState)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(write);
+        var tween = RentPooled();
+        tween.StartValue(target, state, read, from, write, end, duration, onComplete, completeState);
+        return new TweenHandle(Add(tween));
     }
 
     private PooledTween RentPooled() => sparePooledTweens.Count > 0 ? sparePooledTweens.Pop() : new PooledTween();

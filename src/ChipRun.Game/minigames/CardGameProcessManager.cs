@@ -11,6 +11,9 @@ public sealed class CardGameProcessManager : MinigameProcessManager
     private const string RotateTrigger = "rotate";
     private const float ReportDelaySeconds = 0.2f;
 
+    // A wait holds only its seconds: one instance serves every report.
+    private static readonly WaitForSeconds ReportDelay = new(ReportDelaySeconds);
+
     /// <summary>The station's gate display; its two hands are the game.</summary>
     public GatesManager gatesManager = null!;
 
@@ -70,7 +73,7 @@ public sealed class CardGameProcessManager : MinigameProcessManager
             uiResult.ShowRedGateImage();
         }
 
-        yield return new WaitForSeconds(ReportDelaySeconds);
+        yield return ReportDelay;
         StartRoutine(base.AfterFinish());
     }
 }

@@ -12,6 +12,9 @@ public sealed class DiceProcessManager : MinigameProcessManager
 
     private const float SettleSeconds = 0.5f;
 
+    // A wait holds only its seconds: one instance serves every settle.
+    private static readonly WaitForSeconds Settle = new(SettleSeconds);
+
     /// <summary>The dice, all thrown and waited for; the first two decide.</summary>
     public List<DiceController> diceController = [];
 
@@ -55,7 +58,7 @@ public sealed class DiceProcessManager : MinigameProcessManager
             yield return WaitForEndOfFrame.Instance;
         }
 
-        yield return new WaitForSeconds(SettleSeconds);
+        yield return Settle;
         isWinner = CheckIsWin();
         yield return base.AfterFinish();
     }

@@ -7,6 +7,10 @@ public sealed class MiniGameResultUi : Behaviour
 {
     private const float FadeSeconds = 0.5f;
 
+    // The fades run on recycled tweens that write the alpha through static callbacks, so a result allocates nothing.
+    private static readonly Func<object, float> ReadAlpha = static o => ((Image)o).Color.A;
+    private static readonly Action<object, float> WriteAlpha = static (o, a) => ((Image)o).Color = ((Image)o).Color.WithAlpha(a);
+
     /// <summary>The red result image.</summary>
     public SceneObject redGateImage = null!;
 
@@ -42,8 +46,6 @@ public sealed class MiniGameResultUi : Behaviour
     private void Fade(Image image)
     {
         var delay = disableResultDelay.Value;
-        Host.Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, FadeSeconds)
-            .SetTarget(image)
-            .SetDelay(delay);
+        Host.Tweens.ValueTo(image, image, ReadAlpha, WriteAlpha, 0f, FadeSeconds).SetDelay(delay);
     }
 }

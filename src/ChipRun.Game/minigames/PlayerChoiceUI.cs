@@ -39,11 +39,12 @@ public sealed class PlayerChoiceUI : Behaviour
             ShowCards((AllGatesName)playerGateChoice);
         }
 
-        parent.TweenScale(Vector3.One, PopSeconds);
+        // Recycled, so that a pop allocates nothing.
+        Host.Tweens.ScaleTo(parent, Vector3.One, PopSeconds);
     }
 
     /// <summary>Shrinks the display away.</summary>
-    public void OnMiniGameFinished() => parent.TweenScale(Vector3.Zero, PopSeconds);
+    public void OnMiniGameFinished() => Host.Tweens.ScaleTo(parent, Vector3.Zero, PopSeconds);
 
     /// <summary>Hides the display at once.</summary>
     public void OnLevelLoad()

@@ -12,6 +12,15 @@ public sealed class RoulleteManager : MinigameProcessManager
     private const float SeekSpeed = 20f;
     private const float SettleSeconds = 0.2f;
 
+    // The spin's tweens are recycled and write through static callbacks, so that a spin allocates nothing.
+    private static readonly Func<object, float> ReadAmount = static o => ((Roullete)o).amount;
+    private static readonly Action<object, float> WriteAmount = static (o, v) => ((Roullete)o).amount = v;
+    private static readonly Action<object, float> WritePull = static (o, v) => ((BallForce)o).forceFactor = v;
+    private static readonly Action<object> ResultAfterSlowDown = static o => ((RoulleteManager)o).StartResult();
+
+    // A wait holds only its seconds: one instance serves every settle.
+    private static readonly WaitForSeconds Settle = new(SettleSeconds);
+
     /// <summary>The ball's pivot rotator.</summary>
     public Roullete ballPivot = null!;
 
@@ -42,10 +51,13 @@ public sealed class RoulleteManager : MinigameProcessManager
     /// <summary>The colour the ball must end in.</summary>
     public PlayerGateChoice targetColor;
 
-    private readonly List<Tween> listOfTweens = [];
+    private readonly List<TweenHandle> listOfTweens = new(6);
 
     /// <summary>Every tween this process has created, in the order they were recorded.</summary>
-    internal IReadOnlyList<Tween> Tweens => listOfTweens;
+    internal IReadOnlyList<TweenHandle> Tweens => listOfTweens;
+
+    // A level's copy gets an empty list: room for one spin's six tweens is made at load, not mid-spin.
+    protected override void OnCreate() => listOfTweens.EnsureCapacity(6);
 
     /// <summary>The bet's own colour.</summary>
     public override AllGatesName GetGateName(PlayerGateChoice gateChoice) =>
@@ -74,9 +86,9 @@ public sealed class RoulleteManager : MinigameProcessManager
         roulette.start = true;
 
         var duration = time.Value;
-        var pull = FromZero(v => ballforce.forceFactor = v, ballForceAwayFromCenter.Value, duration);
-        var pivot = FromZero(v => ballPivot.amount = v, ballPivotRotateSpeed.Value, duration);
-        var wheel = FromZero(v => roulette.amount = v, roulettePivotRotateSpeed.Value, duration);
+        var pull = FromZero(ballforce, WritePull, ballForceAwayFromCenter.Value, duration);
+        var pivot = FromZero(ballPivot, WriteAmount, ballPivotRotateSpeed.Value, duration);
+        var wheel = FromZero(roulette, WriteAmount, roulettePivotRotateSpeed.Value, duration);
         listOfTweens.Add(pivot);
         listOfTweens.Add(wheel);
         listOfTweens.Add(pull);
@@ -91,10 +103,9 @@ public sealed class RoulleteManager : MinigameProcessManager
         roulette.start = true;
 
         var duration = time.Value;
-        var pull = FromZero(v => ballforce.forceFactor = v, ballForceAfterFinish.Value, duration);
-        var pivot = Host.Tweens.To(() => ballPivot.amount, v => ballPivot.amount = v, 0f, duration).SetTarget(Transform);
-        pivot.OnComplete(base.StopRoll);
-        var wheel = Host.Tweens.To(() => roulette.amount, v => roulette.amount = v, 0f, duration).SetTarget(Transform);
+        var pull = FromZero(ballforce, WritePull, ballForceAfterFinish.Value, duration);
+        var pivot = Host.Tweens.ValueTo(Transform, ballPivot, ReadAmount, WriteAmount, 0f, duration, ResultAfterSlowDown, this);
+        var wheel = Host.Tweens.ValueTo(Transform, roulette, ReadAmount, WriteAmount, 0f, duration);
         listOfTweens.Add(pull);
         listOfTweens.Add(wheel);
         listOfTweens.Add(pivot);
@@ -122,7 +133,7 @@ public sealed class RoulleteManager : MinigameProcessManager
         var ball = ballforce.body;
         ball.IsKinematic = true;
         var at = lying.Transform.Position;
-        ball.Transform.TweenPosition(at with { Y = ball.Transform.Position.Y }, SettleSeconds);
+        Host.Tweens.MovePosition(ball.Transform, at with { Y = ball.Transform.Position.Y }, SettleSeconds);
         if (targetColor == PlayerGateChoice.Black)
         {
             uiResult.ShowBlackGateImage();
@@ -132,7 +143,7 @@ public sealed class RoulleteManager : MinigameProcessManager
             uiResult.ShowRedGateImage();
         }
 
-        yield return new WaitForSeconds(SettleSeconds);
+        yield return Settle;
         StartRoutine(base.AfterFinish());
     }
 
@@ -151,10 +162,8 @@ public sealed class RoulleteManager : MinigameProcessManager
         StopAllRoutines();
     }
 
-    private ValueTween<float> FromZero(Action<float> write, float end, float duration)
-    {
-        var tween = Host.Tweens.FromTo(0f, write, end, duration);
-        tween.SetTarget(Transform);
-        return tween;
-    }
+    private TweenHandle FromZero(object state, Action<object, float> write, float end, float duration) =>
+        Host.Tweens.ValueFromTo(Transform, state, 0f, write, end, duration);
+
+    private void StartResult() => base.StopRoll();
 }

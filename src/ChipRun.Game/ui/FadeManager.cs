@@ -31,6 +31,11 @@ public sealed class FadeManager : Behaviour
     /// <summary>Easing of every fade.</summary>
     public Ease fadeEaseType = Ease.Linear;
 
+    // Fades run on recycled tweens that write the alpha through static callbacks, so a plain fade allocates nothing.
+    private static readonly Func<object, float> ReadAlpha = static o => ((Image)o).Color.A;
+    private static readonly Action<object, float> WriteAlpha = static (o, a) => ((Image)o).Color = ((Image)o).Color with { A = a };
+    private static readonly Action<object> CallBack = static o => ((Action)o)();
+
     /// <summary>The fader created last.</summary>
     public static FadeManager? Instance { get; private set; }
 
@@ -148,11 +153,7 @@ public sealed class FadeManager : Behaviour
 
     private void StartFade(float targetValue, float time, Action? callback)
     {
-        var tween = fadeImage.TweenAlpha(targetValue, time);
-        tween.SetEase(fadeEaseType);
-        if (callback is not null)
-        {
-            tween.OnComplete(callback);
-        }
+        Host.Tweens.ValueTo(fadeImage, fadeImage, ReadAlpha, WriteAlpha, targetValue, time, callback is null ? null : CallBack, callback)
+            .SetEase(fadeEaseType);
     }
 }

@@ -17,6 +17,9 @@ public sealed class FadeManagerBehaviour : Behaviour
     /// <summary>The material float the transition shader reads.</summary>
     public const string ProgressProperty = "_Progress";
 
+    // A wait holds only its seconds: one instance serves every fade.
+    private static readonly WaitForSeconds NextFrame = new(0f);
+
     /// <summary>The transition material; put on the image when created. Required.</summary>
     public Material fadeMaterial = null!;
 
@@ -118,7 +121,7 @@ public sealed class FadeManagerBehaviour : Behaviour
 
     private IEnumerator FadeCompletedNextFrame()
     {
-        yield return new WaitForSeconds(0f);
+        yield return NextFrame;
         fadeCompleted!.Raise();
     }
 }

@@ -12,6 +12,7 @@ public sealed class RecycledAxisTweenTests
     public enum Kind
     {
         WorldPosition,
+        LocalScale,
         WorldZ,
         LocalZ,
         BodyZ,
@@ -20,6 +21,7 @@ public sealed class RecycledAxisTweenTests
     [Theory]
     [InlineData(Kind.WorldPosition, 0.2f)]
     [InlineData(Kind.WorldPosition, 0.5f)]
+    [InlineData(Kind.LocalScale, 0.5f)]
     [InlineData(Kind.WorldZ, 0.25f)]
     [InlineData(Kind.LocalZ, 0.25f)]
     [InlineData(Kind.BodyZ, 0.25f)]
@@ -40,6 +42,10 @@ public sealed class RecycledAxisTweenTests
             case Kind.WorldPosition:
                 delegated.TweenPosition(target with { X = -2f }, seconds);
                 host.Tweens.MovePosition(recycled, target with { X = 2f }, seconds, done, called);
+                break;
+            case Kind.LocalScale:
+                delegated.TweenScale(new Vector3(0.3f, 1.7f, 0.01f), seconds);
+                host.Tweens.ScaleTo(recycled, new Vector3(0.3f, 1.7f, 0.01f), seconds, done, called);
                 break;
             case Kind.WorldZ:
                 delegated.TweenPositionZ(target.Z, seconds);
@@ -63,6 +69,7 @@ public sealed class RecycledAxisTweenTests
             Assert.Equal(delegated.Position.Z, recycled.Position.Z);
             Assert.Equal(delegated.Position.Y, recycled.Position.Y);
             Assert.Equal(delegated.LocalPosition.Z, recycled.LocalPosition.Z);
+            Assert.Equal(delegated.LocalScale, recycled.LocalScale);
         }
 
         Assert.Single(called);

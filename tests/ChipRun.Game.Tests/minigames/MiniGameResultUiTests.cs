@@ -37,4 +37,24 @@ public sealed class MiniGameResultUiTests
 
         Assert.Equal(1f, Alpha(f.RedImage));
     }
+
+    // The result shows at every station, mid-play: once the tweens' pool has filled, showing it and fading it out
+    // allocate nothing.
+    [Fact]
+    public void ShowingAndFadingAResult_AfterTheFirst_AllocatesNothing()
+    {
+        using var f = new StationFixture<RecordingProcess>(MiniGamesType.Roulette);
+        f.Delay.Value = 0.1f;
+        f.ResultUi.ShowBlackGateImage();
+        f.StepSeconds(1f);
+
+        var engine = f.Host.Physics.EngineStepBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.ResultUi.ShowRedGateImage();
+        f.StepSeconds(1f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (f.Host.Physics.EngineStepBytes - engine);
+
+        Assert.Equal(0f, Alpha(f.RedImage));
+        Assert.Equal(0, bytes);
+    }
 }

@@ -53,6 +53,28 @@ public sealed class PlayerChoiceUITests : IDisposable
         Assert.Equal(Vector3.One, display.Transform.LocalScale);
     }
 
+    // The display pops in as the stick takes a gate and out as the station ends, both mid-play: after the first
+    // pop (the tweens' pool filled), neither allocates.
+    [Fact]
+    public void PoppingInAndOut_AfterTheFirstTime_AllocatesNothing()
+    {
+        ui.UserEnteredGate((int)AllGatesName.Red);
+        host.RunFrames(31);
+        ui.OnMiniGameFinished();
+        host.RunFrames(31);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.UserEnteredGate((int)AllGatesName.Black);
+        host.RunFrames(31);
+        var shown = display.Transform.LocalScale;
+        ui.OnMiniGameFinished();
+        host.RunFrames(31);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((Vector3.One, Vector3.Zero), (shown, display.Transform.LocalScale));
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData(AllGatesName.RoyalFlush, 0)]
     [InlineData(AllGatesName.FullHouse, 1)]

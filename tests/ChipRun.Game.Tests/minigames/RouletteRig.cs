@@ -43,7 +43,7 @@ internal sealed class RouletteRig : IDisposable
 
     /// <summary>The frame in which the ball pivot's slow-down completes.</summary>
     public bool StepUntilThePivotStops() =>
-        Station.StepUntil(() => Roulette.Tweens.Count == 6 && Roulette.Tweens[5].IsComplete);
+        Station.StepUntil(() => Roulette.Tweens.Count == 6 && !Roulette.Tweens[5].IsActive);
 
     private void Configure(RoulleteManager manager, StationFixture<RoulleteManager> f)
     {

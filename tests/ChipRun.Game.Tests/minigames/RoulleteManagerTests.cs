@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
-using ChipRun.Engine.Tweening;
 
 namespace ChipRun.Game.Tests.Minigames;
 
@@ -135,21 +134,59 @@ public sealed class RoulleteManagerTests
     }
 
     [Fact]
-    public void ACompleteGame_RecordsItsSixTweensInOrder()
+    public void ACompleteGame_RecordsItsSixTweens_AndEachPhaseEndsOnItsValues()
     {
         using var rig = new RouletteRig(winnerChance: 100);
         var f = rig.Station;
         f.Station.StartMiniGame();
         rig.Pocket.Value = rig.RedPocket;
-        Assert.True(f.StepUntil(() => f.Calls.Count > 0));
 
-        var tweens = rig.Roulette.Tweens.Cast<ValueTween<float>>().ToList();
-
+        // The spin-up's pivot, wheel and pull end on their speeds and pull before the slow-down is recorded.
+        Assert.True(f.StepUntil(() => rig.Roulette.Tweens.Count == 3 && !rig.Roulette.Tweens[2].IsActive));
+        Assert.Equal(3, rig.Roulette.Tweens.Count);
         Assert.Equal(
-            [(0f, RouletteRig.PivotSpeed), (0f, RouletteRig.WheelSpeed), (0f, RouletteRig.PullAway), (0f, RouletteRig.PullAfter),
-                (RouletteRig.WheelSpeed, 0f), (RouletteRig.PivotSpeed, 0f)],
-            tweens.Select(t => (t.Start, t.End)));
-        Assert.All(tweens, t => Assert.True(t.IsComplete));
+            (RouletteRig.PivotSpeed, RouletteRig.WheelSpeed, RouletteRig.PullAway),
+            (rig.BallPivot.amount, rig.Wheel.amount, rig.Ball.forceFactor));
+
+        Assert.True(f.StepUntil(() => f.Calls.Count > 0));
+        Assert.Equal(6, rig.Roulette.Tweens.Count);
+        Assert.All(rig.Roulette.Tweens, t => Assert.False(t.IsActive));
+        Assert.Equal((0f, 0f, RouletteRig.PullAfter), (rig.BallPivot.amount, rig.Wheel.amount, rig.Ball.forceFactor));
+    }
+
+    // A level's first spin runs in the middle of play, where every byte is a frame's; its tweens are recycled and
+    // the level load makes room for them, so that spinning up and slowing down allocate nothing.
+    [Fact]
+    public void TheSpinUpAndTheSlowDown_AfterAWarmUp_AllocateNothing()
+    {
+        using (var warm = new RouletteRig(winnerChance: 100))
+        {
+            warm.Station.Station.StartMiniGame();
+            warm.Pocket.Value = warm.RedPocket;
+            Assert.True(warm.Station.StepUntil(() => warm.Station.Calls.Count > 0));
+        }
+
+        using var rig = new RouletteRig(winnerChance: 100);
+        var f = rig.Station;
+        var roulette = rig.Roulette;
+        f.Host.Tweens.Reserve(8);
+
+        // The host's delayed-call list grows on its first call, as it does early in any level.
+        roulette.Invoke(nameof(RoulleteManager.StopRoll), 100f);
+        roulette.CancelInvoke();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        roulette.StartProcess(PlayerGateChoice.Red, _isWinner: true);
+        var spinUp = GC.GetAllocatedBytesForCurrentThread() - before;
+        f.StepSeconds(0.75f);
+        roulette.CancelInvoke();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        roulette.StopRoll();
+        var slowDown = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, 0L), (spinUp, slowDown));
+        Assert.Equal(6, roulette.Tweens.Count);
+        Assert.True(rig.StepUntilThePivotStops());
     }
 
     [Fact]

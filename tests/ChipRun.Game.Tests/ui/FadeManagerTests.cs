@@ -125,6 +125,30 @@ public sealed class FadeManagerTests : IDisposable
         Assert.Equal(0.5f, image.Color.A, 3);
     }
 
+    // The station's result veil fades out and in mid-play: after the first pair (the tweens' pool filled), a plain
+    // fade allocates nothing.
+    [Fact]
+    public void PlainFadesOutAndIn_AfterTheFirstPair_AllocateNothing()
+    {
+        var fader = Fader();
+        host.Step(Frame);
+        fader.FadeOut();
+        host.RunFrames(31);
+        fader.FadeIn();
+        host.RunFrames(31);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fader.FadeOut();
+        host.RunFrames(31);
+        var covered = image.Color.A;
+        fader.FadeIn();
+        host.RunFrames(31);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((1f, 0f), (covered, image.Color.A));
+        Assert.Equal(0, bytes);
+    }
+
     private FadeManager Fader(bool startFaded = false) => image.SceneObject.AddComponent<FadeManager>(f =>
     {
         f.fadeImage = image;
