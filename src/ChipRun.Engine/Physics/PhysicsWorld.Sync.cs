@@ -325,7 +325,7 @@ public sealed partial class PhysicsWorld
 
     // Each pose setter refits every shape of the body in the tree; a turning static (a wheel's pockets) moves and
     // turns each step, so the position goes in unrefitted and the orientation's setter refits once for both.
-    private static void Place(JBody body, JVector position, JQuaternion orientation)
+    internal static void Place(JBody body, JVector position, JQuaternion orientation)
     {
         if (Same(body.Orientation, orientation))
         {

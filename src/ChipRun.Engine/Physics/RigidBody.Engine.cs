@@ -197,12 +197,15 @@ public sealed partial class RigidBody
             Host.Physics.NoteMove(this, t, p, q);
         }
 
-        if (moves)
+        if (moves && turns)
+        {
+            PhysicsWorld.Place(b, p, q);
+        }
+        else if (moves)
         {
             b.Position = p;
         }
-
-        if (turns)
+        else if (turns)
         {
             b.Orientation = q;
         }

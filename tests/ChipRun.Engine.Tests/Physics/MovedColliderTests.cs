@@ -235,14 +235,17 @@ public sealed class MovedColliderTests
 
     private sealed record MovedRig(Transform Moved, ContactRecorder Log, string SelfName, ContactRecorder OtherLog, string OtherName);
 
-    // A post standing 2 m out from its parent's centre, a static collider: the parent moves, turns, or both (a wheel's
+    // A post standing 2 m out from its parent's centre, a static collider or on a kinematic body: the parent moves, turns, or both (a wheel's
     // pocket does both), and rays find the post only where its transform put it, lying the way it turned.
     [Theory]
-    [InlineData(1f, 0f, 0f, 3f, 0f)]
-    [InlineData(0f, 1f, 0f, 2f, 1f)]
-    [InlineData(0f, 0f, 90f, 0f, -2f)]
-    [InlineData(1f, 0f, 90f, 1f, -2f)]
-    public void StaticColliderUnderAMovedOrTurnedParent_IsFoundOnlyWhereItsTransformPutIt(float dx, float dz, float turn, float x, float z)
+    [InlineData(false, 1f, 0f, 0f, 3f, 0f)]
+    [InlineData(false, 0f, 1f, 0f, 2f, 1f)]
+    [InlineData(false, 0f, 0f, 90f, 0f, -2f)]
+    [InlineData(false, 1f, 0f, 90f, 1f, -2f)]
+    [InlineData(true, 1f, 0f, 0f, 3f, 0f)]
+    [InlineData(true, 0f, 0f, 90f, 0f, -2f)]
+    [InlineData(true, 1f, 0f, 90f, 1f, -2f)]
+    public void ColliderUnderAMovedOrTurnedParent_IsFoundOnlyWhereItsTransformPutIt(bool kinematicBody, float dx, float dz, float turn, float x, float z)
     {
         using var s = new PhysicsScene();
         var wheel = s.Scene.CreateObject("Wheel");
@@ -251,6 +254,11 @@ public sealed class MovedColliderTests
         post.Transform.SetParent(wheel.Transform, worldPositionStays: false);
         post.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
         post.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 0.2f, 1.6f));
+        if (kinematicBody)
+        {
+            post.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        }
+
         s.Run(0.1f);
 
         wheel.Transform.Position += new Vector3(dx, 0f, dz);
