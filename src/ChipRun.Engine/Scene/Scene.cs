@@ -177,7 +177,6 @@ public sealed partial class Scene
         destroyQueue.Add(target);
     }
 
-    /// <summary>The first component of type T on an active object, searching roots in order, depth first.</summary>
     /// <summary>
     /// Destroys a copy of a template as <see cref="Destroy"/> does, and keeps the objects below its root (components,
     /// bodies and all) so that the template's next instantiation reuses them instead of making new ones, each coming
@@ -197,6 +196,7 @@ public sealed partial class Scene
         Destroy(instance);
     }
 
+    /// <summary>The first component of type T on an active object, searching roots in order, depth first.</summary>
     public T? FindFirstOfType<T>()
         where T : class
     {
