@@ -41,7 +41,6 @@ public sealed class ThrowArc : Behaviour
     /// <summary>True from the track end until the level is decided.</summary>
     public bool IsShown => throwing;
 
-    /// <summary>Handler of the player-reached-the-end channel, bound before the machine starts its throw.</summary>
     /// <summary>Makes room for a throw of up to <paramref name="chipCount"/> chips now, while a level loads.</summary>
     public void Reserve(int chipCount)
     {
@@ -49,6 +48,7 @@ public sealed class ThrowArc : Behaviour
         starts.EnsureCapacity(chipCount);
     }
 
+    /// <summary>Handler of the player-reached-the-end channel, bound before the machine starts its throw.</summary>
     public void OnTrackEndStarted()
     {
         var machine = currentLevel.Value.IsAlive() ? currentLevel.Value.GetComponentInChildren<MachineController>() : null;
