@@ -94,7 +94,7 @@ public sealed class GameLog : IDisposable
     public void Debug(string message, EngineObject? context = null) => Write(LogLevel.Debug, message, context);
 
     /// <summary>A debug line written as an interpolated string, built without allocating.</summary>
-    public void Debug(ref LogMessage message, EngineObject? context = null) => Write(LogLevel.Debug, message.Text, context);
+    public void Debug(ref LogMessage message, EngineObject? context = null) => Write(LogLevel.Debug, ref message, context);
 
     public void Info(string message, EngineObject? context = null) => Write(LogLevel.Info, message, context);
 
@@ -103,13 +103,13 @@ public sealed class GameLog : IDisposable
     public void Error(string message, EngineObject? context = null) => Write(LogLevel.Error, message, context);
 
     /// <summary>An info line written as an interpolated string: built in a reused buffer, it allocates nothing.</summary>
-    public void Info(ref LogMessage message, EngineObject? context = null) => Write(LogLevel.Info, message.Text, context);
+    public void Info(ref LogMessage message, EngineObject? context = null) => Write(LogLevel.Info, ref message, context);
 
     /// <summary>A warning written as an interpolated string, built without allocating.</summary>
-    public void Warning(ref LogMessage message, EngineObject? context = null) => Write(LogLevel.Warning, message.Text, context);
+    public void Warning(ref LogMessage message, EngineObject? context = null) => Write(LogLevel.Warning, ref message, context);
 
     /// <summary>An error written as an interpolated string, built without allocating.</summary>
-    public void Error(ref LogMessage message, EngineObject? context = null) => Write(LogLevel.Error, message.Text, context);
+    public void Error(ref LogMessage message, EngineObject? context = null) => Write(LogLevel.Error, ref message, context);
 
     /// <summary>Logs an exception that a behaviour let escape, as an error.</summary>
     public void Exception(Exception exception, EngineObject? context = null)
@@ -159,6 +159,18 @@ public sealed class GameLog : IDisposable
     }
 
     private void Write(LogLevel level, string message, EngineObject? context) => Write(level, message.AsSpan(), context);
+
+    private void Write(LogLevel level, ref LogMessage message, EngineObject? context)
+    {
+        try
+        {
+            Write(level, message.Text, context);
+        }
+        finally
+        {
+            message.Release();
+        }
+    }
 
     private void Write(LogLevel level, ReadOnlySpan<char> message, EngineObject? context)
     {

@@ -19,13 +19,19 @@ public ref struct LogMessage
     /// <summary>Called by the compiler for each interpolated line.</summary>
     public LogMessage(int literalLength, int formattedCount)
     {
-        buffer = threadBuffer ??= new char[256];
+        // The line takes the thread's buffer until the log has written it: a hole that logs a line of its own
+        // while this one is being built gets a buffer of its own instead of writing over this one.
+        buffer = threadBuffer ?? new char[256];
+        threadBuffer = null;
         length = 0;
         Reserve(literalLength + (formattedCount * 11));
     }
 
-    /// <summary>The text built so far; valid until the thread builds its next line.</summary>
+    /// <summary>The text built so far; valid until <see cref="Release"/>.</summary>
     internal readonly ReadOnlySpan<char> Text => buffer.AsSpan(0, length);
+
+    /// <summary>Gives the buffer back to the thread for its next line (the log calls it once the line is written).</summary>
+    internal readonly void Release() => threadBuffer = buffer;
 
     /// <summary>Called by the compiler for the text between the holes.</summary>
     public void AppendLiteral(string value) => AppendFormatted(value.AsSpan());
@@ -109,6 +115,5 @@ public ref struct LogMessage
         var grown = new char[Math.Max(buffer.Length * 2, length + more)];
         buffer.AsSpan(0, length).CopyTo(grown);
         buffer = grown;
-        threadBuffer = grown;
     }
 }

@@ -182,6 +182,25 @@ public sealed class GameLogTests : IDisposable
         }
     }
 
+    // A hole that logs a line of its own while the outer line is being built must not write over it.
+    [Fact]
+    public void InterpolatedLine_WhoseHoleLogsALine_KeepsBothTexts()
+    {
+        using var log = new GameLog(capacity: 16);
+        string Inner(int n)
+        {
+            log.Warning($"inner line {n} written while the outer one is built");
+            return "done";
+        }
+
+        log.Info($"outer line {7}: {Inner(3)}, and after it");
+        log.Info($"next line {8}");
+
+        Assert.Equal(
+            ["inner line 3 written while the outer one is built", "outer line 7: done, and after it", "next line 8"],
+            log.Entries.Select(e => e.Message));
+    }
+
     [Fact]
     public void Ring_KeepsTheNewestLinesInOrder_WhenLongLinesFillItsText()
     {
