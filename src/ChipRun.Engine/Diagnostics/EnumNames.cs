@@ -6,7 +6,7 @@ namespace ChipRun.Engine;
 /// The text of each value of enum <typeparamref name="T"/>, made when the type is first used, so that logging a
 /// value allocates nothing (an enum formats through its boxed value). Undefined values are added when first met.
 /// </summary>
-internal static class EnumNames<T>
+public static class EnumNames<T>
 {
     private static readonly Dictionary<long, string> Names = [];
     private static readonly Lock Sync = new();
@@ -27,6 +27,7 @@ internal static class EnumNames<T>
     /// <summary>Whether <typeparamref name="T"/> is an enum, asked once (the question allocates in unoptimised builds).</summary>
     public static bool IsEnum { get; }
 
+    /// <summary>The value's name, as <c>ToString</c> gives it, without allocating after its first use.</summary>
     public static string Of(T value)
     {
         var key = Key(value);

@@ -91,20 +91,12 @@ public sealed class VarloAnalytics : Behaviour
         e.Time.UtcDateTime.TryFormat(time, out var length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
         w.WriteStartObject();
         w.WriteString("time", time[..length]);
-        w.WriteString("status", StatusName(e.Status));
+        w.WriteString("status", EnumNames<ProgressionStatus>.Of(e.Status));
         w.WriteString("level", e.Level);
         w.WriteNumber("score", e.Score);
         w.WriteEndObject();
         w.Flush();
     }
-
-    private static string StatusName(ProgressionStatus status) => status switch
-    {
-        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
-        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
-        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
-        _ => status.ToString(),
-    };
 
     protected override void OnCreate()
     {
