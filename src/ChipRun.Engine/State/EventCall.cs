@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.ExceptionServices;
 
 namespace ChipRun.Engine.State;
@@ -6,11 +7,20 @@ namespace ChipRun.Engine.State;
 [Serializable]
 public sealed class EventCall
 {
+    private static readonly Dictionary<(Type Target, string Method, Type? Parameter, bool Fixed), Delegate?> Calls = [];
+    private static readonly Lock CacheLock = new();
+    private static readonly MethodInfo OpenVoidMaker = typeof(EventCall).GetMethod(nameof(OpenVoid), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo OpenFixedMaker = typeof(EventCall).GetMethod(nameof(OpenFixed), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo OpenWithMaker = typeof(EventCall).GetMethod(nameof(OpenWith), BindingFlags.Static | BindingFlags.NonPublic)!;
+
     [NonSerialized]
     private Delegate? cached;
 
     [NonSerialized]
-    private object? cachedFor;
+    private Type? cachedFor;
+
+    [NonSerialized]
+    private string? cachedMethod;
 
     public EventCall()
     {
@@ -34,11 +44,55 @@ public sealed class EventCall
     public object? Argument { get; set; }
 
     /// <summary>
-    /// Calls the method through the guard of its target's host, so that a throwing handler is logged with its target;
-    /// a target outside a live scene has no host, and its exception is kept in <paramref name="unowned"/> (the first).
+    /// Calls the parameterless method (or the one taking the fixed <see cref="Argument"/>); a throwing handler is logged
+    /// with its target by the target's host, and a target outside a live scene keeps its exception in
+    /// <paramref name="unowned"/> (the first).
     /// </summary>
-    internal void Invoke<TDelegate, TArg>(Type? argumentType, TArg argument, Action<TDelegate, TArg> call, ref ExceptionDispatchInfo? unowned)
-        where TDelegate : Delegate
+    internal void Invoke(ref ExceptionDispatchInfo? unowned)
+    {
+        try
+        {
+            if (ResolveVoid() is { } call)
+            {
+                call(Target!, Argument);
+            }
+        }
+        catch (Exception e)
+        {
+            Keep(e, ref unowned);
+        }
+    }
+
+    /// <summary>Calls the method taking a <typeparamref name="T"/> with <paramref name="argument"/>; a throw is handled as <see cref="Invoke(ref ExceptionDispatchInfo?)"/> says.</summary>
+    internal void Invoke<T>(T argument, ref ExceptionDispatchInfo? unowned)
+    {
+        try
+        {
+            if (ResolveWith<T>() is { } call)
+            {
+                call(Target!, argument);
+            }
+        }
+        catch (Exception e)
+        {
+            Keep(e, ref unowned);
+        }
+    }
+
+    /// <summary>
+    /// Looks the method up now, while the list is being set up, so that the first call finds it made: a copy of the
+    /// target's object shares the lookup by the target's type. A method that is not there is reported at the call.
+    /// </summary>
+    internal void Prepare(Type? parameter)
+    {
+        if (Target is not null && !string.IsNullOrEmpty(Method))
+        {
+            var fixedArgument = parameter is null && Argument is not null;
+            _ = Lookup(Target.GetType(), Method, fixedArgument ? Argument!.GetType() : parameter, fixedArgument);
+        }
+    }
+
+    private void Keep(Exception e, ref ExceptionDispatchInfo? unowned)
     {
         var scene = Target switch
         {
@@ -48,55 +102,96 @@ public sealed class EventCall
         };
         if (scene is not null)
         {
-            scene.Host.Guard.Run(static x => x.self.Call(x.argumentType, x.argument, x.call), (self: this, argumentType, argument, call), Target);
+            scene.Host.Guard.Report(e, Target);
             return;
         }
 
-        try
-        {
-            Call(argumentType, argument, call);
-        }
-        catch (Exception e)
-        {
-            unowned ??= ExceptionDispatchInfo.Capture(e);
-        }
+        unowned ??= ExceptionDispatchInfo.Capture(e);
     }
 
-    internal TDelegate? Resolve<TDelegate>(Type? argument)
-        where TDelegate : Delegate
+    private Action<object, object?>? ResolveVoid()
     {
         if (!Target.IsAlive())
         {
             return null;
         }
 
-        if (cached is TDelegate d && ReferenceEquals(cachedFor, Target))
-        {
-            return d;
-        }
-
-        // A fixed argument is bound once into a parameterless call, so invoking it later allocates nothing.
-        var fixedArgument = argument is null ? Argument : null;
-        var parameter = fixedArgument?.GetType() ?? argument;
-        var types = parameter is null ? Type.EmptyTypes : [parameter];
-        var m = Target.GetType().GetMethod(Method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, null, types, null)
-                ?? throw new InvalidOperationException($"{Target.GetType().Name} has no public method {Method}({parameter?.Name}).");
-        cached = fixedArgument is null
-            ? Delegate.CreateDelegate(typeof(TDelegate), Target, m)
-            : (Delegate)typeof(EventCall).GetMethod(nameof(BindArgument), System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!
-                .MakeGenericMethod(parameter!).Invoke(null, [Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter!), Target, m), fixedArgument])!;
-        cachedFor = Target;
-        return (TDelegate)cached;
+        var fixedArgument = Argument?.GetType();
+        return (Action<object, object?>)(Cached(fixedArgument, fixedArgument is not null)
+                                         ?? throw new InvalidOperationException($"{Target.GetType().Name} has no public method {Method}({fixedArgument?.Name})."));
     }
 
-    private void Call<TDelegate, TArg>(Type? argumentType, TArg argument, Action<TDelegate, TArg> call)
-        where TDelegate : Delegate
+    private Action<object, T>? ResolveWith<T>()
     {
-        if (Resolve<TDelegate>(argumentType) is { } d)
+        if (!Target.IsAlive())
         {
-            call(d, argument);
+            return null;
         }
+
+        return (Action<object, T>)(Cached(typeof(T), fixedArgument: false)
+                                   ?? throw new InvalidOperationException($"{Target.GetType().Name} has no public method {Method}({typeof(T).Name})."));
     }
 
-    private static Action BindArgument<TArgument>(Action<TArgument> call, TArgument value) => () => call(value);
+    // The call last made for this target's type and method name; the same for every object of that type.
+    private Delegate? Cached(Type? parameter, bool fixedArgument)
+    {
+        var type = Target!.GetType();
+        if (cached is null || !ReferenceEquals(cachedFor, type) || !string.Equals(cachedMethod, Method, StringComparison.Ordinal))
+        {
+            cached = Lookup(type, Method, parameter, fixedArgument);
+            cachedFor = type;
+            cachedMethod = Method;
+        }
+
+        return cached;
+    }
+
+    private static Delegate? Lookup(Type type, string method, Type? parameter, bool fixedArgument)
+    {
+        var key = (type, method, parameter, fixedArgument);
+        lock (CacheLock)
+        {
+            if (Calls.TryGetValue(key, out var made))
+            {
+                return made;
+            }
+        }
+
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, null, parameter is null ? Type.EmptyTypes : [parameter], null);
+        Delegate? call = null;
+        if (m is not null)
+        {
+            // An open delegate on the declaring type, wrapped once to take the target as an object: no object's call
+            // needs a delegate of its own.
+            var maker = parameter is null
+                ? OpenVoidMaker.MakeGenericMethod(m.DeclaringType!)
+                : (fixedArgument ? OpenFixedMaker : OpenWithMaker).MakeGenericMethod(m.DeclaringType!, parameter);
+            call = (Delegate)maker.Invoke(null, [m])!;
+        }
+
+        lock (CacheLock)
+        {
+            Calls[key] = call;
+        }
+
+        return call;
+    }
+
+    private static Action<object, object?> OpenVoid<TTarget>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Action<TTarget>>();
+        return (target, _) => call((TTarget)target);
+    }
+
+    private static Action<object, object?> OpenFixed<TTarget, TArgument>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Action<TTarget, TArgument>>();
+        return (target, argument) => call((TTarget)target, (TArgument)argument!);
+    }
+
+    private static Action<object, TArgument> OpenWith<TTarget, TArgument>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Action<TTarget, TArgument>>();
+        return (target, argument) => call((TTarget)target, argument);
+    }
 }

@@ -11,14 +11,18 @@ public sealed class EventList
     /// <summary>Appends a call of <paramref name="target"/>'s public parameterless method <paramref name="method"/>.</summary>
     public EventList Add(EngineObject target, string method)
     {
-        Calls.Add(new EventCall(target, method));
+        var call = new EventCall(target, method);
+        call.Prepare(null);
+        Calls.Add(call);
         return this;
     }
 
     /// <summary>Appends a call of <paramref name="target"/>'s public method <paramref name="method"/> with the fixed <paramref name="argument"/>.</summary>
     public EventList Add(EngineObject target, string method, object argument)
     {
-        Calls.Add(new EventCall(target, method, argument));
+        var call = new EventCall(target, method, argument);
+        call.Prepare(null);
+        Calls.Add(call);
         return this;
     }
 
@@ -31,7 +35,7 @@ public sealed class EventList
         ExceptionDispatchInfo? unowned = null;
         for (var i = 0; i < Calls.Count; i++)
         {
-            Calls[i].Invoke<Action, int>(null, 0, static (d, _) => d(), ref unowned);
+            Calls[i].Invoke(ref unowned);
         }
 
         unowned?.Throw();

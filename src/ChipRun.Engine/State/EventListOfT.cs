@@ -11,7 +11,9 @@ public sealed class EventList<T>
     /// <summary>Appends a call of <paramref name="target"/>'s public method <paramref name="method"/>(T).</summary>
     public EventList<T> Add(EngineObject target, string method)
     {
-        Calls.Add(new EventCall(target, method));
+        var call = new EventCall(target, method);
+        call.Prepare(typeof(T));
+        Calls.Add(call);
         return this;
     }
 
@@ -21,7 +23,7 @@ public sealed class EventList<T>
         ExceptionDispatchInfo? unowned = null;
         for (var i = 0; i < Calls.Count; i++)
         {
-            Calls[i].Invoke<Action<T>, T>(typeof(T), argument, static (d, a) => d(a), ref unowned);
+            Calls[i].Invoke(argument, ref unowned);
         }
 
         unowned?.Throw();

@@ -156,6 +156,46 @@ public sealed class SharedStateTests
         Assert.Contains("Listener has no public method HearMany(String).", error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void EventList_SetUpOnATemplate_CallsACopysTargetsWithoutAllocating()
+    {
+        using var host = TestHosts.Create();
+        var template = host.Scene.CreateObject("template");
+        var listener = template.AddComponent<Listener>();
+        var raiser = template.AddComponent<Raiser>(r =>
+        {
+            r.Plain.Add(listener, nameof(Listener.Hear)).Add(listener, nameof(Listener.HearMany), 2);
+            r.WithValue.Add(listener, nameof(Listener.HearMany));
+        });
+
+        // Warm the call paths on the template, then make a copy: its lists name the copy's listener, never called yet.
+        raiser.Raise();
+        var copy = host.Scene.Instantiate(template);
+        var copied = copy.GetComponent<Raiser>()!;
+        var copiedListener = copy.GetComponent<Listener>()!;
+        var heard = copiedListener.Heard;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        copied.Raise();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(heard + 7, copiedListener.Heard);
+        Assert.Equal(7, listener.Heard);
+    }
+
+    private sealed class Raiser : Behaviour
+    {
+        public EventList Plain { get; set; } = new();
+
+        public EventList<int> WithValue { get; set; } = new();
+
+        public void Raise()
+        {
+            Plain.Invoke();
+            WithValue.Invoke(4);
+        }
+    }
+
     private sealed class Listener : Behaviour
     {
         public int Heard { get; private set; }
