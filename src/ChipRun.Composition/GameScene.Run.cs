@@ -84,6 +84,7 @@ public sealed partial class GameScene
 
         Host.Physics.Reserve(chips);
         PlayerManager.Reserve(chips);
+        Magnet.Reserve(chips);
 
         // A station's spin can start while the chips (and the stick) are still lining up on recycled tweens.
         Host.Tweens.Reserve(chips + 4 + StationSpinTweens);

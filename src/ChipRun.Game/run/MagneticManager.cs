@@ -43,6 +43,9 @@ public sealed class MagneticManager : Behaviour
     [NonSerialized]
     private readonly List<RigidBody> bodies = [];
 
+    /// <summary>Makes room for a level of <paramref name="chips"/> caught chips, so that a growing pile allocates nothing; called when a level has loaded.</summary>
+    public void Reserve(int chips) => bodies.EnsureCapacity(chips);
+
     protected override void OnTriggerEnter(Collider other) => Catch(other);
 
     protected override void OnTriggerExit(Collider other) => Release(other);

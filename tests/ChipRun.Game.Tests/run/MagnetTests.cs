@@ -68,6 +68,36 @@ public sealed class MagnetTests : IDisposable
     }
 
     [Fact]
+    public void APileGrowingToTheReservedSize_PullsWithoutAllocating()
+    {
+        const int pile = 40;
+        var m = Build();
+        var chips = new List<SceneObject>();
+        for (var i = 0; i < pile; i++)
+        {
+            chips.Add(RunFixture.Chip(m.Host, new Vector3(0.3f * i, 0f, 1f), $"Chip {i}"));
+        }
+
+        m.Chips.EnsureCapacity(pile);
+        m.Manager.Reserve(pile);
+        RunFixture.Enter(m.ZoneA, ColliderOf(chips[0]));
+        m.Host.RunFrames(2, RunFixture.Frame);
+
+        var bytes = 0L;
+        for (var i = 1; i < pile; i++)
+        {
+            RunFixture.Enter(m.ZoneA, ColliderOf(chips[i]));
+            var engine = m.Host.Physics.EngineStepBytes + m.Host.Physics.EngineCallBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            m.Host.Step(RunFixture.Frame);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before - (m.Host.Physics.EngineStepBytes + m.Host.Physics.EngineCallBytes - engine);
+        }
+
+        Assert.Equal(pile, m.Count.Value);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Release_ByEitherZone_RemovesTheChip_AndUnknownChipsAreIgnored()
     {
         var m = Build();
