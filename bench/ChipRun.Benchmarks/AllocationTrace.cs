@@ -7,8 +7,9 @@ namespace ChipRun.Benchmarks;
 
 /// <summary>
 /// <c>alloc [level]</c>: the bot plays one shipped level (default the first) as the allocation row measures it, from
-/// 120 frames after the load to the end panel, and prints every frame that allocated outside the rigid-body engine's
-/// step, with the bot's phase and the frame's bytes, then the total: where to look when the row moves.
+/// 120 frames after the load to the end panel, and prints every frame that allocated outside the rigid-body engine (its
+/// step and the layer's calls into it between steps), with the bot's phase and the frame's bytes, then the total:
+/// where to look when the row moves.
 /// </summary>
 public static class AllocationTrace
 {
@@ -32,11 +33,11 @@ public static class AllocationTrace
             while (bot.LevelsEnded == 0 && bot.Phase != BotPhase.WaitingForLevel)
             {
                 var phase = bot.Phase;
-                var engine = host.Physics.EngineStepBytes;
+                var engine = host.Physics.EngineStepBytes + host.Physics.EngineCallBytes;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 bot.BeforeFrame();
                 host.Step(BotSession.FrameSeconds);
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (host.Physics.EngineStepBytes - engine);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (host.Physics.EngineStepBytes + host.Physics.EngineCallBytes - engine);
                 frames++;
                 total += bytes;
                 if (bytes > 0)

@@ -37,7 +37,7 @@ public static class GameFrameCost
             var frames = 0;
             var frameTicks = 0L;
             var step0 = host.Physics.EngineStepTicks;
-            var engineBytes0 = host.Physics.EngineStepBytes;
+            var engineBytes0 = host.Physics.EngineStepBytes + host.Physics.EngineCallBytes;
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             while (bot.LevelsEnded == 0 && bot.Phase != BotPhase.WaitingForLevel)
             {
@@ -48,7 +48,8 @@ public static class GameFrameCost
                 frames++;
             }
 
-            var engineBytes = host.Physics.EngineStepBytes - engineBytes0;
+            // Jitter's own: its step, and the layer's calls into it between steps.
+            var engineBytes = host.Physics.EngineStepBytes + host.Physics.EngineCallBytes - engineBytes0;
             var allBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             var stepTicks = host.Physics.EngineStepTicks - step0;
             return (

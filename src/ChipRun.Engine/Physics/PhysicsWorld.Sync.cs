@@ -108,7 +108,9 @@ public sealed partial class PhysicsWorld
 
             var native = b.Native;
             b.ReleaseNative();
+            var bytes = BeginEngineCall();
             world.Remove(native);
+            EndEngineCall(bytes);
             var last = bodies[^1];
             bodies[b.Index] = last;
             last.Index = b.Index;
@@ -159,7 +161,9 @@ public sealed partial class PhysicsWorld
         if (body is not null)
         {
             var shape = c.CreateShape(body.Transform);
+            var bytes = BeginEngineCall();
             body.Native!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            EndEngineCall(bytes);
             body.Colliders!.Add(c);
             body.MassDirty = true;
             c.Shape = shape;
@@ -188,7 +192,9 @@ public sealed partial class PhysicsWorld
             sb.Friction = Math.Max(0f, c.Friction);
             sb.Restitution = Math.Clamp(c.Restitution, 0f, 1f);
             var shape = c.CreateShape(t);
+            var bytes = BeginEngineCall();
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            EndEngineCall(bytes);
             c.Shape = shape;
             c.StaticBody = sb;
             c.StaticIndex = statics.Count;
@@ -212,7 +218,9 @@ public sealed partial class PhysicsWorld
 
         if (c.Attached is { } body)
         {
+            var bytes = BeginEngineCall();
             body.Native?.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            EndEngineCall(bytes);
             body.Colliders!.Remove(c);
             body.MassDirty = true;
             if (c.SceneObject != body.SceneObject)
@@ -228,12 +236,16 @@ public sealed partial class PhysicsWorld
             }
             else if (c.IsDestroyed)
             {
+                var bytes = BeginEngineCall();
                 world.Remove(sb);
+                EndEngineCall(bytes);
             }
             else
             {
                 // Switched off: the collider keeps its body, without its shape, for its return.
+                var bytes = BeginEngineCall();
                 sb.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                EndEngineCall(bytes);
                 c.SpareStaticBody = sb;
             }
 
@@ -259,7 +271,9 @@ public sealed partial class PhysicsWorld
         if (c.SpareStaticBody is { } spare && (c.IsDestroyed || keepStaticBody))
         {
             c.SpareStaticBody = null;
+            var bytes = BeginEngineCall();
             world.Remove(spare);
+            EndEngineCall(bytes);
         }
     }
 

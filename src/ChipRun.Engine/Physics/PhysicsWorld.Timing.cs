@@ -17,6 +17,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Bytes the rigid-body engine's own step allocated on the stepping thread so far (this layer's callbacks left out).</summary>
     public long EngineStepBytes { get; private set; }
 
+    /// <summary>
+    /// Bytes the rigid-body engine allocated on the main thread in the layer's calls into it between steps (a body
+    /// switched between kinematic and dynamic, a shape added or removed, a body taken out): its own tables and pools
+    /// growing. Counted apart from <see cref="EngineStepBytes"/>; read by the allocation row and its tests.
+    /// </summary>
+    public long EngineCallBytes { get; private set; }
+
+    /// <summary>Starts counting a call into the rigid-body engine outside its step; pass the result to <see cref="EndEngineCall"/>.</summary>
+    internal static long BeginEngineCall() => GC.GetAllocatedBytesForCurrentThread();
+
+    internal void EndEngineCall(long startBytes) => EngineCallBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+
     // Runs the engine's step, keeping the time and bytes of its own part apart from the layer's callbacks.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TimedEngineStep(float dt)

@@ -107,6 +107,8 @@ public sealed partial class RigidBody : Component
             isKinematic = value;
             if (Native is not null)
             {
+                // Jitter rebuilds the body's islands here, growing its own pools: its bytes, counted as its own.
+                var bytes = PhysicsWorld.BeginEngineCall();
                 Native.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 if (value)
                 {
@@ -115,6 +117,7 @@ public sealed partial class RigidBody : Component
                 }
 
                 Native.SetActivationState(true);
+                Host.Physics.EndEngineCall(bytes);
             }
         }
     }

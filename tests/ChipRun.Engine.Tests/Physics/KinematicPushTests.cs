@@ -52,4 +52,38 @@ public sealed class KinematicPushTests
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
         Assert.Equal(new Vector3(0, 2f, 0), o.Transform.Position);
     }
+
+    [Fact]
+    public void SwitchingAPileBetweenKinematicAndDynamic_CountsJittersBytesAsItsOwn()
+    {
+        using var s = new PhysicsScene();
+        s.Host.Physics.Reserve(16);
+        var pile = new List<RigidBody>();
+        for (var i = 0; i < 6; i++)
+        {
+            pile.Add(s.Chip(new Vector3(0.02f * i, PhysicsScene.RestY + (i * (PhysicsScene.ChipHeight + 0.002f)), 0), $"Chip {i}"));
+        }
+
+        s.Run(1f);
+
+        // A switch splits and joins the pile's islands in Jitter, which grows its own pools doing it.
+        var engine = s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var body in pile)
+        {
+            body.IsKinematic = true;
+        }
+
+        s.Run(0.1f);
+        foreach (var body in pile)
+        {
+            body.IsKinematic = false;
+        }
+
+        s.Run(0.1f);
+        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes - engine);
+
+        Assert.Equal(0, outside);
+        Assert.All(pile, b => Assert.False(b.IsKinematic));
+    }
 }
