@@ -6,16 +6,29 @@ namespace ChipRun.Engine;
 /// <summary>Delayed calls of a behaviour's parameterless method by name, on scaled time.</summary>
 public sealed class InvokeScheduler
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
+    private static readonly Dictionary<(Type, string), Action<Behaviour>?> MethodCache = [];
     private static readonly Lock CacheLock = new();
+    private static readonly MethodInfo CallMaker = typeof(InvokeScheduler).GetMethod(nameof(MakeCall), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // A few calls wait at a time; room for them up front, so that the first of a level grows nothing.
+    private readonly List<Entry> pending = new(16);
+    private readonly List<Entry> due = new(16);
     private readonly GameHost host;
-    private readonly List<Entry> pending = [];
-    private readonly List<Entry> due = [];
     private long pass;
 
     internal InvokeScheduler(GameHost host)
     {
         this.host = host;
+    }
+
+    /// <summary>
+    /// Looks <paramref name="methodName"/> of <paramref name="type"/> up now (a behaviour calls this while it is set
+    /// up, through <see cref="Behaviour.PrepareInvoke"/>), so that its first delayed call allocates nothing.
+    /// </summary>
+    internal static void Prepare(Type type, string methodName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        _ = Resolve(type, methodName);
     }
 
     internal void Schedule(Behaviour owner, string methodName, float delaySeconds)
@@ -96,7 +109,7 @@ public sealed class InvokeScheduler
 
             try
             {
-                m.Invoke(e.Owner, null);
+                m(e.Owner);
             }
             catch (Exception ex)
             {
@@ -107,22 +120,32 @@ public sealed class InvokeScheduler
         due.Clear();
     }
 
-    private static MethodInfo? Resolve(Type type, string name)
+    private static Action<Behaviour>? Resolve(Type type, string name)
     {
         lock (CacheLock)
         {
-            if (!MethodCache.TryGetValue((type, name), out var m))
+            if (!MethodCache.TryGetValue((type, name), out var call))
             {
+                MethodInfo? m = null;
                 for (var t = type; t is not null && m is null; t = t.BaseType)
                 {
                     m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
                 }
 
-                MethodCache[(type, name)] = m;
+                call = m is null ? null : (Action<Behaviour>)CallMaker.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+                MethodCache[(type, name)] = call;
             }
 
-            return m;
+            return call;
         }
+    }
+
+    // An open delegate on the declaring type, wrapped once to take any behaviour: a call through it makes nothing.
+    private static Action<Behaviour> MakeCall<TOwner>(MethodInfo m)
+        where TOwner : Behaviour
+    {
+        var call = m.CreateDelegate<Action<TOwner>>();
+        return owner => call((TOwner)owner);
     }
 
     private readonly record struct Entry(Behaviour Owner, string Method, double Due, long Pass);

@@ -151,6 +151,12 @@ public abstract class Behaviour : Component
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this behaviour after <paramref name="delaySeconds"/> of scaled time.</summary>
     public void Invoke(string methodName, float delaySeconds) => Host.Invokes.Schedule(this, methodName, delaySeconds);
 
+    /// <summary>
+    /// Looks the parameterless method <paramref name="methodName"/> up now, for a later <see cref="Invoke"/>: called
+    /// while the behaviour is set up (in <see cref="OnCreate"/>), so that the first delayed call allocates nothing.
+    /// </summary>
+    protected void PrepareInvoke(string methodName) => InvokeScheduler.Prepare(GetType(), methodName);
+
     /// <summary>Cancels every pending invocation of this behaviour.</summary>
     public void CancelInvoke() => Host.Invokes.Cancel(this, null);
 

@@ -21,6 +21,14 @@ public sealed class GeneralMiniGameManager : MinigameManager
     /// <summary>True once the mini-game has been started; a station plays at most once.</summary>
     public bool HasStarted { get; private set; }
 
+    /// <summary>The result's steps are called by name after a delay: looked up once, while the station is set up.</summary>
+    protected override void OnCreate()
+    {
+        PrepareInvoke(nameof(HideRoulette));
+        PrepareInvoke(nameof(OpenHole));
+        PrepareInvoke(nameof(InvokeGameFinished));
+    }
+
     /// <summary>Draws the outcome and starts the process. Calls after the first are ignored.</summary>
     public void StartMiniGame()
     {

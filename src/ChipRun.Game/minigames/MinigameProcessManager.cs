@@ -23,6 +23,9 @@ public class MinigameProcessManager : Behaviour
     /// <summary>The station's result display.</summary>
     public MiniGameResultUi uiResult = null!;
 
+    /// <summary>The stop is called by name after a delay: looked up once, while the station is set up.</summary>
+    protected override void OnCreate() => PrepareInvoke(nameof(StopRoll));
+
     /// <summary>What the entered gate stands for at this station.</summary>
     public virtual AllGatesName GetGateName(PlayerGateChoice gateChoice) => AllGatesName.Black;
 

@@ -57,7 +57,11 @@ public sealed class RoulleteManager : MinigameProcessManager
     internal IReadOnlyList<TweenHandle> Tweens => listOfTweens;
 
     // A level's copy gets an empty list: room for one spin's six tweens is made at load, not mid-spin.
-    protected override void OnCreate() => listOfTweens.EnsureCapacity(6);
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        listOfTweens.EnsureCapacity(6);
+    }
 
     /// <summary>The bet's own colour.</summary>
     public override AllGatesName GetGateName(PlayerGateChoice gateChoice) =>

@@ -56,6 +56,36 @@ public sealed class InvokeTests
         Assert.True(host.Log.Contains("Trying to Invoke method: Target.Nope couldn't be called."));
     }
 
+    [Fact]
+    public void Invoke_OfAMethodPreparedAtSetUp_AllocatesNothingOnItsFirstCall()
+    {
+        using var host = TestHosts.Create();
+        var warm = host.Scene.CreateObject("warm").AddComponent<Target>();
+        warm.Invoke(nameof(Target.Ping), 0f);
+        host.RunFrames(3);
+        var prepared = host.Scene.CreateObject("prepared").AddComponent<Prepared>();
+        host.RunFrames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        prepared.Schedule();
+        host.RunFrames(10);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, prepared.Rings);
+        Assert.Equal(0, bytes);
+    }
+
+    private sealed class Prepared : Behaviour
+    {
+        public int Rings { get; private set; }
+
+        public void Schedule() => Invoke(nameof(Ring), 0.05f);
+
+        protected internal override void OnCreate() => PrepareInvoke(nameof(Ring));
+
+        private void Ring() => Rings++;
+    }
+
     private sealed class Target : Behaviour
     {
         public int Pings { get; private set; }
