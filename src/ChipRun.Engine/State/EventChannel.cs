@@ -14,7 +14,7 @@ public sealed class EventChannel : DataAsset
     }
 
     /// <summary>Live bindings.</summary>
-    public int ListenerCount => listeners.Current.Length;
+    public int ListenerCount => listeners.Count;
 
     /// <summary>
     /// Calls every handler in binding order. A handler that throws is logged with its owner and the rest still run;

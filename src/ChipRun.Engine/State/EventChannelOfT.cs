@@ -15,7 +15,7 @@ public class EventChannel<T> : DataAsset
     {
     }
 
-    public int ListenerCount => listeners.Current.Length;
+    public int ListenerCount => listeners.Count;
 
     /// <summary>Calls every handler with <paramref name="value"/>, in binding order; a throwing handler is handled as <see cref="EventChannel.Raise"/> says.</summary>
     public void Raise(T value) => listeners.Raise(value, static (handler, v) => handler(v));

@@ -12,31 +12,44 @@ internal sealed class ListenerSet<TDelegate>
     where TDelegate : Delegate
 {
     private Entry[] entries = [];
+    private int count;
 
-    public Entry[] Current => entries;
+    // Raises under way: while one walks the array, a removal copies it instead of shifting it in place.
+    private int raising;
+
+    public int Count => count;
 
     public Entry Add(TDelegate handler, Behaviour? owner)
     {
         var e = new Entry(handler, owner);
-        var next = new Entry[entries.Length + 1];
-        entries.CopyTo(next, 0);
-        next[^1] = e;
+        var next = new Entry[count + 1];
+        Array.Copy(entries, next, count);
+        next[count] = e;
         entries = next;
+        count++;
         return e;
     }
 
+    // In place when no raise is walking the array, so that unbinding (a level's handlers, as it is destroyed)
+    // allocates nothing; a raise in progress keeps the array it started with.
     public void Remove(Entry entry)
     {
-        var i = Array.IndexOf(entries, entry);
+        var i = Array.IndexOf(entries, entry, 0, count);
         if (i < 0)
         {
             return;
         }
 
-        var next = new Entry[entries.Length - 1];
-        Array.Copy(entries, 0, next, 0, i);
-        Array.Copy(entries, i + 1, next, i, entries.Length - i - 1);
-        entries = next;
+        var target = raising > 0 ? new Entry[entries.Length] : entries;
+        if (!ReferenceEquals(target, entries))
+        {
+            Array.Copy(entries, 0, target, 0, i);
+        }
+
+        Array.Copy(entries, i + 1, target, i, count - i - 1);
+        count--;
+        target[count] = null!;
+        entries = target;
     }
 
     /// <summary>Calls every live listener with <paramref name="argument"/> through <paramref name="call"/>, in binding order.</summary>
@@ -45,8 +58,27 @@ internal sealed class ListenerSet<TDelegate>
     public void Raise<TArg>(TArg argument, Action<TDelegate, TArg> call)
     {
         ExceptionDispatchInfo? unowned = null;
-        foreach (var e in entries)
+        var list = entries;
+        var n = count;
+        raising++;
+        try
         {
+            Call(list, n, argument, call, ref unowned);
+        }
+        finally
+        {
+            raising--;
+        }
+
+        unowned?.Throw();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Call<TArg>(Entry[] list, int n, TArg argument, Action<TDelegate, TArg> call, ref ExceptionDispatchInfo? unowned)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var e = list[i];
             if (!e.IsLive)
             {
                 continue;
@@ -67,14 +99,12 @@ internal sealed class ListenerSet<TDelegate>
                 unowned ??= ExceptionDispatchInfo.Capture(x);
             }
         }
-
-        unowned?.Throw();
     }
 
     /// <summary>Removes the last binding of <paramref name="handler"/>.</summary>
     public bool RemoveLast(TDelegate handler)
     {
-        for (var i = entries.Length - 1; i >= 0; i--)
+        for (var i = count - 1; i >= 0; i--)
         {
             if (entries[i].Handler.Equals(handler))
             {

@@ -49,6 +49,66 @@ public sealed class SharedStateTests
     }
 
     [Fact]
+    public void ListenersReleasedAsTheirOwnerIsDestroyed_AllocateNothing()
+    {
+        using var host = TestHosts.Create();
+        var channels = new[] { new EventChannel("a"), new EventChannel("b"), new EventChannel("c") };
+        var keeper = host.Scene.CreateObject("keeper").AddComponent<Listener>();
+        foreach (var c in channels)
+        {
+            c.Bind(keeper.Hear, keeper);
+        }
+
+        SceneObject Bound(string name)
+        {
+            var o = host.Scene.CreateObject(name);
+            var l = o.AddComponent<Listener>();
+            foreach (var c in channels)
+            {
+                l.Own(c.Bind(l.Hear, l));
+                l.Own(c.Bind(keeper.Hear));
+            }
+
+            return o;
+        }
+
+        // A first destroy warms the scene's own paths; the second is measured.
+        host.Scene.Destroy(Bound("warm"));
+        host.RunFrames(2);
+        host.Scene.Destroy(Bound("warm"));
+        var o = Bound("l");
+        host.RunFrames(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Scene.Destroy(o);
+        host.Step(TestHosts.Frame);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.All(channels, c => Assert.Equal(1, c.ListenerCount));
+        channels[0].Raise();
+        Assert.Equal(1, keeper.Heard);
+    }
+
+    [Fact]
+    public void ListenerUnboundMidRaise_IsStillCalledInThatRaise()
+    {
+        var c = new EventChannel("c");
+        var calls = new List<string>();
+        ChannelBinding? second = null;
+        c.Bind(() =>
+        {
+            calls.Add("first");
+            second!.Dispose();
+        });
+        second = c.Bind(() => calls.Add("second"));
+        c.Bind(() => calls.Add("third"));
+        c.Raise();
+        c.Raise();
+        Assert.Equal(["first", "second", "third", "first", "third"], calls);
+        Assert.Equal(2, c.ListenerCount);
+    }
+
+    [Fact]
     public void ListenerBindingMidRaise_DoesNotJoinThatRaise()
     {
         var c = new EventChannel("c");
