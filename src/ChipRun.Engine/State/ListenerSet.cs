@@ -34,7 +34,13 @@ internal sealed class ListenerSet<TDelegate>
     // allocates nothing; a raise in progress keeps the array it started with.
     public void Remove(Entry entry)
     {
-        var i = Array.IndexOf(entries, entry, 0, count);
+        // A plain reference search: Array.IndexOf sets up an equality comparer per listener type on first use.
+        var i = count - 1;
+        while (i >= 0 && !ReferenceEquals(entries[i], entry))
+        {
+            i--;
+        }
+
         if (i < 0)
         {
             return;

@@ -53,13 +53,17 @@ public sealed class SharedStateTests
     {
         using var host = TestHosts.Create();
         var channels = new[] { new EventChannel("a"), new EventChannel("b"), new EventChannel("c") };
+
+        // A channel of a type no other listener has: its first release sets up nothing for that type either.
+        var marked = new EventChannel<Mark>("marked");
         var keeper = host.Scene.CreateObject("keeper").AddComponent<Listener>();
         foreach (var c in channels)
         {
             c.Bind(keeper.Hear, keeper);
         }
 
-        SceneObject Bound(string name)
+        marked.Bind(_ => keeper.Hear(), keeper);
+        SceneObject Bound(string name, bool mark)
         {
             var o = host.Scene.CreateObject(name);
             var l = o.AddComponent<Listener>();
@@ -69,14 +73,19 @@ public sealed class SharedStateTests
                 l.Own(c.Bind(keeper.Hear));
             }
 
+            if (mark)
+            {
+                marked.Bind(_ => l.Hear(), l);
+            }
+
             return o;
         }
 
-        // A first destroy warms the scene's own paths; the second is measured.
-        host.Scene.Destroy(Bound("warm"));
+        // Two destroys first warm the scene's own paths; the third is measured.
+        host.Scene.Destroy(Bound("warm", mark: false));
         host.RunFrames(2);
-        host.Scene.Destroy(Bound("warm"));
-        var o = Bound("l");
+        host.Scene.Destroy(Bound("warm", mark: false));
+        var o = Bound("l", mark: true);
         host.RunFrames(2);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Scene.Destroy(o);
@@ -85,8 +94,10 @@ public sealed class SharedStateTests
 
         Assert.Equal(0, bytes);
         Assert.All(channels, c => Assert.Equal(1, c.ListenerCount));
+        Assert.Equal(1, marked.ListenerCount);
         channels[0].Raise();
-        Assert.Equal(1, keeper.Heard);
+        marked.Raise(default);
+        Assert.Equal(2, keeper.Heard);
     }
 
     [Fact]
@@ -242,6 +253,8 @@ public sealed class SharedStateTests
         Assert.Equal(heard + 7, copiedListener.Heard);
         Assert.Equal(7, listener.Heard);
     }
+
+    private readonly record struct Mark;
 
     private sealed class Raiser : Behaviour
     {
