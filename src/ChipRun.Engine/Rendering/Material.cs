@@ -78,6 +78,9 @@ public sealed class Material
 
     public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
 
+    /// <summary>Room for <paramref name="count"/> more named ints, so that setting them later allocates nothing.</summary>
+    public void ReserveInts(int count) => ints.EnsureCapacity(ints.Count + count);
+
     /// <summary>Sets a named int (shader parameter).</summary>
 
     public void SetInt(string name, int value) => ints[name] = value;

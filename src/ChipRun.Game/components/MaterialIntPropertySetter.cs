@@ -10,6 +10,16 @@ public sealed class MaterialIntPropertySetter : Behaviour
     /// <summary>The renderer whose own material is written (designer-set).</summary>
     public MeshRenderer? renderer;
 
+    // The renderer's own material is made while the level is set up, with room for the property, so that the first
+    // set allocates nothing; it draws as the shared one until then.
+    protected override void OnCreate()
+    {
+        if (renderer.IsAlive())
+        {
+            renderer.Material.ReserveInts(1);
+        }
+    }
+
     /// <summary>Sets the property to <paramref name="value"/>; nothing without a renderer.</summary>
     public void SetInt(int value)
     {

@@ -82,4 +82,47 @@ public sealed class MaterialPropertySetterTests
         Assert.False(shared.HasProperty("_Emission") || shared.HasProperty("_Unlit"));
         Assert.Throws<InvalidOperationException>(() => idleFloat.SetFloatTween(1f));
     }
+
+    [Fact]
+    public void AGateLightingItsTrim_AllocatesNothing_OnceItsSettersAreSetUp()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        host.Tweens.Reserve(4);
+        var shared = new Material("Gold");
+        (MaterialIntPropertySetter Lit, MaterialFloatPropertySetter Glow) Gate(string name)
+        {
+            var o = host.Scene.CreateObject(name);
+            var renderer = o.AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
+            var glow = o.AddComponent<MaterialFloatPropertySetter>(s =>
+            {
+                s.propertyName = Material.EmissionProperty;
+                s.duration = 0.2f;
+                s.renderer = renderer;
+            });
+            var lit = o.AddComponent<MaterialIntPropertySetter>(s =>
+            {
+                s.propertyName = Material.UnlitProperty;
+                s.renderer = renderer;
+            });
+            return (lit, glow);
+        }
+
+        // The first gate warms the paths; the second, set up as a level's gate is, is measured.
+        var warm = Gate("warm");
+        warm.Lit.SetInt(1);
+        warm.Glow.SetFloatTween(0.8f);
+        host.RunFrames(20, 1f / 60f);
+        var gate = Gate("gate");
+        host.RunFrames(2, 1f / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        gate.Lit.SetInt(1);
+        gate.Glow.SetFloatTween(0.8f);
+        host.RunFrames(20, 1f / 60f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(0.8f, gate.Glow.renderer!.Material.GetFloat(Material.EmissionProperty));
+        Assert.False(shared.HasProperty(Material.EmissionProperty));
+    }
 }
