@@ -221,11 +221,11 @@ public sealed partial class PhysicsWorld
             var bytes = BeginEngineCall();
             body.Native?.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             EndEngineCall(bytes);
-            body.Colliders!.Remove(c);
+            body.Colliders!.RemoveReference(c);
             body.MassDirty = true;
             if (c.SceneObject != body.SceneObject)
             {
-                childColliders.Remove(c);
+                childColliders.RemoveReference(c);
             }
         }
         else if (c.StaticBody is { } sb)

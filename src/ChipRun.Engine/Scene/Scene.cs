@@ -12,7 +12,8 @@ public sealed partial class Scene
     private readonly List<Behaviour> behaviours = [];
     private readonly List<EngineObject> destroyQueue = [];
     private List<EngineObject>? spareDestroyBatch;
-    private readonly List<(EngineObject Target, double DueTime)> delayedDestroys = [];
+    // Room for a few timed destroys at once, so that the first of a level grows nothing.
+    private readonly List<(EngineObject Target, double DueTime)> delayedDestroys = new(16);
     private readonly Stack<CloneScratch> spareCloneScratch = new();
     private readonly List<SceneObject> kept = [];
     private bool behavioursNeedCompaction;

@@ -245,7 +245,7 @@ public sealed class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        Parent?.children.Remove(this);
+        Parent?.children.RemoveReference(this);
         Parent = parent;
         parent?.children.Add(this);
         Version++;
@@ -278,7 +278,7 @@ public sealed class Transform : Component
         return null;
     }
 
-    internal void DetachChildForDestroy(Transform child) => children.Remove(child);
+    internal void DetachChildForDestroy(Transform child) => children.RemoveReference(child);
 
     /// <summary>Links under a parent without pose maths or activity refresh (used while cloning).</summary>
     internal void SetParentRaw(Transform parent)
