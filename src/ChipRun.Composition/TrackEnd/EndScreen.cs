@@ -20,6 +20,12 @@ public sealed class EndScreen : Behaviour
     private static readonly Action<object, float> SlideTo = static (o, y) => ((RectTransform)o).AnchoredPosition = new Vector2(0f, y);
     private static readonly Action<object> Shown = static o => ((Action)o)();
 
+    // Not left to the runtime: the callbacks above are made before the first instance is (as the scene is built),
+    // rather than by the first tween in play.
+    static EndScreen()
+    {
+    }
+
     /// <summary>The panel's content, inactive while hidden.</summary>
     public SceneObject panel = null!;
 

@@ -11,6 +11,12 @@ public sealed class MiniGameResultUi : Behaviour
     private static readonly Func<object, float> ReadAlpha = static o => ((Image)o).Color.A;
     private static readonly Action<object, float> WriteAlpha = static (o, a) => ((Image)o).Color = ((Image)o).Color.WithAlpha(a);
 
+    // Not left to the runtime: the callbacks above are made before the first instance is (as the scene is built),
+    // rather than by the first tween in play.
+    static MiniGameResultUi()
+    {
+    }
+
     /// <summary>The red result image.</summary>
     public SceneObject redGateImage = null!;
 

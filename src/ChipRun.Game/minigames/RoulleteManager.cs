@@ -18,6 +18,12 @@ public sealed class RoulleteManager : MinigameProcessManager
     private static readonly Action<object, float> WritePull = static (o, v) => ((BallForce)o).forceFactor = v;
     private static readonly Action<object> ResultAfterSlowDown = static o => ((RoulleteManager)o).StartResult();
 
+    // Not left to the runtime: the callbacks above are made before the first instance is (as the scene is built),
+    // rather than by the first tween in play.
+    static RoulleteManager()
+    {
+    }
+
     // A wait holds only its seconds: one instance serves every settle.
     private static readonly WaitForSeconds Settle = new(SettleSeconds);
 

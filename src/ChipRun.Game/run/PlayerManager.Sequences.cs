@@ -18,6 +18,12 @@ public sealed partial class PlayerManager
     private static readonly Action<object> StickBackAfterPush = static o => ((PlayerManager)o).StickBack();
     private static readonly Action<object> CloseHoleAfterBack = static o => ((PlayerManager)o).CloseStationHole();
 
+    // Not left to the runtime: the callbacks above are made before the first instance is (as the scene is built),
+    // rather than by the first tween in play.
+    static PlayerManager()
+    {
+    }
+
     // Tweens of the gate and loss sequences still running; a level load or reload kills them so that they can
     // neither drag the new level's stick nor call back into a station that is gone.
     private readonly List<TweenHandle> sequenceTweens = new(64);

@@ -36,6 +36,12 @@ public sealed class FadeManager : Behaviour
     private static readonly Action<object, float> WriteAlpha = static (o, a) => ((Image)o).Color = ((Image)o).Color with { A = a };
     private static readonly Action<object> CallBack = static o => ((Action)o)();
 
+    // Not left to the runtime: the callbacks above are made before the first instance is (as the scene is built),
+    // rather than by the first tween in play.
+    static FadeManager()
+    {
+    }
+
     /// <summary>The fader created last.</summary>
     public static FadeManager? Instance { get; private set; }
 
