@@ -30,6 +30,9 @@ public sealed partial class GameScene
     // How far the magnet point sits ahead of the magnet, metres.
     private const float MagnetPointAhead = 0.6f;
 
+    // A station's result runs its process, panel and timer routines at once, nested ones among them.
+    private const int RoutinesAtOnce = 16;
+
     // The roulette's spin-up and slow-down tweens.
     private const int StationSpinTweens = 6;
 
@@ -88,6 +91,7 @@ public sealed partial class GameScene
 
         // A station's spin can start while the chips (and the stick) are still lining up on recycled tweens.
         Host.Tweens.Reserve(chips + 4 + StationSpinTweens);
+        Host.Routines.Reserve(RoutinesAtOnce);
         Machine?.Reserve(chips);
         ThrowArc.Reserve(chips);
     }

@@ -1,37 +1,38 @@
-using System.Collections;
-
 namespace ChipRun.Engine;
 
-/// <summary>Handle of a running frame routine. Yield one of the wait objects, null (next frame) or a nested routine.</summary>
-public sealed class Routine
+/// <summary>
+/// Handle of a running frame routine (a value; <c>default</c> is a finished routine). Yield one of the wait objects,
+/// null (next frame) or a nested routine. The scheduler reuses a finished routine's state for a later one: a handle
+/// kept past its routine's end still reads done and cannot stop or touch the routine that reuses it.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal Routine(Behaviour owner, IEnumerator body)
+    private readonly RoutineState? state;
+    private readonly int generation;
+
+    internal Routine(RoutineState state)
     {
-        Owner = owner;
-        Body = body;
+        this.state = state;
+        generation = state.Generation;
+        Owner = state.Owner!;
     }
 
     /// <summary>The behaviour that started the routine.</summary>
     public Behaviour Owner { get; }
 
     /// <summary>True once the routine has run to its end or was stopped.</summary>
-    public bool IsDone { get; internal set; }
+    public bool IsDone => Live is not { IsDone: false };
 
-    internal IEnumerator Body { get; }
+    /// <summary>The routine's state while this handle's routine still holds it; null once it was reused.</summary>
+    internal RoutineState? Live => state is not null && state.Generation == generation ? state : null;
 
-    internal WaitKind Wait { get; set; }
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
 
-    internal long ResumeFrame { get; set; }
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
 
-    internal double ResumeTime { get; set; }
+    public bool Equals(Routine other) => ReferenceEquals(state, other.state) && generation == other.generation;
 
-    internal long ResumePass { get; set; }
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
 
-    internal Func<bool>? Condition { get; set; }
-
-    /// <summary>A nested enumerator run as part of this routine; stopped with it.</summary>
-    internal Routine? Nested { get; set; }
-
-    /// <summary>Routines waiting for this one to finish.</summary>
-    internal List<Routine>? Waiters { get; set; }
+    public override int GetHashCode() => HashCode.Combine(state, generation);
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Runtime.CompilerServices;
 
@@ -6,10 +7,12 @@ namespace ChipRun.Engine;
 /// <summary>Runs the frame routines of one host (see the frame order in <see cref="GameHost"/>).</summary>
 public sealed class RoutineScheduler
 {
-    private static readonly Predicate<Routine> IsDoneRoutine = static r => r.IsDone;
     private readonly GameHost host;
-    private readonly List<Routine> active = [];
-    private readonly List<Routine> snapshot = [];
+    private readonly List<RoutineState> active = new(32);
+    private readonly List<RoutineState> snapshot = new(32);
+
+    // Finished routines' state, reused by the next routines started: a start allocates no state of its own.
+    private readonly Stack<RoutineState> spare = new(32);
     private long framePass;
     private long fixedPass;
     private bool inEndOfFrame;
@@ -37,23 +40,44 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// Makes state for <paramref name="count"/> routines running at once ahead of need, so that the first routines of
+    /// a level (a station's result, a timer) allocate none; called while a level loads.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (var n = spare.Count + active.Count; n < count; n++)
+        {
+            spare.Push(new RoutineState());
+        }
+    }
+
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine(owner, body);
+        var r = Rent(owner, body);
+        var handle = r.Handle;
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             host.Log.Warning($"Routine couldn't be started because '{owner.Name}' is inactive.", owner);
-            r.IsDone = true;
-            return r;
+            Recycle(r);
+            return handle;
         }
 
         active.Add(r);
         Advance(r);
-        return r;
+        return handle;
     }
 
-    internal void Stop(Routine r)
+    internal void Stop(Routine routine)
+    {
+        if (routine.Live is { } r)
+        {
+            Stop(r);
+        }
+    }
+
+    private static void Stop(RoutineState r)
     {
         if (r.IsDone)
         {
@@ -61,7 +85,7 @@ public sealed class RoutineScheduler
         }
 
         r.IsDone = true;
-        if (r.Nested is { } nested)
+        if (r.Nested.Live is { } nested)
         {
             Stop(nested);
         }
@@ -107,7 +131,7 @@ public sealed class RoutineScheduler
             }
         }
 
-        active.RemoveAll(IsDoneRoutine);
+        DropDone();
     }
 
     /// <summary>End-of-frame phase.</summary>
@@ -150,7 +174,7 @@ public sealed class RoutineScheduler
         snapshot.AddRange(active);
     }
 
-    private bool Check(Routine r)
+    private bool Check(RoutineState r)
     {
         try
         {
@@ -164,12 +188,12 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineState r)
     {
         var clock = host.Clock;
         while (!r.IsDone)
         {
-            if (r.Owner.IsDestroyed)
+            if (r.Owner!.IsDestroyed)
             {
                 r.IsDone = true;
                 break;
@@ -178,7 +202,7 @@ public sealed class RoutineScheduler
             bool more;
             try
             {
-                more = r.Body.MoveNext();
+                more = r.Body!.MoveNext();
             }
             catch (Exception e)
             {
@@ -198,7 +222,7 @@ public sealed class RoutineScheduler
                 return;
             }
 
-            switch (r.Body.Current)
+            switch (r.Body!.Current)
             {
                 case null:
                     r.Wait = WaitKind.NextFrame;
@@ -228,19 +252,19 @@ public sealed class RoutineScheduler
                     r.ResumePass = framePass + 1;
                     return;
                 case Routine other:
-                    if (other.IsDone)
+                    if (other.Live is not { IsDone: false } waitedFor)
                     {
                         continue;
                     }
 
                     r.Wait = WaitKind.Child;
-                    (other.Waiters ??= []).Add(r);
+                    waitedFor.Waiters.Add(r.Handle);
                     return;
                 case IEnumerator nested:
-                    var child = new Routine(r.Owner, nested);
-                    r.Nested = child;
+                    var child = Rent(r.Owner!, nested);
+                    r.Nested = child.Handle;
                     r.Wait = WaitKind.Child;
-                    (child.Waiters ??= []).Add(r);
+                    child.Waiters.Add(r.Handle);
                     active.Add(child);
                     Advance(child);
                     return;
@@ -252,28 +276,83 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Finish(Routine r)
+    private void Finish(RoutineState r)
     {
         r.IsDone = true;
         r.Wait = WaitKind.None;
-        if (r.Waiters is not { Count: > 0 } waiters)
+        var waiters = r.Waiters;
+        if (waiters.Count == 0)
         {
             return;
         }
 
-        var copy = waiters.ToArray();
+        // A waiter's step may start and finish routines of its own: the waiters are walked from a copy.
+        var count = waiters.Count;
+        var copy = ArrayPool<Routine>.Shared.Rent(count);
+        waiters.CopyTo(copy);
         waiters.Clear();
-        foreach (var w in copy)
+        var finished = r.Handle;
+        try
         {
-            if (!w.IsDone && w.Wait == WaitKind.Child)
+            for (var i = 0; i < count; i++)
             {
-                if (w.Nested == r)
+                if (copy[i].Live is { IsDone: false, Wait: WaitKind.Child } w)
                 {
-                    w.Nested = null;
-                }
+                    if (w.Nested == finished)
+                    {
+                        w.Nested = default;
+                    }
 
-                Advance(w);
+                    Advance(w);
+                }
             }
         }
+        finally
+        {
+            ArrayPool<Routine>.Shared.Return(copy, clearArray: true);
+        }
+    }
+
+    private RoutineState Rent(Behaviour owner, IEnumerator body)
+    {
+        var r = spare.Count > 0 ? spare.Pop() : new RoutineState();
+        r.Owner = owner;
+        r.Body = body;
+        return r;
+    }
+
+    // Done routines leave the running list and their state goes back for reuse, under a new generation.
+    private void DropDone()
+    {
+        var write = 0;
+        for (var read = 0; read < active.Count; read++)
+        {
+            var r = active[read];
+            if (r.IsDone)
+            {
+                Recycle(r);
+                continue;
+            }
+
+            active[write++] = r;
+        }
+
+        active.RemoveRange(write, active.Count - write);
+    }
+
+    private void Recycle(RoutineState r)
+    {
+        r.Generation++;
+        r.Owner = null;
+        r.Body = null;
+        r.IsDone = false;
+        r.Wait = WaitKind.None;
+        r.ResumeFrame = 0;
+        r.ResumeTime = 0;
+        r.ResumePass = 0;
+        r.Condition = null;
+        r.Nested = default;
+        r.Waiters.Clear();
+        spare.Push(r);
     }
 }

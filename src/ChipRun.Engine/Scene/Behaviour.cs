@@ -133,9 +133,9 @@ public abstract class Behaviour : Component
     /// <summary>Stops one routine of this behaviour (no effect on a finished or foreign one).</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && Scene is not null)
+        if (routine is { } r && Scene is not null)
         {
-            Host.Routines.Stop(routine);
+            Host.Routines.Stop(r);
         }
     }
 

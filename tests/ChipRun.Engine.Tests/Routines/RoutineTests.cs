@@ -95,6 +95,68 @@ public sealed class RoutineTests
         Assert.Equal(["a", "b"], log);
     }
 
+    [Fact]
+    public void AStaleHandle_ReadsDone_AndCannotStopTheRoutineThatReusesItsState()
+    {
+        using var host = TestHosts.Create();
+        var b = host.Scene.CreateObject("r").AddComponent<Host_>();
+        var first = new List<string>();
+        var stale = b.StartRoutine(Steps(first));
+        host.RunFrames(3);
+        Assert.True(stale.IsDone);
+
+        // Started after the first one was done and dropped: it runs on the first one's state.
+        var second = new List<string>();
+        var live = b.StartRoutine(Steps(second));
+        var waiter = new List<string>();
+        b.StartRoutine(WaitFor(stale, waiter));
+        b.StopRoutine(stale);
+        host.RunFrames(3);
+
+        Assert.True(stale.IsDone);
+        Assert.NotEqual(stale, live);
+        Assert.Equal(["a", "b", "c"], second);
+        Assert.Equal(["waited"], waiter);
+        Assert.True(live.IsDone);
+        Assert.Same(b, stale.Owner);
+    }
+
+    [Fact]
+    public void StartingAndFinishingRoutines_AllocatesNothingInTheScheduler_AfterTheFirst()
+    {
+        using var host = TestHosts.Create();
+        var b = host.Scene.CreateObject("r").AddComponent<Host_>();
+        var log = new List<string>(64);
+        void StartAll(IEnumerator[] bodies)
+        {
+            foreach (var body in bodies)
+            {
+                b.StartRoutine(body);
+            }
+        }
+
+        StartAll([Outer(log), Steps(log), Outer(log)]);
+        host.RunFrames(4);
+
+        // The bodies are made first (a nested one too): what is measured is the scheduler's own part of starts,
+        // nested waits and ends, on the state the first round left.
+        var bodies = new[] { Outer(log, Steps(log)), Steps(log), Outer(log, Steps(log)) };
+        log.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        StartAll(bodies);
+        host.RunFrames(4);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(5 + 3 + 5, log.Count);
+    }
+
+    private static IEnumerator WaitFor(Routine routine, List<string> log)
+    {
+        yield return routine;
+        log.Add("waited");
+    }
+
     private static IEnumerator Steps(List<string> log)
     {
         log.Add("a");
@@ -104,10 +166,12 @@ public sealed class RoutineTests
         log.Add("c");
     }
 
-    private static IEnumerator Outer(List<string> log)
+    private static IEnumerator Outer(List<string> log) => Outer(log, Steps(log));
+
+    private static IEnumerator Outer(List<string> log, IEnumerator inner)
     {
         log.Add("outer");
-        yield return Steps(log);
+        yield return inner;
         log.Add("after");
     }
 
