@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections;
 using System.Runtime.CompilerServices;
 
@@ -13,6 +12,7 @@ public sealed class RoutineScheduler
 
     // Finished routines' state, reused by the next routines started: a start allocates no state of its own.
     private readonly Stack<RoutineState> spare = new(32);
+    private readonly Stack<List<Routine>> spareWaiterLists = new(4);
     private long framePass;
     private long fixedPass;
     private bool inEndOfFrame;
@@ -286,17 +286,17 @@ public sealed class RoutineScheduler
             return;
         }
 
-        // A waiter's step may start and finish routines of its own: the waiters are walked from a copy.
-        var count = waiters.Count;
-        var copy = ArrayPool<Routine>.Shared.Rent(count);
-        waiters.CopyTo(copy);
+        // A waiter's step may start and finish routines of its own: the waiters are walked from a copy, on a list
+        // the scheduler keeps for it (copies nest as finishing routines resume others).
+        var copy = spareWaiterLists.Count > 0 ? spareWaiterLists.Pop() : new List<Routine>(4);
+        copy.AddRange(waiters);
         waiters.Clear();
         var finished = r.Handle;
         try
         {
-            for (var i = 0; i < count; i++)
+            foreach (var handle in copy)
             {
-                if (copy[i].Live is { IsDone: false, Wait: WaitKind.Child } w)
+                if (handle.Live is { IsDone: false, Wait: WaitKind.Child } w)
                 {
                     if (w.Nested == finished)
                     {
@@ -309,7 +309,8 @@ public sealed class RoutineScheduler
         }
         finally
         {
-            ArrayPool<Routine>.Shared.Return(copy, clearArray: true);
+            copy.Clear();
+            spareWaiterLists.Push(copy);
         }
     }
 

@@ -651,7 +651,11 @@ internal static class TemplateCloner
                     continue;
                 }
 
-                var plain = f.FieldType.IsValueType ? KindOf(f.FieldType) == Copy.Share : f.GetValue(pristine) is null;
+                // A value holding references resets plainly too when a new instance leaves it empty (a routine
+                // handle not yet started): the reset copies nothing shared.
+                var plain = f.FieldType.IsValueType
+                    ? KindOf(f.FieldType) == Copy.Share || IsEmptyValue(f.GetValue(pristine), f.FieldType)
+                    : f.GetValue(pristine) is null;
                 resettable &= plain;
                 fields.Add(f);
             }
@@ -683,6 +687,9 @@ internal static class TemplateCloner
 
         return plan;
     }
+
+    private static bool IsEmptyValue(object? value, Type type) =>
+        value is null || Equals(value, Activator.CreateInstance(type));
 
     private static FieldInfo[] FieldsOf(Type type)
     {
