@@ -81,6 +81,17 @@ public sealed class StationResultPanel : Behaviour
         station.roulleteManager.finished.Resolve().Bind(OnResult, this);
         chipsLost.Bind(OnChipsLost, this);
         miniGameFinished.Bind(OnMiniGameFinished, this);
+
+        // The pop, cost pop and fade are made with the panel, not when the station first reports.
+        pop = new BetterCoroutine(this, PopSeconds, 0f, () => panel.LocalScale = Vector3.Zero, t => panel.LocalScale = new Vector3(PopScale(t / PopSeconds)), null);
+        costPop = new BetterCoroutine(this, PopSeconds, 0f, () => cost.Transform.LocalScale = Vector3.Zero, s => cost.Transform.LocalScale = new Vector3(PopScale(s / PopSeconds)), null);
+        fade = new BetterCoroutine(this, FadeSeconds, 0f, null, t => SetAlpha(1f - Math.Clamp(t / FadeSeconds, 0f, 1f)), () =>
+        {
+            panel.SceneObject.SetActive(false);
+            IsShowing = false;
+            hidden.Raise();
+            spent.DestroyDelayed(spentAfterSeconds);
+        });
     }
 
     /// <summary>Handler of the process's result channel.</summary>
@@ -93,8 +104,7 @@ public sealed class StationResultPanel : Behaviour
         SetAlpha(1f);
         panel.SceneObject.SetActive(true);
         IsShowing = true;
-        pop ??= new BetterCoroutine(this, PopSeconds, 0f, () => panel.LocalScale = Vector3.Zero, t => panel.LocalScale = new Vector3(PopScale(t / PopSeconds)), null);
-        pop.Start();
+        pop!.Start();
         shown.Raise();
     }
 
@@ -108,9 +118,7 @@ public sealed class StationResultPanel : Behaviour
 
         cost.Text = StationWords.Cost(chips);
         cost.SceneObject.SetActive(true);
-        var t = cost.Transform;
-        costPop ??= new BetterCoroutine(this, PopSeconds, 0f, () => t.LocalScale = Vector3.Zero, s => t.LocalScale = new Vector3(PopScale(s / PopSeconds)), null);
-        costPop.Start();
+        costPop!.Start();
     }
 
     /// <summary>Handler of the mini-game-finished channel: the panel stays a moment, then the timer fades it.</summary>
@@ -130,14 +138,7 @@ public sealed class StationResultPanel : Behaviour
             return;
         }
 
-        fade ??= new BetterCoroutine(this, FadeSeconds, 0f, null, t => SetAlpha(1f - Math.Clamp(t / FadeSeconds, 0f, 1f)), () =>
-        {
-            panel.SceneObject.SetActive(false);
-            IsShowing = false;
-            hidden.Raise();
-            spent.DestroyDelayed(spentAfterSeconds);
-        });
-        fade.Start();
+        fade!.Start();
     }
 
     protected override void OnDestroy()

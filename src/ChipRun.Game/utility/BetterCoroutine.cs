@@ -12,6 +12,11 @@ namespace Orvel.Utility;
 public sealed class BetterCoroutine
 {
     private Routine? _routine;
+
+    // The steps of the last routine that ran on the reusable body; a new start takes the body back once it is done.
+    private Steps? _steps;
+    private Routine _stepsRoutine;
+    private bool _startingSteps;
     private bool _running;
     private readonly Behaviour _behaviour;
     private float _delay;
@@ -67,7 +72,30 @@ public sealed class BetterCoroutine
     {
         // Cleared first, so that a sequence that ends inside this call reads as running in its own end callback.
         _routine = null;
-        _routine = _behaviour.StartRoutine(Run());
+        if (_steps is null || (!_startingSteps && _stepsRoutine.IsDone))
+        {
+            // The reusable body, free again: a start allocates nothing. A start from inside its first step (the start
+            // callback) finds it taken.
+            _steps ??= new Steps(this);
+            _steps.Restart();
+            _startingSteps = true;
+            try
+            {
+                _stepsRoutine = _behaviour.StartRoutine(_steps);
+            }
+            finally
+            {
+                _startingSteps = false;
+            }
+
+            _routine = _stepsRoutine;
+        }
+        else
+        {
+            // The body still runs an earlier start: this one runs beside it on a body of its own.
+            var steps = new Steps(this);
+            _routine = _behaviour.StartRoutine(steps);
+        }
     }
 
     /// <summary>Stops the newest routine without calling the end callback; <see cref="IsRunning"/> reads false after.</summary>
@@ -93,41 +121,70 @@ public sealed class BetterCoroutine
     /// <summary>Replaces the end callback.</summary>
     public void SetEndCallback(Action? callback) => _endCallback = callback;
 
-    private IEnumerator Run()
+    // The sequence's steps, one per frame, as a body the routine scheduler runs: the start callback on the first step,
+    // then a frame at a time until the elapsed time passes the duration, then the last progress and the end.
+    private sealed class Steps(BetterCoroutine sequence) : IEnumerator
     {
-        _running = true;
-        _time = 0f;
-        _startCallback?.Invoke();
-        var clock = _behaviour.Host.Clock;
-        if (_step <= 0f)
-        {
-            while (_time <= _delay)
-            {
-                yield return null;
-                _time += clock.FrameDeltaTime;
-                _actionCallback?.Invoke(_time);
-            }
-        }
-        else
-        {
-            var counter = 0f;
-            while (_time <= _delay)
-            {
-                yield return null;
-                var dt = clock.FrameDeltaTime;
-                counter += dt;
-                _time += dt;
-                if (counter >= _step)
-                {
-                    // Restarts at 0, not at the remainder: callbacks stay at least a step apart.
-                    counter = 0f;
-                    _actionCallback?.Invoke(_time);
-                }
-            }
-        }
+        private const int NotStarted = 0;
+        private const int Waiting = 1;
+        private const int Ended = 2;
+        private int state;
+        private bool everyFrame;
+        private float counter;
 
-        _actionCallback?.Invoke(_delay);
-        _endCallback?.Invoke();
-        _running = false;
+        public object? Current => null;
+
+        public void Restart() => state = NotStarted;
+
+        public void Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            var c = sequence;
+            switch (state)
+            {
+                case NotStarted:
+                    c._running = true;
+                    c._time = 0f;
+                    c._startCallback?.Invoke();
+                    everyFrame = c._step <= 0f;
+                    counter = 0f;
+                    break;
+                case Waiting:
+                    var dt = c._behaviour.Host.Clock.FrameDeltaTime;
+                    if (everyFrame)
+                    {
+                        c._time += dt;
+                        c._actionCallback?.Invoke(c._time);
+                    }
+                    else
+                    {
+                        counter += dt;
+                        c._time += dt;
+                        if (counter >= c._step)
+                        {
+                            // Restarts at 0, not at the remainder: callbacks stay at least a step apart.
+                            counter = 0f;
+                            c._actionCallback?.Invoke(c._time);
+                        }
+                    }
+
+                    break;
+                default:
+                    return false;
+            }
+
+            if (c._time <= c._delay)
+            {
+                state = Waiting;
+                return true;
+            }
+
+            state = Ended;
+            c._actionCallback?.Invoke(c._delay);
+            c._endCallback?.Invoke();
+            c._running = false;
+            return false;
+        }
     }
 }

@@ -147,6 +147,35 @@ public sealed class BetterCoroutineTests : IDisposable
     }
 
     [Fact]
+    public void Start_AfterTheEnd_AllocatesNothing_AndAStartWhileRunningRunsBesideIt()
+    {
+        var progress = 0;
+        var ends = 0;
+        var c = BetterCoroutine.CreateCoroutine(owner, 2 * Frame, 0f, null, _ => progress++, () => ends++);
+        host.RunFrames(4, Frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        c.Start();
+        host.RunFrames(4, Frame);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, ends);
+
+        // Two starts a frame apart share the elapsed time and both end: the second runs on a body of its own.
+        c.Start();
+        host.Step(Frame);
+        c.Start();
+        host.RunFrames(4, Frame);
+        Assert.Equal(4, ends);
+        Assert.False(c.IsRunning);
+
+        c.Start();
+        host.RunFrames(4, Frame);
+        Assert.Equal(5, ends);
+        Assert.True(progress > 0);
+    }
+
+    [Fact]
     public void ShortForm_CallsOnlyTheEndCallback()
     {
         BetterCoroutine.CreateCoroutine(owner, 0.1f, () => calls.Add("e"));
