@@ -14,6 +14,9 @@ public sealed partial class Scene
     private List<EngineObject>? spareDestroyBatch;
     // Room for a few timed destroys at once, so that the first of a level grows nothing.
     private readonly List<(EngineObject Target, double DueTime)> delayedDestroys = new(16);
+
+    // Children snapshots for activity changes, one per level of the hierarchy being walked, kept for the next walk.
+    private readonly Stack<Transform[]> spareChildSnapshots = new();
     private readonly Stack<CloneScratch> spareCloneScratch = new();
     private readonly List<SceneObject> kept = [];
     private bool behavioursNeedCompaction;
@@ -123,6 +126,23 @@ public sealed partial class Scene
             o.IsRoot = true;
             roots.Add(o);
         }
+    }
+
+    /// <summary>An array of at least <paramref name="count"/> for a snapshot of children; give it back with <see cref="ReturnChildSnapshot"/>.</summary>
+    internal Transform[] RentChildSnapshot(int count)
+    {
+        if (spareChildSnapshots.TryPop(out var array) && array.Length >= count)
+        {
+            return array;
+        }
+
+        return new Transform[Math.Max(count, array?.Length * 2 ?? 16)];
+    }
+
+    internal void ReturnChildSnapshot(Transform[] array, int used)
+    {
+        Array.Clear(array, 0, used);
+        spareChildSnapshots.Push(array);
     }
 
     private void RemoveRoot(SceneObject o)

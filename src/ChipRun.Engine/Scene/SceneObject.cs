@@ -1,4 +1,3 @@
-using System.Buffers;
 
 namespace ChipRun.Engine;
 
@@ -332,8 +331,10 @@ public sealed class SceneObject : EngineObject
             return;
         }
 
-        // A snapshot, since enable and disable calls may reparent or destroy children; rented, as whole levels pass here.
-        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        // A snapshot, since enable and disable calls may reparent or destroy children; on arrays the scene keeps, as
+        // whole levels pass here (the shared pool gives nested walks arrays of other cores' stacks, or new ones).
+        var scene = Scene;
+        var snapshot = scene?.RentChildSnapshot(count) ?? new Transform[count];
         try
         {
             for (var i = 0; i < count; i++)
@@ -348,8 +349,14 @@ public sealed class SceneObject : EngineObject
         }
         finally
         {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Transform>.Shared.Return(snapshot);
+            if (scene is null)
+            {
+                Array.Clear(snapshot, 0, count);
+            }
+            else
+            {
+                scene.ReturnChildSnapshot(snapshot, count);
+            }
         }
     }
 
