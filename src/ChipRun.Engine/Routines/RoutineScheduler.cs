@@ -13,6 +13,7 @@ public sealed class RoutineScheduler
     // Finished routines' state, reused by the next routines started: a start allocates no state of its own.
     private readonly Stack<RoutineState> spare = new(32);
     private readonly Stack<List<Routine>> spareWaiterLists = new(4);
+    private readonly Stack<DelayedCall> spareCalls = new(8);
     private long framePass;
     private long fixedPass;
     private bool inEndOfFrame;
@@ -50,6 +51,11 @@ public sealed class RoutineScheduler
         {
             spare.Push(new RoutineState());
         }
+
+        for (var n = spareCalls.Count; n < count / 2; n++)
+        {
+            spareCalls.Push(new DelayedCall());
+        }
     }
 
     internal Routine Start(Behaviour owner, IEnumerator body)
@@ -67,6 +73,15 @@ public sealed class RoutineScheduler
         active.Add(r);
         Advance(r);
         return handle;
+    }
+
+    /// <summary>A routine that waits <paramref name="seconds"/> and then calls <paramref name="call"/> with <paramref name="state"/>, on a reused body.</summary>
+    internal Routine StartDelayedCall(Behaviour owner, float seconds, bool realTime, Action<object> call, object state)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        var body = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        body.Set(seconds, realTime, call, state);
+        return Start(owner, body);
     }
 
     internal void Stop(Routine routine)
@@ -343,6 +358,12 @@ public sealed class RoutineScheduler
 
     private void Recycle(RoutineState r)
     {
+        if (r.Body is DelayedCall call)
+        {
+            call.Release();
+            spareCalls.Push(call);
+        }
+
         r.Generation++;
         r.Owner = null;
         r.Body = null;

@@ -130,6 +130,15 @@ public abstract class Behaviour : Component
     /// <summary>Starts a frame routine on this behaviour; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine that waits <paramref name="seconds"/> (of scaled time, or of real time with
+    /// <paramref name="realTime"/>) and then calls <paramref name="call"/> with <paramref name="state"/>: it steps
+    /// and resumes as a routine yielding one wait and then calling would, on a body the host reuses, so that a static
+    /// call with its state allocates nothing.
+    /// </summary>
+    public Routine StartDelayedCall(float seconds, bool realTime, Action<object> call, object state) =>
+        Host.Routines.StartDelayedCall(this, seconds, realTime, call, state);
+
     /// <summary>Stops one routine of this behaviour (no effect on a finished or foreign one).</summary>
     public void StopRoutine(Routine? routine)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using ChipRun.Engine;
 using ChipRun.Engine.State;
 
@@ -10,6 +9,14 @@ namespace Orvel.Managers;
 /// </summary>
 public sealed class EndPanelBehaviour : Behaviour
 {
+    private static readonly Action<object> RaiseScreen;
+
+    // Made before the first panel is, not by the first level's end in play.
+    static EndPanelBehaviour()
+    {
+        RaiseScreen = static o => ((EventChannel)o).Raise();
+    }
+
     /// <summary>The error logged when a channel or a delay is not set.</summary>
     public const string MissingReferencesMessage = "Missing references: EndPanelBehaviour";
 
@@ -40,13 +47,7 @@ public sealed class EndPanelBehaviour : Behaviour
         }
 
         // The delay is read now: a later change of the variable does not move a pending panel.
-        StartRoutine(RaiseAfter(screen, delay.Value));
-    }
-
-    private static IEnumerator RaiseAfter(EventChannel screen, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        screen.Raise();
+        StartDelayedCall(delay.Value, realTime: false, RaiseScreen, screen);
     }
 
     private static bool IsSet([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] ValueReference<float>? reference) =>

@@ -1,4 +1,3 @@
-using System.Collections;
 using ChipRun.Engine;
 using ChipRun.Engine.State;
 
@@ -17,10 +16,18 @@ public sealed class TimerHelper : Behaviour
     /// <summary>The calls made, in order, when the time is up; empty by default.</summary>
     public EventList? callback = new();
 
+    private static readonly Action<object> TimeUp;
+
     private Routine? timerCoroutine;
 
+    // Made before the first timer is, not by its first start in play.
+    static TimerHelper()
+    {
+        TimeUp = static o => ((TimerHelper)o).callback?.Invoke();
+    }
+
     /// <summary>Handler: starts a further timer and keeps its handle.</summary>
-    public void StartTimer() => timerCoroutine = StartRoutine(Run());
+    public void StartTimer() => timerCoroutine = StartDelayedCall(duration, isRealtime, TimeUp, this);
 
     /// <summary>Handler: stops the newest timer; nothing happens before the first start or after it has ended.</summary>
     public void CancelTimer()
@@ -32,11 +39,4 @@ public sealed class TimerHelper : Behaviour
     }
 
     protected override void OnDestroy() => CancelTimer();
-
-    private IEnumerator Run()
-    {
-        var seconds = duration;
-        yield return isRealtime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
-        callback?.Invoke();
-    }
 }

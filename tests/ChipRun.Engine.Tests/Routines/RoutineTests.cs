@@ -151,6 +151,40 @@ public sealed class RoutineTests
         Assert.Equal(5 + 3 + 5, log.Count);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)] // real time goes on under a time scale of 0
+    public void DelayedCall_CallsOnTheFrameAYieldedWaitResumes_AndAllocatesNothingOnceWarm(bool realTime, float timeScale)
+    {
+        using var host = TestHosts.Create();
+        host.Clock.TimeScale = timeScale;
+        var b = host.Scene.CreateObject("r").AddComponent<Host_>();
+        var frames = new List<long>();
+        var wait = realTime ? (object)new WaitForSecondsRealtime(0.1f) : new WaitForSeconds(0.1f);
+        b.StartRoutine(Wait(wait, () => frames.Add(host.Clock.FrameCount)));
+        var called = new List<long>();
+        b.StartDelayedCall(0.1f, realTime, static o => ((Action)o)(), (Action)(() => called.Add(host.Clock.FrameCount)));
+        host.RunFrames(10);
+        Assert.Equal(frames, called);
+        Assert.Single(called);
+
+        var count = 0;
+        Action<object> tick = static o => ((int[])o)[0]++;
+        var box = new int[1];
+        var stale = b.StartDelayedCall(0.05f, realTime, tick, box);
+        host.RunFrames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var live = b.StartDelayedCall(0.05f, realTime, tick, box);
+        b.StopRoutine(stale);
+        host.RunFrames(5);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        count = box[0];
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, count);
+        Assert.True(live.IsDone);
+    }
+
     private static IEnumerator WaitFor(Routine routine, List<string> log)
     {
         yield return routine;
