@@ -59,7 +59,10 @@ public sealed partial class PhysicsWorld
     {
         if (!dormant.TryPop(out var b))
         {
-            return world.CreateRigidBody();
+            var bytes = BeginEngineCall();
+            var made = world.CreateRigidBody();
+            EndEngineCall(bytes);
+            return made;
         }
 
         // As Jitter makes a body: with the next id (ids are drawn from one counter with the shapes', whose ids order

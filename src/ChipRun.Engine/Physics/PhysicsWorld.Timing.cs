@@ -19,8 +19,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Bytes the rigid-body engine allocated on the main thread in the layer's calls into it between steps (a body
-    /// switched between kinematic and dynamic, a shape added or removed, a body taken out): its own tables and pools
-    /// growing. Counted apart from <see cref="EngineStepBytes"/>; read by the allocation row and its tests.
+    /// switched between kinematic and dynamic, a shape added or removed, a body made or taken out): its own tables
+    /// and pools growing. Counted apart from <see cref="EngineStepBytes"/>; read by the allocation row and its tests.
     /// </summary>
     public long EngineCallBytes { get; private set; }
 
