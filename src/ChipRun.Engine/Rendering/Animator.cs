@@ -27,6 +27,13 @@ public sealed class Animator : Behaviour
 
     public bool HasTrigger(string trigger) => clips.ContainsKey(trigger);
 
+    // Room for a few triggers, made with the object rather than by the first trigger set in play.
+    protected internal override void OnCreate()
+    {
+        pending.EnsureCapacity(4);
+        fired.Capacity = Math.Max(fired.Capacity, 4);
+    }
+
     public void SetTrigger(string trigger)
     {
         fired.Add(trigger);

@@ -33,6 +33,33 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void FirstTrigger_AndItsClip_AllocateNothing()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        Animator Machine(string name)
+        {
+            var animator = host.Scene.CreateObject(name).AddComponent<Animator>();
+            animator.AddClip(new AnimatorClip("win", 0.1f) { OffsetY = AnimationCurve.Linear(0.1f, 0f, 1f) });
+            return animator;
+        }
+
+        // One machine warms the paths; the other's first trigger is measured.
+        var warm = Machine("warm");
+        warm.SetTrigger("win");
+        host.RunFrames(10);
+        var machine = Machine("machine");
+        host.RunFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        machine.SetTrigger("win");
+        host.RunFrames(10);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(["win"], machine.FiredTriggers);
+    }
+
+    [Fact]
     public void UnknownTrigger_IsRecordedAndWarned_AndPlaysNothing()
     {
         using var host = new GameHost(new HostOptions { Seed = 1 });
