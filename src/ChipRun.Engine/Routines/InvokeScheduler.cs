@@ -8,6 +8,9 @@ public sealed class InvokeScheduler
 {
     private static readonly Dictionary<(Type, string), Action<Behaviour>?> MethodCache = [];
     private static readonly Lock CacheLock = new();
+
+    // Made with the scheduler's other statics (by the first look-up, while a level is set up), not by the first due call.
+    private static readonly Comparison<Entry> ByDue = static (a, b) => a.Due.CompareTo(b.Due);
     private static readonly MethodInfo CallMaker = typeof(InvokeScheduler).GetMethod(nameof(MakeCall), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     // A few calls wait at a time; room for them up front, so that the first of a level grows nothing.
@@ -92,7 +95,7 @@ public sealed class InvokeScheduler
             }
         }
 
-        due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        due.Sort(ByDue);
         foreach (var e in due)
         {
             if (e.Owner.IsDestroyed)

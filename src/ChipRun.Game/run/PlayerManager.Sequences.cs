@@ -27,6 +27,8 @@ public sealed partial class PlayerManager
     // Tweens of the gate and loss sequences still running; a level load or reload kills them so that they can
     // neither drag the new level's stick nor call back into a station that is gone.
     private readonly List<TweenHandle> sequenceTweens = new(64);
+    // A level's stations; the sets are made room for as it loads, not by its first gate.
+    private const int StationsAtOnce = 8;
     private readonly HashSet<GeneralMiniGameManager> playedStations = [];
     private readonly HashSet<GeneralMiniGameManager> betStations = [];
 
@@ -43,6 +45,8 @@ public sealed partial class PlayerManager
         allChips.EnsureCapacity(chips);
         organizing.EnsureCapacity(chips);
         sequenceTweens.EnsureCapacity(chips + 4);
+        playedStations.EnsureCapacity(StationsAtOnce);
+        betStations.EnsureCapacity(StationsAtOnce);
         Host.Tweens.Reserve(chips + 4);
     }
 

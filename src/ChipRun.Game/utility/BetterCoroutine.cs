@@ -14,7 +14,7 @@ public sealed class BetterCoroutine
     private Routine? _routine;
 
     // The steps of the last routine that ran on the reusable body; a new start takes the body back once it is done.
-    private Steps? _steps;
+    private readonly Steps _steps;
     private Routine _stepsRoutine;
     private bool _startingSteps;
     private bool _running;
@@ -41,6 +41,7 @@ public sealed class BetterCoroutine
         _startCallback = startCallback;
         _actionCallback = actionCallback;
         _endCallback = endCallback;
+        _steps = new Steps(this);
     }
 
     /// <summary>The duration in seconds.</summary>
@@ -72,11 +73,10 @@ public sealed class BetterCoroutine
     {
         // Cleared first, so that a sequence that ends inside this call reads as running in its own end callback.
         _routine = null;
-        if (_steps is null || (!_startingSteps && _stepsRoutine.IsDone))
+        if (!_startingSteps && _stepsRoutine.IsDone)
         {
             // The reusable body, free again: a start allocates nothing. A start from inside its first step (the start
             // callback) finds it taken.
-            _steps ??= new Steps(this);
             _steps.Restart();
             _startingSteps = true;
             try

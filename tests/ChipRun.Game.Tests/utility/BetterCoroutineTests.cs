@@ -154,24 +154,28 @@ public sealed class BetterCoroutineTests : IDisposable
         var c = BetterCoroutine.CreateCoroutine(owner, 2 * Frame, 0f, null, _ => progress++, () => ends++);
         host.RunFrames(4, Frame);
 
+        // A sequence made ahead (as a panel makes its pop) starts for the first time without allocating either.
+        var fresh = new BetterCoroutine(owner, 2 * Frame, 0f, null, _ => progress++, () => ends++);
+        host.Routines.Reserve(4);
         var before = GC.GetAllocatedBytesForCurrentThread();
         c.Start();
+        fresh.Start();
         host.RunFrames(4, Frame);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, bytes);
-        Assert.Equal(2, ends);
+        Assert.Equal(3, ends);
 
         // Two starts a frame apart share the elapsed time and both end: the second runs on a body of its own.
         c.Start();
         host.Step(Frame);
         c.Start();
         host.RunFrames(4, Frame);
-        Assert.Equal(4, ends);
+        Assert.Equal(5, ends);
         Assert.False(c.IsRunning);
 
         c.Start();
         host.RunFrames(4, Frame);
-        Assert.Equal(5, ends);
+        Assert.Equal(6, ends);
         Assert.True(progress > 0);
     }
 
