@@ -16,6 +16,7 @@ public sealed partial class PlayerManager
     private static readonly Action<object> OrganizeAfterMove = static o => ((PlayerManager)o).OrganizeChips(((PlayerManager)o).organizing);
     private static readonly Action<object> ReleaseToHole = static o => ((RigidBody)o).IsKinematic = false;
     private static readonly Action<object> StickBackAfterPush = static o => ((PlayerManager)o).StickBack();
+    private static readonly Predicate<TweenHandle> Ended = static t => !t.IsActive;
     private static readonly Action<object> CloseHoleAfterBack = static o => ((PlayerManager)o).CloseStationHole();
 
     // Not left to the runtime: the callbacks above are made before the first instance is (as the scene is built),
@@ -191,7 +192,7 @@ public sealed partial class PlayerManager
 
     private void Track(TweenHandle tween)
     {
-        sequenceTweens.RemoveAll(static t => !t.IsActive);
+        sequenceTweens.RemoveAll(Ended);
         sequenceTweens.Add(tween);
     }
 
