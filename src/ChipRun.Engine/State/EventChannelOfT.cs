@@ -8,7 +8,14 @@ namespace ChipRun.Engine.State;
 public class EventChannel<T> : DataAsset
 #pragma warning restore CR0001
 {
+    private static readonly Action<Action<T>, T> CallHandler;
     private readonly ListenerSet<Action<T>> listeners = new();
+
+    // Made before the first channel of this payload type is (as the scene's assets are), not by its first raise.
+    static EventChannel()
+    {
+        CallHandler = static (handler, v) => handler(v);
+    }
 
     public EventChannel(string name)
         : base(name)
@@ -18,7 +25,7 @@ public class EventChannel<T> : DataAsset
     public int ListenerCount => listeners.Count;
 
     /// <summary>Calls every handler with <paramref name="value"/>, in binding order; a throwing handler is handled as <see cref="EventChannel.Raise"/> says.</summary>
-    public void Raise(T value) => listeners.Raise(value, static (handler, v) => handler(v));
+    public void Raise(T value) => listeners.Raise(value, CallHandler);
 
     /// <summary>Binds <paramref name="handler"/>; with an <paramref name="owner"/> the binding ends when the owner is destroyed.</summary>
     public ChannelBinding Bind(Action<T> handler, Behaviour? owner = null)

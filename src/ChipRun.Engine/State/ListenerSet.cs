@@ -92,7 +92,16 @@ internal sealed class ListenerSet<TDelegate>
 
             if (e.Owner is { Scene: { } scene } owner)
             {
-                scene.Host.Guard.Run(static x => x.call(x.e.Handler, x.argument), (call, e, argument), owner);
+                // As the host's guard runs a call, without a guard lambda per payload type made at its first raise.
+                try
+                {
+                    call(e.Handler, argument);
+                }
+                catch (Exception x)
+                {
+                    scene.Host.Guard.Report(x, owner);
+                }
+
                 continue;
             }
 

@@ -101,6 +101,23 @@ public sealed class SharedStateTests
     }
 
     [Fact]
+    public void FirstRaiseOfAPayloadType_ToAnOwnedListener_AllocatesNothing()
+    {
+        using var host = TestHosts.Create();
+        var l = host.Scene.CreateObject("l").AddComponent<Listener>();
+
+        // No channel of this payload type was raised before: the channel is made first, as the scene's assets are.
+        var channel = new EventChannel<FirstRaise>("first");
+        channel.Bind(_ => l.Hear(), l);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        channel.Raise(default);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(1, l.Heard);
+    }
+
+    [Fact]
     public void ListenerUnboundMidRaise_IsStillCalledInThatRaise()
     {
         var c = new EventChannel("c");
@@ -255,6 +272,8 @@ public sealed class SharedStateTests
     }
 
     private readonly record struct Mark;
+
+    private readonly record struct FirstRaise;
 
     private sealed class Raiser : Behaviour
     {
