@@ -1,8 +1,12 @@
 using System.Numerics;
 using ChipRun.Engine.Rendering;
+using ChipRun.Engine.Tests.Support;
 
 namespace ChipRun.Engine.Tests.Rendering;
 
+// Some cases count the bytes a first use allocates: run alone, so that no parallel test's first use of the same
+// shared tables, locks or code lands in the count.
+[Collection(nameof(ProcessWideState))]
 public sealed class AnimatorTests
 {
     [Fact]

@@ -2,6 +2,9 @@ using ChipRun.Engine.Tests.Support;
 
 namespace ChipRun.Engine.Tests.Routines;
 
+// Some cases count the bytes a first use allocates: run alone, so that no parallel test's first use of the same
+// shared tables, locks or code lands in the count.
+[Collection(nameof(ProcessWideState))]
 public sealed class InvokeTests
 {
     [Fact]

@@ -5,6 +5,9 @@ using ChipRun.Composition;
 
 namespace ChipRun.Game.Tests.Run;
 
+// Some cases count the bytes a first use allocates: run alone, so that no parallel test's first use of the same
+// shared tables, locks or code lands in the count.
+[Collection(nameof(ProcessWideState))]
 public sealed class MagnetTests : IDisposable
 {
     private readonly HostScope hosts = new();

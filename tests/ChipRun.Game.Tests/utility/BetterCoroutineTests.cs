@@ -3,6 +3,9 @@ using Orvel.Utility;
 
 namespace ChipRun.Game.Tests.Utility;
 
+// Some cases count the bytes a first use allocates: run alone, so that no parallel test's first use of the same
+// shared tables, locks or code lands in the count.
+[Collection(nameof(ProcessWideState))]
 public sealed class BetterCoroutineTests : IDisposable
 {
     // A binary fraction, so that elapsed times add up exactly.
