@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace ChipRun.Engine.Physics;
@@ -12,7 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly PairTracker triggerPairs = new();
     private readonly PairTracker collisionPairs = new();
     private readonly List<ContactEvent> events = [];
-    private readonly List<IDynamicTreeProxy> overlaps = [];
+    private readonly List<Collider> overlaps = [];
     private readonly List<(JBoundingBox Box, RigidBodyShape Shape, ulong Id, int Layer, bool IsTrigger)> groupShapes = [];
     private readonly List<(ulong Id, RigidBodyShape Shape)> candidates = [];
     private RigidBody? queriedBody;
@@ -58,12 +57,7 @@ public sealed partial class PhysicsWorld
 
             for (var j = 0; j < overlaps.Count; j++)
             {
-                if (overlaps[j] is not IColliderShape os)
-                {
-                    continue;
-                }
-
-                var o = os.Collider;
+                var o = overlaps[j];
                 var oshape = o.Shape;
                 if (o == t || oshape is null || !o.Enabled || oshape.RigidBody == ts.RigidBody ||
                     (o.IsTrigger && oshape.ShapeId < ts.ShapeId) || (t.Attached is null && o.Attached is null) ||
@@ -126,7 +120,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Fills <see cref="overlaps"/> with the proxies whose boxes meet the trigger's <paramref name="box"/>. Triggers
+    /// Fills <see cref="overlaps"/> with the colliders whose boxes meet the trigger's <paramref name="box"/>. Triggers
     /// sharing a body (a wheel's pockets) share one query of the tree around them all; then true is returned, the
     /// shapes are in <see cref="groupShapes"/>, and each trigger keeps only those that meet its own box, the same set
     /// its own query would give.
@@ -156,9 +150,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        overlaps.Clear();
-        var sink = new ProxySink(overlaps);
-        world.DynamicTree.Query(ref sink, shared > 1 ? around : box);
+        QueryColliders(shared > 1 ? around : box, overlaps);
         if (shared < 2)
         {
             queriedBody = null;
@@ -171,7 +163,7 @@ public sealed partial class PhysicsWorld
         groupShapes.Clear();
         for (var i = 0; i < overlaps.Count; i++)
         {
-            if (overlaps[i] is IColliderShape { Collider: { Shape: { } shape, Enabled: true } o } && shape.RigidBody != native)
+            if (overlaps[i] is { Shape: { } shape, Enabled: true } o && shape.RigidBody != native)
             {
                 groupShapes.Add((shape.WorldBoundingBox, shape, shape.ShapeId, o.CachedLayer, o.IsTrigger));
             }
@@ -344,11 +336,5 @@ public sealed partial class PhysicsWorld
 
             items[j + 1] = item;
         }
-    }
-
-    /// <summary>Collects tree proxies into a list without boxing.</summary>
-    private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 }

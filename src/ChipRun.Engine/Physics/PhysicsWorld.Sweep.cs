@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<MovedPose> moved = [];
     private readonly List<TriggerCrossing> crossings = [];
-    private readonly List<IDynamicTreeProxy> sweptOverlaps = [];
+    private readonly List<Collider> sweptOverlaps = [];
     private readonly Lock movedLock = new();
 
     /// <summary>
@@ -161,13 +161,12 @@ public sealed partial class PhysicsWorld
         }
 
         JBoundingBox.CreateMerged(before, after, out var swept);
-        sweptOverlaps.Clear();
-        var sink = new ProxySink(sweptOverlaps);
-        world.DynamicTree.Query(ref sink, swept);
+        QueryColliders(swept, sweptOverlaps);
         var layers = host.Layers;
         for (var i = 0; i < sweptOverlaps.Count; i++)
         {
-            if (sweptOverlaps[i] is not IColliderShape os || os.Collider is not { } o || o.Shape is not { } oshape)
+            var o = sweptOverlaps[i];
+            if (o.Shape is not { } oshape)
             {
                 continue;
             }
