@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly PairTracker triggerPairs = new();
     private readonly PairTracker collisionPairs = new();
     private readonly List<ContactEvent> events = [];
-    private readonly List<Collider> overlaps = [];
+    private readonly List<(Collider Collider, RigidBodyShape Shape)> overlaps = [];
     private readonly List<(JBoundingBox Box, RigidBodyShape Shape, ulong Id, int Layer, bool IsTrigger)> groupShapes = [];
     private readonly List<(ulong Id, RigidBodyShape Shape)> candidates = [];
     private RigidBody? queriedBody;
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
 
             for (var j = 0; j < overlaps.Count; j++)
             {
-                var o = overlaps[j];
+                var o = overlaps[j].Collider;
                 var oshape = o.Shape;
                 if (o == t || oshape is null || !o.Enabled || oshape.RigidBody == ts.RigidBody ||
                     (o.IsTrigger && oshape.ShapeId < ts.ShapeId) || (t.Attached is null && o.Attached is null) ||
@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
         for (var j = 0; j < group.Length; j++)
         {
             ref readonly var g = ref group[j];
-            if (!JBoundingBox.Disjoint(g.Box, box) && !(g.IsTrigger && g.Id < id) && layers.Collides(layer, g.Layer))
+            if (Meets(g.Box, box) && !(g.IsTrigger && g.Id < id) && layers.Collides(layer, g.Layer))
             {
                 candidates.Add((g.Id, g.Shape));
             }
@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
         groupShapes.Clear();
         for (var i = 0; i < overlaps.Count; i++)
         {
-            if (overlaps[i] is { Shape: { } shape, Enabled: true } o && shape.RigidBody != native)
+            if (overlaps[i].Collider is { Shape: { } shape, Enabled: true } o && shape.RigidBody != native)
             {
                 groupShapes.Add((shape.WorldBoundingBox, shape, shape.ShapeId, o.CachedLayer, o.IsTrigger));
             }

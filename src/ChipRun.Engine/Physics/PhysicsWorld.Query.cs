@@ -13,10 +13,10 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Fills <paramref name="into"/> with the colliders whose shapes' boxes meet <paramref name="box"/>, in the
     /// order of the tree's own box query: the same walk, run here so that it is compiled fully optimised from the
-    /// first step (the trigger pass runs it several times a step) and reads each leaf's box without an interface call.
+    /// first step (the trigger pass runs it several times a step) and reads each leaf without an interface call.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void QueryColliders(in JBoundingBox box, List<Collider> into)
+    private void QueryColliders(in JBoundingBox box, List<(Collider Collider, RigidBodyShape Shape)> into)
     {
         into.Clear();
         var tree = world.DynamicTree;
@@ -36,9 +36,9 @@ public sealed partial class PhysicsWorld
             ref readonly var node = ref nodes[stack[--top]];
             if (node.Proxy is { } proxy)
             {
-                if (proxy is RigidBodyShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box) && proxy is IColliderShape owned)
+                if (ColliderOf(proxy, out var shape) is { } collider && Meets(shape.WorldBoundingBox, box))
                 {
-                    into.Add(owned.Collider);
+                    into.Add((collider, shape));
                 }
 
                 continue;
@@ -63,4 +63,35 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    // The collider a tree proxy stands for, or null for a proxy of no collider. The layer's shape classes are sealed:
+    // each test is one compare, where an interface cast and call are not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Collider? ColliderOf(IDynamicTreeProxy proxy, out RigidBodyShape shape)
+    {
+        switch (proxy)
+        {
+            case CylinderColliderShape cylinder:
+                shape = cylinder;
+                return cylinder.Collider;
+            case OffsetColliderShape offset:
+                shape = offset;
+                return offset.Collider;
+            case BoxColliderShape boxShape:
+                shape = boxShape;
+                return boxShape.Collider;
+            case SphereColliderShape sphere:
+                shape = sphere;
+                return sphere.Collider;
+            default:
+                shape = null!;
+                return null;
+        }
+    }
+
+    // Not disjoint, as the tree's own leaf test decides it (a box touching at a face meets).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Meets(in JBoundingBox a, in JBoundingBox b) =>
+        !(a.Max.X < b.Min.X) && !(a.Min.X > b.Max.X) && !(a.Max.Y < b.Min.Y) && !(a.Min.Y > b.Max.Y) &&
+        !(a.Max.Z < b.Min.Z) && !(a.Min.Z > b.Max.Z);
 }

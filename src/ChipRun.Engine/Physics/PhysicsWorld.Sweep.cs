@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<MovedPose> moved = [];
     private readonly List<TriggerCrossing> crossings = [];
-    private readonly List<Collider> sweptOverlaps = [];
+    private readonly List<(Collider Collider, RigidBodyShape Shape)> sweptOverlaps = [];
     private readonly Lock movedLock = new();
 
     /// <summary>
@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld
         var layers = host.Layers;
         for (var i = 0; i < sweptOverlaps.Count; i++)
         {
-            var o = sweptOverlaps[i];
+            var o = sweptOverlaps[i].Collider;
             if (o.Shape is not { } oshape)
             {
                 continue;
