@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace ChipRun.Engine.Physics;
@@ -103,8 +104,16 @@ public sealed partial class PhysicsWorld
     {
         // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
         var sorted = CollectionsMarshal.AsSpan(candidates);
+        if (sorted.Length == 0)
+        {
+            return;
+        }
+
         SortById(sorted);
 
+        // The trigger's own side of the overlap test, the same for every candidate.
+        ref var td = ref ts.RigidBody.Data;
+        var frame = OverlapShortcut.Prepare(ts, td);
         for (var j = 0; j < sorted.Length; j++)
         {
             var oshape = sorted[j].Shape;
@@ -112,7 +121,7 @@ public sealed partial class PhysicsWorld
 
             // A pair that overlapped at the last step and whose bodies have not moved since still overlaps.
             var tracked = triggerPairs.IndexOf(a, b);
-            if (!triggerPairs.MarkIfUnmoved(tracked, step) && Overlaps(ts, oshape))
+            if (!triggerPairs.MarkIfUnmoved(tracked, step) && Overlaps(frame, ts, td, oshape))
             {
                 triggerPairs.MarkOverlap(tracked, a, b, step);
             }
@@ -173,11 +182,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private static bool Overlaps(RigidBodyShape trigger, RigidBodyShape other)
+    private static bool Overlaps(in BoxTriggerFrame frame, RigidBodyShape trigger, in RigidBodyData da, RigidBodyShape other)
     {
-        ref var da = ref trigger.RigidBody.Data;
         ref var db = ref other.RigidBody.Data;
-        return OverlapShortcut.Decide(trigger, da, other, db) ??
+        return OverlapShortcut.Decide(frame, other, db) ??
                NarrowPhase.Overlap(trigger, other, da.Orientation, db.Orientation, da.Position, db.Position);
     }
 
