@@ -146,14 +146,16 @@ public sealed partial class PhysicsWorld
 
         var around = box;
         var shared = 0;
+        var layers = 0u;
         if (body is not null)
         {
             var list = body.Colliders!;
             for (var i = 0; i < list.Count; i++)
             {
-                if (list[i] is { IsTrigger: true, Enabled: true, Shape: { } shape })
+                if (list[i] is { IsTrigger: true, Enabled: true, Shape: { } shape } t)
                 {
                     JBoundingBox.CreateMerged(around, shape.WorldBoundingBox, out around);
+                    layers |= host.Layers.CollisionMask(t.CachedLayer);
                     shared++;
                 }
             }
@@ -166,13 +168,14 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        // What no trigger of the body takes goes now, not once per trigger: the body's own shapes above all, and
-        // disabled colliders. The rest is read once here into one array for the triggers' own tests.
+        // What no trigger of the body takes goes now, not once per trigger: the body's own shapes above all, disabled
+        // colliders, and those on layers none of its triggers meets. The rest is read once here into one array for
+        // the triggers' own tests.
         var native = body!.Native;
         groupShapes.Clear();
         for (var i = 0; i < overlaps.Count; i++)
         {
-            if (overlaps[i].Collider is { Shape: { } shape, Enabled: true } o && shape.RigidBody != native)
+            if (overlaps[i].Collider is { Shape: { } shape, Enabled: true } o && (layers & (1u << o.CachedLayer)) != 0 && shape.RigidBody != native)
             {
                 groupShapes.Add((shape.WorldBoundingBox, shape, shape.ShapeId, o.CachedLayer, o.IsTrigger));
             }
