@@ -77,6 +77,8 @@ public static class AllFigures
             () => (SimSpeed(app, 1), 1.0, "x")));
         rows.Add(Collect($"sim speed, {Processes} processes: total simulated per wall second / one process", $"≥ 6.9x one", r => r >= 6.9,
             () => (SimSpeed(app, Processes), SimSpeed(app, 1), "x")));
+        rows.Add(Collect($"sim speed, {Processes} processes of plain Jitter2 (200 pushed chips, one thread, no game) / one: the machine's own scaling", "—", null,
+            () => (RawSimSpeed(Processes), RawSimSpeed(1), "x")));
 
         rows.Add(Collect("allocation: bytes per frame from the game and the bot / the rigid-body engine's own, bot frame", "0 B from the game and bot", null, () =>
         {
@@ -99,6 +101,17 @@ public static class AllFigures
             Console.WriteLine("(no display: the window rows were left out; run under xvfb-run)");
         }
 
+        return 0;
+    }
+
+    /// <summary><c>sim</c>: the eight-process row and its plain-Jitter2 counterpart alone, printed as in the table.</summary>
+    public static int SimRows()
+    {
+        var app = PublishApp(RepositoryRoot(), readyToRun: true);
+        Console.WriteLine(Collect($"sim speed, {Processes} processes: total simulated per wall second / one process", "≥ 6.9x one", r => r >= 6.9,
+            () => (SimSpeed(app, Processes), SimSpeed(app, 1), "x")).Format());
+        Console.WriteLine(Collect($"sim speed, {Processes} processes of plain Jitter2 / one", "—", null,
+            () => (RawSimSpeed(Processes), RawSimSpeed(1), "x")).Format());
         return 0;
     }
 
@@ -210,17 +223,18 @@ public static class AllFigures
         }
     }
 
-    // Simulated seconds of bot play per wall second, summed over the processes.
+    // Simulated seconds of bot play per wall second, summed over the processes. Every process plays seed 1, the one
+    // process's work: with a seed each, the wall time waited on whichever seed's levels cost most.
     private static double SimSpeed(string[] app, int processes)
     {
         var dirs = Enumerable.Range(0, processes).Select(_ => Directory.CreateTempSubdirectory("chiprun-bench-").FullName).ToList();
         try
         {
             var t = Stopwatch.GetTimestamp();
-            var running = dirs.Select((d, i) =>
+            var running = dirs.Select(d =>
             {
                 var info = new ProcessStartInfo(app[0]) { UseShellExecute = false, RedirectStandardOutput = true };
-                foreach (var a in app.Skip(1).Concat(["play", "--headless", "--bot", "--levels", SimLevels.ToString(CultureInfo.InvariantCulture), "--seed", (i + 1).ToString(CultureInfo.InvariantCulture), "--data-dir", d]))
+                foreach (var a in app.Skip(1).Concat(["play", "--headless", "--bot", "--levels", SimLevels.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", d]))
                 {
                     info.ArgumentList.Add(a);
                 }
@@ -250,6 +264,30 @@ public static class AllFigures
                 Directory.Delete(d, recursive: true);
             }
         }
+    }
+
+    // Simulated seconds of plain Jitter2 per wall second, summed over the processes.
+    private static double RawSimSpeed(int processes)
+    {
+        var t = Stopwatch.GetTimestamp();
+        var running = Enumerable.Range(0, processes).Select(_ =>
+        {
+            var info = SelfStart();
+            info.ArgumentList.Add("raw-sim");
+            info.RedirectStandardOutput = true;
+            var p = Process.Start(info)!;
+            return (Process: p, Output: p.StandardOutput.ReadToEndAsync());
+        }).ToList();
+        var simulated = 0.0;
+        foreach (var (p, output) in running)
+        {
+            using var doc = JsonDocument.Parse(output.Result.Trim().Split('\n')[^1]);
+            simulated += doc.RootElement.GetProperty("simulated").GetDouble();
+            p.WaitForExit();
+            p.Dispose();
+        }
+
+        return simulated / Stopwatch.GetElapsedTime(t).TotalSeconds;
     }
 
     // The app as shipped (dotnet publish, ReadyToRun) or as a plain build runs it (JIT), published once per run of "all".

@@ -39,6 +39,10 @@ public static class Program
             case "raw-start":
                 return RawRenderCost.OneFrame();
 
+            // "raw-sim": plain Jitter2 stepping on one thread, the anchor of the eight-process row (headless).
+            case "raw-sim":
+                return RawSimSpeed.Run();
+
             // "noop": the anchor of the headless start-up, a .NET process that does nothing.
             case "noop":
                 return 0;
@@ -54,6 +58,10 @@ public static class Program
             // "frame": the frame row of "all" alone, three runs and their medians.
             case "frame":
                 return AllFigures.FrameRow();
+
+            // "sim": the eight-process row and the same with plain Jitter2, three runs each (headless).
+            case "sim":
+                return AllFigures.SimRows();
 
             // "alloc [level]": each frame of a bot run that allocates outside Jitter's step, for the allocation row.
             case "alloc":
