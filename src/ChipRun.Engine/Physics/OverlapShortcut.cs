@@ -21,23 +21,35 @@ internal static class OverlapShortcut
     private const float ApartMargin = 1e-2f;
 
     /// <summary>True or false when the overlap is plain; null when the narrow phase must decide.</summary>
+    public static bool? Decide(RigidBodyShape box, in RigidBodyData boxBody, RigidBodyShape other, in RigidBodyData otherBody) =>
+        Decide(Prepare(box, boxBody), other, otherBody);
+
+    /// <summary>The box side of the test for trigger shape <paramref name="box"/> on its body <paramref name="boxBody"/>, for <see cref="Decide(in BoxTriggerFrame, RigidBodyShape, in RigidBodyData)"/>.</summary>
     // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static bool? Decide(RigidBodyShape box, in RigidBodyData boxBody, RigidBodyShape other, in RigidBodyData otherBody)
+    public static BoxTriggerFrame Prepare(RigidBodyShape box, in RigidBodyData boxBody)
     {
         Frame(box, out var boxOffset, out var boxTurn, out var boxInner);
-        Frame(other, out var otherOffset, out var otherTurn, out var otherInner);
         var b = boxInner as BoxColliderShape ?? boxInner as BoxShape;
+        return new BoxTriggerFrame(b, boxBody.Position, boxBody.Orientation, boxOffset, boxTurn);
+    }
+
+    /// <summary>True or false when the overlap of the prepared box and <paramref name="other"/> is plain; null when the narrow phase must decide.</summary>
+    // Runs every step: compiled fully optimised at once, not through the slower instrumented tiers of the first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static bool? Decide(in BoxTriggerFrame box, RigidBodyShape other, in RigidBodyData otherBody)
+    {
+        Frame(other, out var otherOffset, out var otherTurn, out var otherInner);
         var otherKind = KindOf(otherInner);
-        if (b is null || otherKind == Kind.Other)
+        if (box.Box is null || otherKind == Kind.Other)
         {
             return null;
         }
 
         var centre = otherBody.Position + JVector.Transform(otherOffset, otherBody.Orientation);
-        var local = JVector.ConjugatedTransform(centre - boxBody.Position, boxBody.Orientation) - boxOffset;
-        local = JVector.TransposedTransform(local, boxTurn);
-        var half = b.Size * 0.5f;
+        var local = JVector.ConjugatedTransform(centre - box.Position, box.Orientation) - box.Offset;
+        local = JVector.TransposedTransform(local, box.Turn);
+        var half = box.Half;
         var qx = MathF.Abs(local.X) - half.X;
         var qy = MathF.Abs(local.Y) - half.Y;
         var qz = MathF.Abs(local.Z) - half.Z;
@@ -47,9 +59,8 @@ internal static class OverlapShortcut
         }
 
         // The other shape's axes in the box's frame: columns of c; the box's axes in the other's frame: its rows.
-        var boxAxes = JMatrix.CreateFromQuaternion(boxBody.Orientation) * boxTurn;
         var otherAxes = JMatrix.CreateFromQuaternion(otherBody.Orientation) * otherTurn;
-        var c = JMatrix.TransposedMultiply(boxAxes, otherAxes);
+        var c = JMatrix.TransposedMultiply(box.Axes, otherAxes);
 
         // Apart along one of the box's axes.
         if (qx - Extent(otherInner, otherKind, new JVector(c.M11, c.M12, c.M13)) > ApartMargin ||

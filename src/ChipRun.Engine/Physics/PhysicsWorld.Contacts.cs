@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace ChipRun.Engine.Physics;
@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly PairTracker triggerPairs = new();
     private readonly PairTracker collisionPairs = new();
     private readonly List<ContactEvent> events = [];
-    private readonly List<IDynamicTreeProxy> overlaps = [];
+    private readonly List<(Collider Collider, RigidBodyShape Shape)> overlaps = [];
     private readonly List<(JBoundingBox Box, RigidBodyShape Shape, ulong Id, int Layer, bool IsTrigger)> groupShapes = [];
     private readonly List<(ulong Id, RigidBodyShape Shape)> candidates = [];
     private RigidBody? queriedBody;
@@ -58,12 +58,7 @@ public sealed partial class PhysicsWorld
 
             for (var j = 0; j < overlaps.Count; j++)
             {
-                if (overlaps[j] is not IColliderShape os)
-                {
-                    continue;
-                }
-
-                var o = os.Collider;
+                var o = overlaps[j].Collider;
                 var oshape = o.Shape;
                 if (o == t || oshape is null || !o.Enabled || oshape.RigidBody == ts.RigidBody ||
                     (o.IsTrigger && oshape.ShapeId < ts.ShapeId) || (t.Attached is null && o.Attached is null) ||
@@ -95,7 +90,7 @@ public sealed partial class PhysicsWorld
         for (var j = 0; j < group.Length; j++)
         {
             ref readonly var g = ref group[j];
-            if (!JBoundingBox.Disjoint(g.Box, box) && !(g.IsTrigger && g.Id < id) && layers.Collides(layer, g.Layer))
+            if (Meets(g.Box, box) && !(g.IsTrigger && g.Id < id) && layers.Collides(layer, g.Layer))
             {
                 candidates.Add((g.Id, g.Shape));
             }
@@ -109,8 +104,16 @@ public sealed partial class PhysicsWorld
     {
         // The tree's query order is not the same in every process; shape order is, so seeded runs replay.
         var sorted = CollectionsMarshal.AsSpan(candidates);
+        if (sorted.Length == 0)
+        {
+            return;
+        }
+
         SortById(sorted);
 
+        // The trigger's own side of the overlap test, the same for every candidate.
+        ref var td = ref ts.RigidBody.Data;
+        var frame = OverlapShortcut.Prepare(ts, td);
         for (var j = 0; j < sorted.Length; j++)
         {
             var oshape = sorted[j].Shape;
@@ -118,7 +121,7 @@ public sealed partial class PhysicsWorld
 
             // A pair that overlapped at the last step and whose bodies have not moved since still overlaps.
             var tracked = triggerPairs.IndexOf(a, b);
-            if (!triggerPairs.MarkIfUnmoved(tracked, step) && Overlaps(ts, oshape))
+            if (!triggerPairs.MarkIfUnmoved(tracked, step) && Overlaps(frame, ts, td, oshape))
             {
                 triggerPairs.MarkOverlap(tracked, a, b, step);
             }
@@ -126,7 +129,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Fills <see cref="overlaps"/> with the proxies whose boxes meet the trigger's <paramref name="box"/>. Triggers
+    /// Fills <see cref="overlaps"/> with the colliders whose boxes meet the trigger's <paramref name="box"/>. Triggers
     /// sharing a body (a wheel's pockets) share one query of the tree around them all; then true is returned, the
     /// shapes are in <see cref="groupShapes"/>, and each trigger keeps only those that meet its own box, the same set
     /// its own query would give.
@@ -143,35 +146,36 @@ public sealed partial class PhysicsWorld
 
         var around = box;
         var shared = 0;
+        var layers = 0u;
         if (body is not null)
         {
             var list = body.Colliders!;
             for (var i = 0; i < list.Count; i++)
             {
-                if (list[i] is { IsTrigger: true, Enabled: true, Shape: { } shape })
+                if (list[i] is { IsTrigger: true, Enabled: true, Shape: { } shape } t)
                 {
                     JBoundingBox.CreateMerged(around, shape.WorldBoundingBox, out around);
+                    layers |= host.Layers.CollisionMask(t.CachedLayer);
                     shared++;
                 }
             }
         }
 
-        overlaps.Clear();
-        var sink = new ProxySink(overlaps);
-        world.DynamicTree.Query(ref sink, shared > 1 ? around : box);
+        QueryColliders(shared > 1 ? around : box, overlaps);
         if (shared < 2)
         {
             queriedBody = null;
             return false;
         }
 
-        // What no trigger of the body takes goes now, not once per trigger: the body's own shapes above all, and
-        // disabled colliders. The rest is read once here into one array for the triggers' own tests.
+        // What no trigger of the body takes goes now, not once per trigger: the body's own shapes above all, disabled
+        // colliders, and those on layers none of its triggers meets. The rest is read once here into one array for
+        // the triggers' own tests.
         var native = body!.Native;
         groupShapes.Clear();
         for (var i = 0; i < overlaps.Count; i++)
         {
-            if (overlaps[i] is IColliderShape { Collider: { Shape: { } shape, Enabled: true } o } && shape.RigidBody != native)
+            if (overlaps[i].Collider is { Shape: { } shape, Enabled: true } o && (layers & (1u << o.CachedLayer)) != 0 && shape.RigidBody != native)
             {
                 groupShapes.Add((shape.WorldBoundingBox, shape, shape.ShapeId, o.CachedLayer, o.IsTrigger));
             }
@@ -181,11 +185,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private static bool Overlaps(RigidBodyShape trigger, RigidBodyShape other)
+    private static bool Overlaps(in BoxTriggerFrame frame, RigidBodyShape trigger, in RigidBodyData da, RigidBodyShape other)
     {
-        ref var da = ref trigger.RigidBody.Data;
         ref var db = ref other.RigidBody.Data;
-        return OverlapShortcut.Decide(trigger, da, other, db) ??
+        return OverlapShortcut.Decide(frame, other, db) ??
                NarrowPhase.Overlap(trigger, other, da.Orientation, db.Orientation, da.Position, db.Position);
     }
 
@@ -344,11 +347,5 @@ public sealed partial class PhysicsWorld
 
             items[j + 1] = item;
         }
-    }
-
-    /// <summary>Collects tree proxies into a list without boxing.</summary>
-    private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 }

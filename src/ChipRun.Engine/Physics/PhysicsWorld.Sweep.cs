@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<MovedPose> moved = [];
     private readonly List<TriggerCrossing> crossings = [];
-    private readonly List<IDynamicTreeProxy> sweptOverlaps = [];
+    private readonly List<(Collider Collider, RigidBodyShape Shape)> sweptOverlaps = [];
     private readonly Lock movedLock = new();
 
     /// <summary>
@@ -141,6 +141,8 @@ public sealed partial class PhysicsWorld
         crossings.Clear();
     }
 
+    // Runs in play each step after code moved a collider: compiled fully optimised at once, as its step is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SweepCollider(Collider c, in MovedPose from)
     {
         if (!c.Enabled || c.Shape is not { } shape)
@@ -161,13 +163,12 @@ public sealed partial class PhysicsWorld
         }
 
         JBoundingBox.CreateMerged(before, after, out var swept);
-        sweptOverlaps.Clear();
-        var sink = new ProxySink(sweptOverlaps);
-        world.DynamicTree.Query(ref sink, swept);
+        QueryColliders(swept, sweptOverlaps);
         var layers = host.Layers;
         for (var i = 0; i < sweptOverlaps.Count; i++)
         {
-            if (sweptOverlaps[i] is not IColliderShape os || os.Collider is not { } o || o.Shape is not { } oshape)
+            var o = sweptOverlaps[i].Collider;
+            if (o.Shape is not { } oshape)
             {
                 continue;
             }
@@ -221,6 +222,7 @@ public sealed partial class PhysicsWorld
     // Whether shape s, moving from pose 0 to pose 1, passes through shape o (moving from its pose before to its pose
     // now) while apart at both ends. A sweep finds the first touch from each end; the pair must overlap midway
     // between them, or it only grazed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool PassesThrough(
         RigidBodyShape s, JVector p0, JQuaternion q0, JVector p1, JQuaternion q1, float reach,
         RigidBodyShape o, JVector op0, JQuaternion oq0, JBody other)
@@ -259,6 +261,7 @@ public sealed partial class PhysicsWorld
     }
 
     // Time of first touch (1 = the whole move), infinity for a miss, null when the sweep gave up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float? FirstTouch(
         RigidBodyShape s, RigidBodyShape o, JQuaternion q, JQuaternion oq, JVector p, JVector op,
         JVector move, JVector otherMove, JVector turn, JVector otherTurn, float reach, float otherReach)
@@ -278,6 +281,7 @@ public sealed partial class PhysicsWorld
     }
 
     // The fallback when a sweep gave up (both turning about nearly the same point): poses along the way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Sampled(
         RigidBodyShape s, RigidBodyShape o, JVector p0, JQuaternion q0, JVector move, JVector turn,
         JVector op0, JQuaternion oq0, JVector otherMove, JVector otherTurn, float reach)
@@ -303,6 +307,7 @@ public sealed partial class PhysicsWorld
     private static float Angle(JQuaternion from, JQuaternion to) => RotationVector(from, to).Length();
 
     // Axis times angle (radians) of the shorter turn from one orientation to the other, about world axes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static JVector RotationVector(JQuaternion from, JQuaternion to)
     {
         var d = Quaternion.Normalize(to.ToNumerics() * Quaternion.Conjugate(from.ToNumerics()));
@@ -322,6 +327,7 @@ public sealed partial class PhysicsWorld
     }
 
     // The orientation reached after turning a fraction t of the rotation vector.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static JQuaternion Turned(JQuaternion q, JVector turn, float t)
     {
         var angle = turn.Length();

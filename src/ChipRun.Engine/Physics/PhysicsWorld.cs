@@ -166,9 +166,26 @@ public sealed partial class PhysicsWorld : IDisposable
         var ticks = System.Diagnostics.Stopwatch.GetTimestamp();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var dt = step.StepDt;
+
+        // Bodies side by side often share a parent (a level's chips): its chain is summed once for them, again after
+        // a body wrote its own transform (a parent of others, maybe).
+        Transform? parent = null;
+        var parentChain = 0L;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].PreStep(dt);
+            var b = bodies[i];
+            var t = b.OwnTransform;
+            var p = t.Parent;
+            if (p is not null && !ReferenceEquals(p, parent))
+            {
+                parent = p;
+                parentChain = p.ChainVersion;
+            }
+
+            if (b.PreStep(dt, p is null ? t.Version : t.Version + parentChain))
+            {
+                parent = null;
+            }
         }
 
         CountCallback(ticks, bytes);

@@ -180,7 +180,16 @@ public sealed partial class RigidBody
     internal void PullTransform()
     {
         var t = transform ??= Transform;
-        var v = t.Parent is null ? t.Version : t.ChainVersion;
+        PullTransform(t, t.Parent is null ? t.Version : t.ChainVersion);
+    }
+
+    /// <summary>The transform, for the step's walk over its bodies.</summary>
+    internal Transform OwnTransform => transform ??= Transform;
+
+    /// <summary>As <see cref="PullTransform()"/>, with the chain version of <paramref name="t"/> (this body's transform) already summed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void PullTransform(Transform t, long v)
+    {
         if (v == syncedChainVersion || Native is null)
         {
             return;
@@ -216,17 +225,23 @@ public sealed partial class RigidBody
         }
     }
 
-    /// <summary>Applies pending teleports, move requests and forces before a step of <paramref name="dt"/> seconds.</summary>
+    /// <summary>
+    /// Applies pending teleports, move requests and forces before a step of <paramref name="dt"/> seconds;
+    /// <paramref name="chainVersion"/> is the transform's <see cref="Transform.ChainVersion"/>, which the step's walk
+    /// sums once for bodies that share a parent. True when it wrote the transform itself (a dynamic body's move
+    /// request), which changes the chains of the transforms below it.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void PreStep(float dt)
+    internal bool PreStep(float dt, long chainVersion)
     {
+        var wrote = false;
         var b = Native!;
         if (maxLinearSpeed != float.PositiveInfinity)
         {
             CapSpeed(b);
         }
 
-        PullTransform();
+        PullTransform(transform!, chainVersion);
         if (dt != dampingDt || drag != dampingDrag || angularDrag != dampingAngularDrag)
         {
             dampingDt = dt;
@@ -247,6 +262,7 @@ public sealed partial class RigidBody
             else
             {
                 Position = moveTarget;
+                wrote = true;
             }
         }
 
@@ -262,6 +278,7 @@ public sealed partial class RigidBody
             else
             {
                 Rotation = rotateTarget;
+                wrote = true;
             }
         }
 
@@ -290,6 +307,8 @@ public sealed partial class RigidBody
         {
             UpdateSweep(b, dt);
         }
+
+        return wrote;
     }
 
     /// <summary>Ends one-step move requests: the velocity that carried the body to its target is taken back.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace ChipRun.Engine.Rendering;
 
@@ -314,19 +315,22 @@ public sealed class ParticleSystem : Behaviour
             return;
         }
 
+        // Moved in place, through the list's own storage: an expired particle is taken out, the rest keep their order.
         var g = Physics.Gravity * GravityModifier;
-        for (var i = particles.Count - 1; i >= 0; i--)
+        var live = CollectionsMarshal.AsSpan(particles);
+        for (var i = live.Length - 1; i >= 0; i--)
         {
-            var p = particles[i];
+            ref var p = ref live[i];
             var age = p.Age + dt;
             if (age >= Lifetime)
             {
                 particles.RemoveAt(i);
+                live = CollectionsMarshal.AsSpan(particles);
                 continue;
             }
 
             var v = p.Velocity + (g * dt);
-            particles[i] = new Particle(p.Position + (v * dt), v, age);
+            p = new Particle(p.Position + (v * dt), v, age);
         }
 
         if (particles.Count == 0)

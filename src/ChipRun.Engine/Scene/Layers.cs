@@ -48,6 +48,9 @@ public sealed class Layers
     /// <summary>Whether bodies on layers <paramref name="a"/> and <paramref name="b"/> collide (symmetric).</summary>
     public bool Collides(int a, int b) => (collides[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>The layers that layer <paramref name="a"/> collides with, one bit per layer.</summary>
+    internal uint CollisionMask(int a) => collides[a & 31];
+
     /// <summary>Sets one cell of the symmetric collision matrix.</summary>
     public void SetCollision(int a, int b, bool collide)
     {

@@ -263,6 +263,8 @@ public sealed class UiRouter
 
     // The object's first live canvas, image and rect transform, as GetComponent finds each, in one pass: the three
     // types are sealed, so each test is one compare, where GetComponent<T> asks the runtime about T per component.
+    // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void UiParts(SceneObject o, out Canvas? canvas, out Image? image, out RectTransform? rect)
     {
         canvas = null;

@@ -95,6 +95,53 @@ public sealed class BodyLifetimeTests
         PhysicsScene.AssertOnTrack(chip);
     }
 
+    // Bodies under one parent, one of them listed before the parent's own body: the parent moved by its transform,
+    // or by a move request the step carries out as it reaches the parent's body. The children pulled after that are
+    // where their transforms say after the step; one left behind would be written back to its old pose.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodiesUnderAMovedParent_AllFollowItAtTheNextStep(bool byMoveRequest)
+    {
+        using var s = new PhysicsScene();
+        var holder = s.Scene.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(0f, 2f, 0f);
+        RigidBody Child(string name, float x)
+        {
+            var o = s.Scene.CreateObject(name, holder.Transform);
+            o.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            o.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 0.2f, 0.2f));
+            return o.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        }
+
+        var first = Child("First", -1f);
+        var parentBody = holder.AddComponent<RigidBody>(b => b.UseGravity = false);
+        var second = Child("Second", 1f);
+        var third = Child("Third", 2f);
+        s.Run(0.1f);
+
+        var target = new Vector3(3f, 2f, 4f);
+        if (byMoveRequest)
+        {
+            parentBody.MovePosition(target);
+        }
+        else
+        {
+            holder.Transform.Position = target;
+        }
+
+        s.Host.RunFrames(1, 0.02f);
+
+        Assert.Equal(target, holder.Transform.Position);
+        Assert.Equal(target + new Vector3(1f, 0f, 0f), second.Transform.Position);
+        Assert.Equal(target + new Vector3(2f, 0f, 0f), third.Transform.Position);
+        Assert.Equal(target + new Vector3(2f, 0f, 0f), third.Position);
+        if (!byMoveRequest)
+        {
+            Assert.Equal(target - new Vector3(1f, 0f, 0f), first.Transform.Position);
+        }
+    }
+
     [Fact]
     public void TimeScaleZero_HaltsPhysics()
     {

@@ -224,4 +224,73 @@ public sealed class TriggerZoneTests
         Assert.Equal(["TriggerEnter:Chip 2"], pockets[2].Lines);
         Assert.Equal(firstDisabled ? ["TriggerEnter:Chip 2"] : ["TriggerEnter:Chip 0", "TriggerEnter:Chip 2"], onWheel.Lines);
     }
+
+    // A body's triggers on different layers share one query: a chip only one of them meets by layer still reaches it,
+    // whichever of them comes first on the body.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TriggersSharingABodyOnDifferentLayers_EachKeepsTheLayersItMeets(bool blindFirst)
+    {
+        using var s = new PhysicsScene();
+        var rig = s.Scene.CreateObject("Rig");
+        rig.Transform.Position = new Vector3(0f, 0.42f, 0f);
+        rig.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        ContactRecorder Trigger(string name, int layer)
+        {
+            var o = s.Scene.CreateObject(name, rig.Transform);
+            o.Layer = layer;
+            o.AddComponent<BoxCollider>(b =>
+            {
+                b.IsTrigger = true;
+                b.Size = new Vector3(1f, 0.6f, 1f);
+            });
+            return o.AddComponent<ContactRecorder>();
+        }
+
+        // The falling layer passes the default one; props meet everything.
+        var blind = blindFirst ? Trigger("Blind", Layers.Default) : null;
+        var seeing = Trigger("Seeing", TestLayers.Props);
+        blind ??= Trigger("Blind", Layers.Default);
+        s.Chip(new Vector3(0f, 0.3f, 0f), "Falling").SceneObject.Layer = TestLayers.Fall;
+        s.Chip(new Vector3(0.2f, 0.3f, 0f), "Plain");
+
+        // A few steps: the falling chip drops through the track and would leave.
+        s.Run(0.1f);
+
+        Assert.Equal(["TriggerEnter:Falling", "TriggerEnter:Plain"], seeing.Lines.Order(StringComparer.Ordinal));
+        Assert.Equal(["TriggerEnter:Plain"], blind.Lines);
+    }
+
+    // Enough bodies for a tree several levels deep: a walk that skipped a branch, or took one whose box misses the
+    // zone's, would miss chips inside or report chips outside.
+    [Theory]
+    [InlineData(-6f, 2f)]
+    [InlineData(0f, 4f)]
+    [InlineData(9f, 2f)]
+    public void ZoneAmongManyBodies_ReportsExactlyTheChipsInsideIt(float zoneZ, float zoneDepth)
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Zone(new Vector3(0, 0.6f, zoneZ), new Vector3(6f, 1f, zoneDepth));
+        var log = zone.SceneObject.AddComponent<ContactRecorder>();
+        var inside = new List<string>();
+        for (var row = 0; row < 30; row++)
+        {
+            for (var column = 0; column < 5; column++)
+            {
+                var p = new Vector3((column - 2) * 1.1f, PhysicsScene.RestY, -14.5f + row);
+                var name = $"Chip {row}-{column}";
+                s.Chip(p, name);
+                if (MathF.Abs(p.Z - zoneZ) < (zoneDepth / 2f) + PhysicsScene.ChipRadius)
+                {
+                    inside.Add("TriggerEnter:" + name);
+                }
+            }
+        }
+
+        s.Run(0.2f);
+
+        Assert.NotEmpty(inside);
+        Assert.Equal(inside.Order(StringComparer.Ordinal), log.Lines.Order(StringComparer.Ordinal));
+    }
 }
