@@ -68,7 +68,7 @@ public sealed class KinematicPushTests
             pile.Add(s.Chip(new Vector3(0.02f * i, PhysicsScene.RestY + (i * (PhysicsScene.ChipHeight + 0.002f)), 0), $"Chip {i}"));
         }
 
-        s.Run(1f);
+        s.Run(2.5f);
 
         // A switch splits and joins the pile's islands in Jitter, which grows its own pools doing it.
         var engine = s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes;

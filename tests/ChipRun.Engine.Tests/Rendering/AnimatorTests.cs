@@ -52,7 +52,7 @@ public sealed class AnimatorTests
         warm.SetTrigger("win");
         host.RunFrames(10);
         var machine = Machine("machine");
-        host.RunFrames(2);
+        host.RunFrames(Support.TestHosts.WarmFrames);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         machine.SetTrigger("win");

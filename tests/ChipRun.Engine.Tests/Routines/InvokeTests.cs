@@ -65,9 +65,9 @@ public sealed class InvokeTests
         using var host = TestHosts.Create();
         var warm = host.Scene.CreateObject("warm").AddComponent<Target>();
         warm.Invoke(nameof(Target.Ping), 0f);
-        host.RunFrames(3);
+        host.RunFrames(TestHosts.WarmFrames);
         var prepared = host.Scene.CreateObject("prepared").AddComponent<Prepared>();
-        host.RunFrames(3);
+        host.RunFrames(TestHosts.WarmFrames);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         prepared.Schedule();

@@ -139,7 +139,7 @@ public sealed class RoutineTests
         }
 
         StartAll([Outer(log), Steps(log), Outer(log)]);
-        host.RunFrames(4);
+        host.RunFrames(TestHosts.WarmFrames);
 
         // The bodies are made first (a nested one too): what is measured is the scheduler's own part of starts,
         // nested waits and ends, on the state the first round left.
@@ -175,7 +175,7 @@ public sealed class RoutineTests
         Action<object> tick = static o => ((int[])o)[0]++;
         var box = new int[1];
         var stale = b.StartDelayedCall(0.05f, realTime, tick, box);
-        host.RunFrames(5);
+        host.RunFrames(TestHosts.WarmFrames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var live = b.StartDelayedCall(0.05f, realTime, tick, box);
         b.StopRoutine(stale);

@@ -89,7 +89,7 @@ public sealed class SharedStateTests
         host.RunFrames(2);
         host.Scene.Destroy(Bound("warm", mark: false));
         var o = Bound("l", mark: true);
-        host.RunFrames(2);
+        host.RunFrames(TestHosts.WarmFrames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Scene.Destroy(o);
         host.Step(TestHosts.Frame);

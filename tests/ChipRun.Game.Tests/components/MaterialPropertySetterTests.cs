@@ -116,7 +116,9 @@ public sealed class MaterialPropertySetterTests
         warm.Glow.SetFloatTween(0.8f);
         host.RunFrames(20, 1f / 60f);
         var gate = Gate("gate");
-        host.RunFrames(2, 1f / 60f);
+
+        // Long enough for the frame loop's methods to be past the runtime's tier-up before anything is counted.
+        host.RunFrames(120, 1f / 60f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         gate.Lit.SetInt(1);

@@ -84,7 +84,9 @@ public sealed class MagnetTests : IDisposable
         m.Chips.EnsureCapacity(pile);
         m.Manager.Reserve(pile);
         RunFixture.Enter(m.ZoneA, ColliderOf(chips[0]));
-        m.Host.RunFrames(2, RunFixture.Frame);
+
+        // Long enough for the frame loop's methods to be past the runtime's tier-up before anything is counted.
+        m.Host.RunFrames(120, RunFixture.Frame);
 
         var bytes = 0L;
         for (var i = 1; i < pile; i++)

@@ -155,7 +155,9 @@ public sealed class BetterCoroutineTests : IDisposable
         var progress = 0;
         var ends = 0;
         var c = BetterCoroutine.CreateCoroutine(owner, 2 * Frame, 0f, null, _ => progress++, () => ends++);
-        host.RunFrames(4, Frame);
+
+        // Long enough for the frame loop's methods to be past the runtime's tier-up before anything is counted.
+        host.RunFrames(120, Frame);
 
         // A sequence made ahead (as a panel makes its pop) starts for the first time without allocating either.
         var fresh = new BetterCoroutine(owner, 2 * Frame, 0f, null, _ => progress++, () => ends++);
