@@ -1,7 +1,9 @@
 using ChipRun.Engine.Storage;
+using ChipRun.Engine.Tests.Support;
 
 namespace ChipRun.Engine.Tests.Diagnostics;
 
+[Collection(nameof(ProcessWideState))]
 public sealed class GameLogTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("chiprun-log-").FullName;

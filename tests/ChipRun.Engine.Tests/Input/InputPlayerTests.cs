@@ -1,8 +1,10 @@
 using System.Numerics;
 using ChipRun.Engine.Input;
+using ChipRun.Engine.Tests.Support;
 
 namespace ChipRun.Engine.Tests.Input;
 
+[Collection(nameof(ProcessWideState))]
 public sealed class InputPlayerTests
 {
     // A script that leaves state across frames: a tap released in its own frame, steer keys that press and drag the

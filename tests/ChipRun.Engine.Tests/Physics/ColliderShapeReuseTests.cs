@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChipRun.Engine.Physics;
+using ChipRun.Engine.Tests.Support;
 
 namespace ChipRun.Engine.Tests.Physics;
 
@@ -7,6 +8,7 @@ namespace ChipRun.Engine.Tests.Physics;
 /// A collider rebuilt for a new size or brought back after being switched off keeps its Jitter shape: after the
 /// first time it allocates nothing, and it still finds what it covers.
 /// </summary>
+[Collection(nameof(ProcessWideState))]
 public sealed class ColliderShapeReuseTests
 {
     [Theory]
@@ -67,11 +69,12 @@ public sealed class ColliderShapeReuseTests
         // The first rebuild makes the shape that is kept from then on.
         Reach(far: true);
         Reach(far: false);
-        var engineBefore = s.Host.Physics.EngineStepBytes;
+        // Jitter's own bytes, in its step and in the calls that add and remove shapes, are not the layer's.
+        var engineBefore = s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Reach(far: true);
         Reach(far: false);
-        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes - engineBefore);
+        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes - engineBefore);
 
         Assert.Equal(0, outside);
         Assert.Equal(2, counter.Enters);
@@ -103,11 +106,12 @@ public sealed class ColliderShapeReuseTests
         }
 
         SwitchOffAndOn();
-        var engineBefore = s.Host.Physics.EngineStepBytes;
+        // Jitter's own bytes, in its step and in the calls that add and remove shapes, are not the layer's.
+        var engineBefore = s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         SwitchOffAndOn();
         SwitchOffAndOn();
-        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes - engineBefore);
+        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes - engineBefore);
 
         Assert.Equal(0, outside);
         Assert.Equal(4, counter.Enters);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using ChipRun.Engine.Physics;
+using ChipRun.Engine.Tests.Support;
 
 namespace ChipRun.Engine.Tests.Physics;
 
+[Collection(nameof(ProcessWideState))]
 public sealed class TriggerZoneTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using ChipRun.Engine.Tests.Support;
 
 namespace ChipRun.Engine.Tests;
 
+[Collection(nameof(ProcessWideState))]
 public sealed class ReuseTests
 {
     private static readonly Vector3 ChipStart = new(0f, PhysicsScene.RestY, 2f);
