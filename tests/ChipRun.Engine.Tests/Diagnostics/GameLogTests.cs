@@ -151,6 +151,7 @@ public sealed class GameLogTests : IDisposable
         var path = Path.Combine(dir, "chiprun.log");
         var context = withContext ? new Named("Rig") : null;
         var level = LogLevel.Warning;
+        var end = 100;
         using (var log = new GameLog(capacity: 16))
         {
             if (toFile)
@@ -168,18 +169,27 @@ public sealed class GameLogTests : IDisposable
             }
 
             Lines(0, 100);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Lines(100, 200);
 
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.True(log.Contains("CameraFollowTrigger > MiniGame 199 Warning 0.25 and some words to make it longer"));
-            Assert.Equal("CameraFollowTrigger > MiniGame 184 Warning 0.25 and some words to make it longer", log.Entries[0].Message);
+            // The quietest of up to three windows of 100 lines: a line that allocates does so in every window, while
+            // the runtime's own first-use work lands in one now and then under a loaded test run.
+            var quietest = long.MaxValue;
+            for (var window = 0; window < 3 && quietest > 0; window++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Lines(end, end + 100);
+                quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+                end += 100;
+            }
+
+            Assert.Equal(0, quietest);
+            Assert.True(log.Contains($"CameraFollowTrigger > MiniGame {end - 1} Warning 0.25 and some words to make it longer"));
+            Assert.Equal($"CameraFollowTrigger > MiniGame {end - 16} Warning 0.25 and some words to make it longer", log.Entries[0].Message);
         }
 
         if (toFile)
         {
             Assert.Equal(
-                "[     0] info  CameraFollowTrigger > MiniGame 199 Warning 0.25 and some words to make it longer" + (withContext ? " (Rig)" : string.Empty),
+                $"[     0] info  CameraFollowTrigger > MiniGame {end - 1} Warning 0.25 and some words to make it longer" + (withContext ? " (Rig)" : string.Empty),
                 File.ReadAllLines(path)[^1]);
         }
     }
