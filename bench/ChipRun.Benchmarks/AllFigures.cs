@@ -75,10 +75,7 @@ public static class AllFigures
 
         rows.Add(Collect($"sim speed, one process: {SimLevels} levels by the bot, simulated / wall seconds, against real time", "no loss (26x before)", null,
             () => (SimSpeed(app, 1), 1.0, "x")));
-        rows.Add(Collect($"sim speed, {Processes} processes: total simulated per wall second / one process", $"≥ 6.9x one", r => r >= 6.9,
-            () => (SimSpeed(app, Processes), SimSpeed(app, 1), "x")));
-        rows.Add(Collect($"sim speed, {Processes} processes of plain Jitter2 (200 pushed chips, one thread, no game) / one: the machine's own scaling", "—", null,
-            () => (RawSimSpeed(Processes), RawSimSpeed(1), "x")));
+        rows.AddRange(CollectScaling(app));
 
         rows.Add(Collect("allocation: bytes per frame from the game and the bot / the rigid-body engine's own, bot frame", "0 B from the game and bot", null, () =>
         {
@@ -107,13 +104,22 @@ public static class AllFigures
     /// <summary><c>sim</c>: the eight-process row and its plain-Jitter2 counterpart alone, printed as in the table.</summary>
     public static int SimRows()
     {
-        var app = PublishApp(RepositoryRoot(), readyToRun: true);
-        Console.WriteLine(Collect($"sim speed, {Processes} processes: total simulated per wall second / one process", "≥ 6.9x one", r => r >= 6.9,
-            () => (SimSpeed(app, Processes), SimSpeed(app, 1), "x")).Format());
-        Console.WriteLine(Collect($"sim speed, {Processes} processes of plain Jitter2 / one", "—", null,
-            () => (RawSimSpeed(Processes), RawSimSpeed(1), "x")).Format());
+        foreach (var row in CollectScaling(PublishApp(RepositoryRoot(), readyToRun: true)))
+        {
+            Console.WriteLine(row.Format());
+        }
+
         return 0;
     }
+
+    // Eight processes against one: the game's bot runs, and plain Jitter2 beside them for the machine's own scaling.
+    private static Row[] CollectScaling(string[] app) =>
+    [
+        Collect($"sim speed, {Processes} processes: total simulated per wall second / one process", "≥ 6.9x one", r => r >= 6.9,
+            () => (SimSpeed(app, Processes), SimSpeed(app, 1), "x")),
+        Collect($"sim speed, {Processes} processes of plain Jitter2 (200 pushed chips, one thread, no game) / one: the machine's own scaling", "—", null,
+            () => (RawSimSpeed(Processes), RawSimSpeed(1), "x")),
+    ];
 
     /// <summary><c>frame</c>: the frame row alone, printed as in the table.</summary>
     public static int FrameRow()
