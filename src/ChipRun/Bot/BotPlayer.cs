@@ -33,6 +33,13 @@ public sealed class BotPlayer
     public const int LaneCount = 29;
     private const float LookAhead = 10f;
     private const float CatchHalfWidth = 0.75f;
+
+    // The stretch of track whose loose chips the bot scores: from this far ahead of the stick, and above this height.
+    private const float ScoredFrom = 0.3f;
+    private const float ScoredBelow = -0.2f;
+
+    // Far beyond the few float steps between a position from the parent's matrix and the exact one, metres.
+    private const float PlainMargin = 0.01f;
     private const int FramesBeforeStart = 10;
     private const float EdgeMargin = 60f;
 
@@ -448,17 +455,21 @@ public sealed class BotPlayer
         }
 
         Span<float> scores = stackalloc float[LaneCount];
+        // Most chips lie far ahead or behind: the parent's pose, taken once, passes over those plainly outside the
+        // scored stretch without working out their exact world position.
+        var parent = chips.IsAlive() ? chips!.LocalToWorld : Matrix4x4.Identity;
         for (var c = 0; chips.IsAlive() && c < chips!.ChildCount; c++)
         {
             var chip = chips.GetChild(c).SceneObject;
-            if (!chip.IsAlive() || !chip.ActiveInHierarchy || caught.Contains(chip))
+            if (!chip.IsAlive() || !chip.ActiveInHierarchy ||
+                PlainlyOutside(Vector3.Transform(chip.Transform.LocalPosition, parent), stick.Z, limitZ) || caught.Contains(chip))
             {
                 continue;
             }
 
             var p = chip.Transform.Position;
             var dz = p.Z - stick.Z;
-            if (dz < 0.3f || p.Z > limitZ || p.Y < -0.2f)
+            if (dz < ScoredFrom || p.Z > limitZ || p.Y < ScoredBelow)
             {
                 continue;
             }
@@ -500,6 +511,15 @@ public sealed class BotPlayer
         hereScore = hereScore == float.MinValue ? 0f : hereScore;
         return bestScore > hereScore + 0.2f ? best : here;
     }
+
+    /// <summary>
+    /// Whether a chip at about <paramref name="approximate"/> (its world position worked out from its parent's matrix,
+    /// a few float steps off the exact one) is outside the stretch the bot scores by more than any such error: from
+    /// <see cref="ScoredFrom"/> ahead of the stick at <paramref name="stickZ"/> to <paramref name="limitZ"/>, above
+    /// <see cref="ScoredBelow"/>. A chip near a bound is left to the exact test.
+    /// </summary>
+    public static bool PlainlyOutside(Vector3 approximate, float stickZ, float limitZ) =>
+        approximate.Z - stickZ < ScoredFrom - PlainMargin || approximate.Z > limitZ + PlainMargin || approximate.Y < ScoredBelow - PlainMargin;
 
     private static float DragPixels(int held) => held switch
     {
