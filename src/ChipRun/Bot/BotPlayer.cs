@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Input;
 using ChipRun.Engine.Physics;
+using ChipRun.Engine.State;
 using ChipRun.Engine.UI;
 using ChipRun.Composition.Levels;
 
@@ -60,6 +61,7 @@ public sealed class BotPlayer
     private readonly PointerInput pointer;
     private readonly Dictionary<GeneralMiniGameManager, SceneObject> chosenGates = [];
     private readonly HashSet<SceneObject> caught = [];
+    private readonly List<(SceneObject Chip, Vector3 Position)> loose = [];
 
     // The level's stations and each one's gates, gathered once per level so that a frame allocates nothing.
     private readonly List<GeneralMiniGameManager> stations = [];
@@ -180,6 +182,7 @@ public sealed class BotPlayer
         heldIn.EnsureCapacity(stations.Count);
         heldOut.EnsureCapacity(stations.Count);
         caught.EnsureCapacity(chips.IsAlive() ? chips!.ChildCount : 0);
+        loose.EnsureCapacity(chips.IsAlive() ? chips!.ChildCount : 0);
         levelStartFrame = scene.Host.Clock.FrameCount;
         levelStartTime = scene.Host.Clock.Time;
         levelNumber = scene.Assets.LevelsPlayed.Value;
@@ -448,32 +451,49 @@ public sealed class BotPlayer
     // The lane across the track where the most loose chips lie ahead, nearer ones counting more.
     private float BestChipLane(Vector3 stick, float limitZ)
     {
-        caught.Clear();
-        foreach (var c in scene.Assets.ConnectedChips)
-        {
-            caught.Add(c);
-        }
-
-        Span<float> scores = stackalloc float[LaneCount];
         // Most chips lie far ahead or behind: the parent's pose, taken once, passes over those plainly outside the
         // scored stretch without working out their exact world position.
+        loose.Clear();
         var parent = chips.IsAlive() ? chips!.LocalToWorld : Matrix4x4.Identity;
         for (var c = 0; chips.IsAlive() && c < chips!.ChildCount; c++)
         {
             var chip = chips.GetChild(c).SceneObject;
             if (!chip.IsAlive() || !chip.ActiveInHierarchy ||
-                PlainlyOutside(Vector3.Transform(chip.Transform.LocalPosition, parent), stick.Z, limitZ) || caught.Contains(chip))
+                PlainlyOutside(Vector3.Transform(chip.Transform.LocalPosition, parent), stick.Z, limitZ))
             {
                 continue;
             }
 
             var p = chip.Transform.Position;
-            var dz = p.Z - stick.Z;
-            if (dz < ScoredFrom || p.Z > limitZ || p.Y < ScoredBelow)
+            if (p.Z - stick.Z < ScoredFrom || p.Z > limitZ || p.Y < ScoredBelow)
             {
                 continue;
             }
 
+            loose.Add((chip, p));
+        }
+
+        // The few chips left are looked up in the magnet's list itself; many are checked against a set made of it.
+        var connected = scene.Assets.ConnectedChips;
+        var bySet = loose.Count * connected.Count > 256;
+        if (bySet)
+        {
+            caught.Clear();
+            foreach (var c in connected)
+            {
+                caught.Add(c);
+            }
+        }
+
+        Span<float> scores = stackalloc float[LaneCount];
+        foreach (var (chip, p) in loose)
+        {
+            if (bySet ? caught.Contains(chip) : Holds(connected, chip))
+            {
+                continue;
+            }
+
+            var dz = p.Z - stick.Z;
             var w = 1f / (1f + (0.3f * dz));
             var (from, to) = LanesNear(p.X);
             for (var i = from; i < to; i++)
@@ -520,6 +540,19 @@ public sealed class BotPlayer
     /// </summary>
     public static bool PlainlyOutside(Vector3 approximate, float stickZ, float limitZ) =>
         approximate.Z - stickZ < ScoredFrom - PlainMargin || approximate.Z > limitZ + PlainMargin || approximate.Y < ScoredBelow - PlainMargin;
+
+    private static bool Holds(SharedList<SceneObject> list, SceneObject chip)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], chip))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static float DragPixels(int held) => held switch
     {
