@@ -5,7 +5,7 @@ using ChipRun.Composition.Stations;
 namespace ChipRun.Game.Tests.Composition;
 
 /// <summary>
-/// A station's play in the whole game, from the bet through the result to the hole, allocates nothing outside the
+/// A station's play in the whole game, from the bet to the shown result, allocates nothing outside the
 /// rigid-body engine. Levels 1-3 open with a roulette, dice and cards station.
 /// </summary>
 [Collection(nameof(ProcessWideState))]
@@ -37,6 +37,7 @@ public sealed class StationPlayAllocationTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(2)]
     public void TheBetAndTheFirstSeconds_AllocateNothing(int level)
     {
         // The dice's throw lifts their speed caps for a second of real time; the cards turn the house's hand over.
