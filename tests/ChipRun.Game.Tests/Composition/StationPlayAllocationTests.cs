@@ -50,6 +50,23 @@ public sealed class StationPlayAllocationTests : IDisposable
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void AWonRoulette_SlidesItsPropsAwayWithoutAllocating()
+    {
+        using var play = new StationPlay(dataDir, 0);
+        play.Station.winnerChance = 100;
+        play.Station.playerChoose = PlayerGateChoice.Red;
+        play.Station.StartMiniGame();
+        var props = play.Station.minigameParent;
+        var x = props.Position.X;
+        play.Count(() => play.Panel.IsShowing, extraFrames: 0);
+
+        var bytes = play.Count(() => false, extraFrames: 0, frames: 90);
+
+        Assert.True(props.Position.X < x - 1f, "the props should have slid away");
+        Assert.Equal(0, bytes);
+    }
+
     // A level with one of the shipped stations first, past the runtime's tier-up of the frame loop.
     private sealed class StationPlay : IDisposable
     {
