@@ -6,6 +6,8 @@ namespace ChipRun.Composition.Levels;
 /// <summary>Getting text in safely: a bounded read of the file, and strings that may not be valid UTF-16.</summary>
 public sealed partial class LevelFileReader
 {
+    private const int InitialReadBytes = 16 * 1024;
+
     private const string LoneSurrogateProblem = "holds a lone UTF-16 surrogate (an unpaired \\ud800-\\udfff escape), which is not text";
 
     // Reads at most one byte past the limit, so /dev/zero or a huge file costs no more than the limit.
@@ -14,12 +16,23 @@ public sealed partial class LevelFileReader
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, FileOptions.SequentialScan);
-            var buffer = new byte[LevelRules.MaxFileBytes + 1];
+            // The buffer grows as the file does: a limit-sized buffer per file would land on the large-object heap
+            // and cost a full collection every few files when a folder holds hundreds of levels.
+            var buffer = new byte[InitialReadBytes];
             var total = 0;
             int read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            while ((read = stream.Read(buffer, total, buffer.Length - total)) > 0)
             {
                 total += read;
+                if (total == buffer.Length)
+                {
+                    if (buffer.Length > LevelRules.MaxFileBytes)
+                    {
+                        break;
+                    }
+
+                    Array.Resize(ref buffer, Math.Min(buffer.Length * 2, LevelRules.MaxFileBytes + 1));
+                }
             }
 
             if (total > LevelRules.MaxFileBytes)

@@ -3,6 +3,8 @@ namespace ChipRun.Composition.Levels;
 /// <summary>Finds and reads level files: a folder's <c>*.json</c> in name order is the level list.</summary>
 public static class LevelLibrary
 {
+    private const int ParallelReadFrom = 64;
+
     /// <summary>The level files of <paramref name="directory"/>, in play order (ordinal file-name order).</summary>
     public static IReadOnlyList<string> FilesIn(string directory)
     {
@@ -26,8 +28,9 @@ public static class LevelLibrary
     public static (IReadOnlyList<LevelDefinition> Levels, IReadOnlyList<LevelError> Errors) Check(IEnumerable<string> paths)
     {
         ArgumentNullException.ThrowIfNull(paths);
-        var levels = new List<LevelDefinition>();
-        var errors = new List<LevelError>();
+
+        // Each entry is a file to read or a problem found without reading; the order is the order of the report.
+        var entries = new List<(string? File, LevelError? Problem)>();
         foreach (var path in paths)
         {
             if (Directory.Exists(path))
@@ -35,21 +38,58 @@ public static class LevelLibrary
                 var files = FilesIn(path);
                 if (files.Count == 0)
                 {
-                    errors.Add(new LevelError(path, "$", "no level files (*.json) in this folder"));
+                    entries.Add((null, new LevelError(path, "$", "no level files (*.json) in this folder")));
                 }
 
                 foreach (var f in files)
                 {
-                    Add(LevelFileReader.ReadFile(f), levels, errors);
+                    entries.Add((f, null));
                 }
             }
             else if (File.Exists(path))
             {
-                Add(LevelFileReader.ReadFile(path), levels, errors);
+                entries.Add((path, null));
             }
             else
             {
-                errors.Add(new LevelError(path, "$", "no such file or folder"));
+                entries.Add((null, new LevelError(path, "$", "no such file or folder")));
+            }
+        }
+
+        var results = new LevelReadResult?[entries.Count];
+        void Read(int i)
+        {
+            if (entries[i].File is { } file)
+            {
+                results[i] = LevelFileReader.ReadFile(file);
+            }
+        }
+
+        // Many files are read on all cores, so a folder of a thousand levels is checked in a blink; a few are read
+        // in turn, since waking the workers and compiling the reader on each of them costs more than reading them.
+        if (entries.Count >= ParallelReadFrom)
+        {
+            Parallel.For(0, entries.Count, Read);
+        }
+        else
+        {
+            for (var i = 0; i < entries.Count; i++)
+            {
+                Read(i);
+            }
+        }
+
+        var levels = new List<LevelDefinition>();
+        var errors = new List<LevelError>();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (results[i] is { } result)
+            {
+                Add(result, levels, errors);
+            }
+            else if (entries[i].Problem is { } problem)
+            {
+                errors.Add(problem);
             }
         }
 

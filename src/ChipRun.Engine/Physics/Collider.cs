@@ -256,12 +256,40 @@ public abstract class Collider : Component
         Host.Physics.OnColliderFlagsChanged(this);
     }
 
+    // Made as the component joins the scene, active or not: a collider whose object waits inactive (a station's hole
+    // trigger) has its record, its layer handler and a spare shape of its form before its first activation, which is
+    // mid-level. The spare is refitted and takes fresh ids when the collider enters the world, as a new shape would.
+    internal override void EngineRegistered()
+    {
+        collisionRecord ??= new Collision(this);
+        layerHandler ??= OnLayerChanged;
+        if (Shape is null && SpareShape is null && !WillBeActive())
+        {
+            var body = SceneObject.GetComponentInParent<RigidBody>();
+            SpareShape = CreateShape(body?.Transform ?? Transform);
+        }
+    }
+
     internal override void EngineAwake()
     {
         // Made as the object is set up: the first contact of each chip with a listener is mid-level.
         collisionRecord ??= new Collision(this);
         CachedLayer = SceneObject.Layer;
         SceneObject.LayerChanged += layerHandler ??= OnLayerChanged;
+    }
+
+    // Whether the object and all above it are switched on, so that it is awakened as it joins.
+    private bool WillBeActive()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     internal override void EngineActiveChanged(bool active) => Host.Physics.Enqueue(this);

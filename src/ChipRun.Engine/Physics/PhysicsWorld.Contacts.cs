@@ -192,6 +192,13 @@ public sealed partial class PhysicsWorld
                NarrowPhase.Overlap(trigger, other, da.Orientation, db.Orientation, da.Position, db.Position);
     }
 
+    // Made with the world rather than by the first step that reports two touching pairs at once (mid-level).
+    private readonly Comparison<(RigidBodyShape A, RigidBodyShape B)> byShapeIds = static (x, y) =>
+    {
+        var c = x.A.ShapeId.CompareTo(y.A.ShapeId);
+        return c != 0 ? c : x.B.ShapeId.CompareTo(y.B.ShapeId);
+    };
+
     /// <summary>Marks the touching pairs the narrow phase reported, and those Jitter still keeps a contact for.</summary>
     // Runs every frame: compiled fully optimised at once, not through the slower early tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -200,11 +207,7 @@ public sealed partial class PhysicsWorld
         var touching = filter.Touching;
         if (touching.Count > 1)
         {
-            touching.Sort(static (x, y) =>
-            {
-                var c = x.A.ShapeId.CompareTo(y.A.ShapeId);
-                return c != 0 ? c : x.B.ShapeId.CompareTo(y.B.ShapeId);
-            });
+            touching.Sort(byShapeIds);
         }
 
         for (var i = 0; i < touching.Count; i++)

@@ -27,8 +27,9 @@ public sealed class Animator : Behaviour
 
     public bool HasTrigger(string trigger) => clips.ContainsKey(trigger);
 
-    // Room for a few triggers, made with the object rather than by the first trigger set in play.
-    protected internal override void OnCreate()
+    // Room for a few triggers, made as the component joins the scene, also on an object that waits inactive (a card
+    // station's hands), rather than at its first activation or by the first trigger set in play.
+    internal override void EngineRegistered()
     {
         pending.EnsureCapacity(4);
         fired.Capacity = Math.Max(fired.Capacity, 4);

@@ -21,6 +21,9 @@ public sealed class RoutineScheduler
     internal RoutineScheduler(GameHost host)
     {
         this.host = host;
+
+        // The shared end-of-frame wait is made with the first host, not by the first routine that yields it.
+        RuntimeHelpers.RunClassConstructor(typeof(WaitForEndOfFrame).TypeHandle);
     }
 
     /// <summary>Routines that have not finished.</summary>
@@ -55,6 +58,12 @@ public sealed class RoutineScheduler
         for (var n = spareCalls.Count; n < count / 2; n++)
         {
             spareCalls.Push(new DelayedCall());
+        }
+
+        // The first routine that waits for another (a result waiting for its report) walks its waiters from a copy.
+        if (spareWaiterLists.Count == 0)
+        {
+            spareWaiterLists.Push(new List<Routine>(4));
         }
     }
 

@@ -14,6 +14,12 @@ public sealed class CardGameProcessManager : MinigameProcessManager
     // A wait holds only its seconds: one instance serves every report.
     private static readonly WaitForSeconds ReportDelay = new(ReportDelaySeconds);
 
+    // Not left to the runtime: the wait above is made before the first instance is (as the level is set up), not
+    // when the result is first compiled.
+    static CardGameProcessManager()
+    {
+    }
+
     /// <summary>The station's gate display; its two hands are the game.</summary>
     public GatesManager gatesManager = null!;
 
@@ -23,6 +29,16 @@ public sealed class CardGameProcessManager : MinigameProcessManager
     private CardGameTypes groundType;
 
     private CardGameTypes playerCardsType;
+
+    // The result's body, made with the station and reused by its results.
+    [NonSerialized]
+    private ResultSteps? result;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        result = new ResultSteps(this);
+    }
 
     /// <summary>The entered gate's hand; a value outside the hands labels the gate <see cref="AllGatesName.Black"/>.</summary>
     public override AllGatesName GetGateName(PlayerGateChoice gateChoice)
@@ -64,16 +80,57 @@ public sealed class CardGameProcessManager : MinigameProcessManager
     /// <summary>Shows the result image, then reports 0.2 seconds later.</summary>
     public override IEnumerator AfterFinish()
     {
-        if (isWinner)
+        var body = result is { IsFree: true } free ? free : new ResultSteps(this);
+        body.Restart();
+        return body;
+    }
+
+    // Steps as the iterator "show the image; yield return ReportDelay; StartRoutine(report);" would.
+    private sealed class ResultSteps(CardGameProcessManager cards) : IEnumerator
+    {
+        private const int Ready = 0;
+        private const int Waiting = 1;
+        private const int Ended = 2;
+        private int state = Ended;
+
+        public bool IsFree => state == Ended;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
         {
-            uiResult.ShowBlackGateImage();
-        }
-        else
-        {
-            uiResult.ShowRedGateImage();
+            state = Ready;
+            Current = null;
         }
 
-        yield return ReportDelay;
-        StartRoutine(base.AfterFinish());
+        public void Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            var c = cards;
+            switch (state)
+            {
+                case Ready:
+                    if (c.isWinner)
+                    {
+                        c.uiResult.ShowBlackGateImage();
+                    }
+                    else
+                    {
+                        c.uiResult.ShowRedGateImage();
+                    }
+
+                    state = Waiting;
+                    Current = ReportDelay;
+                    return true;
+                case Waiting:
+                    state = Ended;
+                    Current = null;
+                    c.StartRoutine(c.Report());
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

@@ -52,6 +52,25 @@ public sealed class DiceController : Behaviour
     [NonSerialized]
     private int? lastNumber;
 
+    // What each of the die's own faces reads, worked out as the die is set up: the first read of a face mid-throw
+    // then allocates nothing.
+    [NonSerialized]
+    private FaceText[]? faceTexts;
+
+    protected override void OnCreate()
+    {
+        var colliders = new List<Collider>();
+        SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
+        colliders.RemoveAll(c => !sidesLayer.Contains(c.SceneObject.Layer));
+        faceTexts = new FaceText[colliders.Count];
+        for (var i = 0; i < faceTexts.Length; i++)
+        {
+            var name = colliders[i].SceneObject.Name;
+            var (message, number) = Describe(name);
+            faceTexts[i] = new FaceText(colliders[i], name, message, number);
+        }
+    }
+
     /// <summary>Throws the die: an upward force and a random torque, both over the next physics step.</summary>
     public void StartRoll()
     {
@@ -94,11 +113,15 @@ public sealed class DiceController : Behaviour
             // Read once per face, so that a die at rest costs no allocation per frame.
             lastFace = face;
             lastFaceName = face.SceneObject.Name;
-            lastMessage = lastFaceName.Length < PrefixLength ? null : "My Side is > " + lastFaceName[PrefixLength..];
-            lastNumber = lastMessage is not null &&
-                         int.TryParse(lastFaceName.AsSpan(PrefixLength), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
-                ? n
-                : null;
+            if (Prepared(face, lastFaceName) is { } known)
+            {
+                lastMessage = known.Message;
+                lastNumber = known.Number;
+            }
+            else
+            {
+                (lastMessage, lastNumber) = Describe(lastFaceName);
+            }
         }
 
         if (lastMessage is not null)
@@ -116,7 +139,37 @@ public sealed class DiceController : Behaviour
         }
     }
 
+    // What a face named so reads: the log line and the number after its prefix.
+    private static (string? Message, int? Number) Describe(string faceName)
+    {
+        var message = faceName.Length < PrefixLength ? null : "My Side is > " + faceName[PrefixLength..];
+        int? number = message is not null &&
+                      int.TryParse(faceName.AsSpan(PrefixLength), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : null;
+        return (message, number);
+    }
+
+    // The prepared text of one of the die's faces, while it still has the name it was prepared under.
+    private FaceText? Prepared(Collider face, string name)
+    {
+        if (faceTexts is { } texts)
+        {
+            foreach (var t in texts)
+            {
+                if (t.Face == face && ReferenceEquals(t.Name, name))
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
+
     // A die jittering against a rail never reaches exactly zero speed; a sleeping one has stopped whatever it reports.
     private static bool IsMoving(RigidBody b) =>
         !b.IsSleeping && (b.Velocity.Length() > RestSpeed || b.AngularVelocity.Length() > RestSpeed);
+
+    private readonly record struct FaceText(Collider Face, string Name, string? Message, int? Number);
 }

@@ -15,8 +15,24 @@ public sealed class DiceProcessManager : MinigameProcessManager
     // A wait holds only its seconds: one instance serves every settle.
     private static readonly WaitForSeconds Settle = new(SettleSeconds);
 
+    // Not left to the runtime: the wait above is made before the first instance is (as the level is set up), not
+    // when the result is first compiled.
+    static DiceProcessManager()
+    {
+    }
+
     /// <summary>The dice, all thrown and waited for; the first two decide.</summary>
     public List<DiceController> diceController = [];
+
+    // The result's body, made with the station and reused by its results.
+    [NonSerialized]
+    private ResultSteps? result;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        result = new ResultSteps(this);
+    }
 
     /// <summary>Even for the red gate, odd for the black one.</summary>
     public override AllGatesName GetGateName(PlayerGateChoice gateChoice) =>
@@ -36,31 +52,9 @@ public sealed class DiceProcessManager : MinigameProcessManager
     /// <summary>Waits for the dice to rest (at most <see cref="MaxRestWait"/> seconds), then decides and reports.</summary>
     public override IEnumerator AfterFinish()
     {
-        var giveUpAt = Time.Time + MaxRestWait;
-        var stillRolling = true;
-        while (stillRolling)
-        {
-            stillRolling = AnyMoving();
-            if (stillRolling && Time.Time >= giveUpAt - GameClock.Epsilon)
-            {
-                // A die that never settles (balanced on an edge, jittering) is read where it lies.
-                foreach (var die in diceController)
-                {
-                    if (die.isMoving)
-                    {
-                        die.ReadSide();
-                    }
-                }
-
-                break;
-            }
-
-            yield return WaitForEndOfFrame.Instance;
-        }
-
-        yield return Settle;
-        isWinner = CheckIsWin();
-        yield return base.AfterFinish();
+        var body = result is { IsFree: true } free ? free : new ResultSteps(this);
+        body.Restart();
+        return body;
     }
 
     /// <summary>Shows the image of the total's parity: black for odd, red for even.</summary>
@@ -94,5 +88,89 @@ public sealed class DiceProcessManager : MinigameProcessManager
         }
 
         return false;
+    }
+
+    // A die that never settles (balanced on an edge, jittering) is read where it lies.
+    private void ReadMovingDice()
+    {
+        foreach (var die in diceController)
+        {
+            if (die.isMoving)
+            {
+                die.ReadSide();
+            }
+        }
+    }
+
+    // Steps as an iterator would that looks a frame at a time until no die moves (or the wait runs out), waits the
+    // settle, decides, and then waits for the report.
+    private sealed class ResultSteps(DiceProcessManager dice) : IEnumerator
+    {
+        private const int Ready = 0;
+        private const int Rolling = 1;
+        private const int Rested = 2;
+        private const int Settling = 3;
+        private const int Reporting = 4;
+        private const int Ended = 5;
+        private int state = Ended;
+        private double giveUpAt;
+
+        public bool IsFree => state == Ended;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            state = Ready;
+            Current = null;
+        }
+
+        public void Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            var d = dice;
+            switch (state)
+            {
+                case Ready:
+                    giveUpAt = d.Time.Time + MaxRestWait;
+                    return Look(d);
+                case Rolling:
+                    return Look(d);
+                case Rested:
+                    return BeginSettle();
+                case Settling:
+                    d.isWinner = d.CheckIsWin();
+                    state = Reporting;
+                    Current = d.Report();
+                    return true;
+                default:
+                    state = Ended;
+                    Current = null;
+                    return false;
+            }
+        }
+
+        // One pass of the loop: still rolling waits a frame and looks again; at rest it waits a frame, then settles.
+        private bool Look(DiceProcessManager d)
+        {
+            var stillRolling = d.AnyMoving();
+            if (stillRolling && d.Time.Time >= giveUpAt - GameClock.Epsilon)
+            {
+                d.ReadMovingDice();
+                return BeginSettle();
+            }
+
+            state = stillRolling ? Rolling : Rested;
+            Current = WaitForEndOfFrame.Instance;
+            return true;
+        }
+
+        private bool BeginSettle()
+        {
+            state = Settling;
+            Current = Settle;
+            return true;
+        }
     }
 }

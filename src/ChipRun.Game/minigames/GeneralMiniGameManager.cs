@@ -1,5 +1,5 @@
+using ChipRun.Engine;
 using ChipRun.Engine.Physics;
-using ChipRun.Engine.Tweening;
 
 /// <summary>
 /// The station: draws the outcome, starts its process with the bet and, once the process reports, either puts its
@@ -11,6 +11,15 @@ public sealed class GeneralMiniGameManager : MinigameManager
     private const float WinSlideX = -5f;
     private const float WinSlideSeconds = 0.5f;
     private const float FinishAfterWinSeconds = 0.5f;
+
+    // The win slide runs on a recycled tween that writes through static callbacks, so that a win allocates nothing.
+    private static readonly Func<object, float> ReadX = static o => ((Transform)o).Position.X;
+    private static readonly Action<object, float> WriteX = static (o, x) => ((Transform)o).Position = ((Transform)o).Position with { X = x };
+
+    // Not left to the runtime: the callbacks above are made before the first instance is (as the level is set up).
+    static GeneralMiniGameManager()
+    {
+    }
 
     /// <summary>The bet, set by the player manager before <see cref="StartMiniGame"/>.</summary>
     public PlayerGateChoice playerChoose;
@@ -75,7 +84,7 @@ public sealed class GeneralMiniGameManager : MinigameManager
     {
         if (miniGameType == MiniGamesType.Roulette)
         {
-            minigameParent.TweenPositionX(WinSlideX, WinSlideSeconds);
+            Host.Tweens.ValueTo(minigameParent, minigameParent, ReadX, WriteX, WinSlideX, WinSlideSeconds);
         }
         else
         {

@@ -23,8 +23,16 @@ public class MinigameProcessManager : Behaviour
     /// <summary>The station's result display.</summary>
     public MiniGameResultUi uiResult = null!;
 
+    // The report's body, made with the station and reused by its reports.
+    [NonSerialized]
+    private ReportSteps? report;
+
     /// <summary>The stop is called by name after a delay: looked up once, while the station is set up.</summary>
-    protected override void OnCreate() => PrepareInvoke(nameof(StopRoll));
+    protected override void OnCreate()
+    {
+        PrepareInvoke(nameof(StopRoll));
+        report = new ReportSteps(this);
+    }
 
     /// <summary>What the entered gate stands for at this station.</summary>
     public virtual AllGatesName GetGateName(PlayerGateChoice gateChoice) => AllGatesName.Black;
@@ -41,10 +49,17 @@ public class MinigameProcessManager : Behaviour
     public virtual void StopRoll() => StartRoutine(AfterFinish());
 
     /// <summary>The result routine: reports <see cref="isWinner"/> and waits one frame.</summary>
-    public virtual IEnumerator AfterFinish()
+    public virtual IEnumerator AfterFinish() => Report();
+
+    /// <summary>
+    /// A routine body that reports <see cref="isWinner"/> at its first step and ends a frame later: the station's own
+    /// body when it is free, a new one while an earlier report still runs on it.
+    /// </summary>
+    protected IEnumerator Report()
     {
-        finished.Resolve().Raise(isWinner);
-        yield return null;
+        var body = report is { IsFree: true } free ? free : new ReportSteps(this);
+        body.Restart();
+        return body;
     }
 
     /// <summary>Called by the station when the mini-game ends.</summary>
@@ -57,5 +72,35 @@ public class MinigameProcessManager : Behaviour
     {
         StopAllRoutines();
         Host.Tweens.Kill(Transform, complete: false);
+    }
+
+    // Steps as the iterator "raise; yield return null;" would.
+    private sealed class ReportSteps(MinigameProcessManager process) : IEnumerator
+    {
+        private const int Ready = 0;
+        private const int Reported = 1;
+        private const int Ended = 2;
+        private int state = Ended;
+
+        public bool IsFree => state == Ended;
+
+        public object? Current => null;
+
+        public void Restart() => state = Ready;
+
+        public void Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            if (state != Ready)
+            {
+                state = Ended;
+                return false;
+            }
+
+            state = Reported;
+            process.finished.Resolve().Raise(process.isWinner);
+            return true;
+        }
     }
 }

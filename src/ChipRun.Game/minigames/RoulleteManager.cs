@@ -59,6 +59,10 @@ public sealed class RoulleteManager : MinigameProcessManager
 
     private readonly List<TweenHandle> listOfTweens = new(6);
 
+    // The result's body, made with the station and reused by its results.
+    [NonSerialized]
+    private ResultSteps? result;
+
     /// <summary>Every tween this process has created, in the order they were recorded.</summary>
     internal IReadOnlyList<TweenHandle> Tweens => listOfTweens;
 
@@ -67,6 +71,7 @@ public sealed class RoulleteManager : MinigameProcessManager
     {
         base.OnCreate();
         listOfTweens.EnsureCapacity(6);
+        result = new ResultSteps(this);
     }
 
     /// <summary>The bet's own colour.</summary>
@@ -124,37 +129,9 @@ public sealed class RoulleteManager : MinigameProcessManager
     /// <summary>Circles the ball on until it lies in a pocket of the target colour, then settles and reports.</summary>
     public override IEnumerator AfterFinish()
     {
-        var target = targetColor == PlayerGateChoice.Red ? GameTags.Red : GameTags.Black;
-        var pivot = ballPivot;
-        while (true)
-        {
-            var pocket = currentStandingObject.Value;
-            if (pocket.IsAlive() && pocket.CompareTag(target))
-            {
-                break;
-            }
-
-            pivot.amount = SeekSpeed;
-            yield return WaitForEndOfFrame.Instance;
-        }
-
-        var lying = currentStandingObject.Value!;
-        pivot.amount = 0f;
-        var ball = ballforce.body;
-        ball.IsKinematic = true;
-        var at = lying.Transform.Position;
-        Host.Tweens.MovePosition(ball.Transform, at with { Y = ball.Transform.Position.Y }, SettleSeconds);
-        if (targetColor == PlayerGateChoice.Black)
-        {
-            uiResult.ShowBlackGateImage();
-        }
-        else
-        {
-            uiResult.ShowRedGateImage();
-        }
-
-        yield return Settle;
-        StartRoutine(base.AfterFinish());
+        var body = result is { IsFree: true } free ? free : new ResultSteps(this);
+        body.Restart();
+        return body;
     }
 
     /// <summary>
@@ -176,4 +153,87 @@ public sealed class RoulleteManager : MinigameProcessManager
         Host.Tweens.ValueFromTo(Transform, state, 0f, write, end, duration);
 
     private void StartResult() => base.StopRoll();
+
+    // The ball lies in a pocket of the target colour: it stops there and the result shows.
+    private void SettleBall(SceneObject lying)
+    {
+        var ball = ballforce.body;
+        ball.IsKinematic = true;
+        var at = lying.Transform.Position;
+        Host.Tweens.MovePosition(ball.Transform, at with { Y = ball.Transform.Position.Y }, SettleSeconds);
+        if (targetColor == PlayerGateChoice.Black)
+        {
+            uiResult.ShowBlackGateImage();
+        }
+        else
+        {
+            uiResult.ShowRedGateImage();
+        }
+    }
+
+    // Steps as an iterator would that seeks a frame at a time until the ball lies in a pocket of the target colour,
+    // settles it, waits the settle and then starts the report.
+    private sealed class ResultSteps(RoulleteManager roulette) : IEnumerator
+    {
+        private const int Ready = 0;
+        private const int Seeking = 1;
+        private const int Settling = 2;
+        private const int Ended = 3;
+        private int state = Ended;
+        private string target = GameTags.Black;
+        private Roullete? pivot;
+
+        public bool IsFree => state == Ended;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            state = Ready;
+            Current = null;
+        }
+
+        public void Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            var r = roulette;
+            switch (state)
+            {
+                case Ready:
+                    // The target and the pivot are those of the moment the result starts.
+                    target = r.targetColor == PlayerGateChoice.Red ? GameTags.Red : GameTags.Black;
+                    pivot = r.ballPivot;
+                    state = Seeking;
+                    return Seek(r);
+                case Seeking:
+                    return Seek(r);
+                case Settling:
+                    state = Ended;
+                    Current = null;
+                    pivot = null;
+                    r.StartRoutine(r.Report());
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Seek(RoulleteManager r)
+        {
+            var pocket = r.currentStandingObject.Value;
+            if (!pocket.IsAlive() || !pocket.CompareTag(target))
+            {
+                pivot!.amount = SeekSpeed;
+                Current = WaitForEndOfFrame.Instance;
+                return true;
+            }
+
+            pivot!.amount = 0f;
+            state = Settling;
+            r.SettleBall(r.currentStandingObject.Value!);
+            Current = RoulleteManager.Settle;
+            return true;
+        }
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 
@@ -10,6 +9,14 @@ using ChipRun.Engine.Physics;
 /// </summary>
 public sealed class RigidbodyVelocityLimiter : Behaviour
 {
+    // The restore is a delayed call with a static callback, so that a temporary cap allocates nothing.
+    private static readonly Action<object> Restore = static o => ((RigidbodyVelocityLimiter)o).RestoreInitialLimit();
+
+    // Not left to the runtime: the callback above is made before the first instance is (as the level is set up).
+    static RigidbodyVelocityLimiter()
+    {
+    }
+
     /// <summary>The standing cap, m/s; default 100. Read once, when the behaviour is created.</summary>
     public float maxVelocity = 100f;
 
@@ -64,7 +71,7 @@ public sealed class RigidbodyVelocityLimiter : Behaviour
             StopRoutine(tempVelocityCoroutine);
         }
 
-        tempVelocityCoroutine = StartRoutine(RestoreAfter(duration));
+        tempVelocityCoroutine = StartDelayedCall(duration, realTime: true, Restore, this);
     }
 
     /// <summary>Replaces the cap; a pending temporary override's restore still sets it back later.</summary>
@@ -116,11 +123,5 @@ public sealed class RigidbodyVelocityLimiter : Behaviour
         {
             rigidbody.MaxLinearSpeed = capping ? currMaxVelocity : float.PositiveInfinity;
         }
-    }
-
-    private IEnumerator RestoreAfter(float duration)
-    {
-        yield return new WaitForSecondsRealtime(duration);
-        RestoreInitialLimit();
     }
 }

@@ -66,6 +66,12 @@ public sealed class MachineController : Behaviour
     [NonSerialized]
     private bool throwStarted;
 
+    // The throw's body, made with the machine.
+    [NonSerialized]
+    private ThrowSteps? throwSteps;
+
+    protected override void OnCreate() => throwSteps = new ThrowSteps(this);
+
     /// <summary>Makes room for a throw of up to <paramref name="chips"/> chips now, while the level loads.</summary>
     public void Reserve(int chips) => throwing.EnsureCapacity(chips);
 
@@ -85,17 +91,18 @@ public sealed class MachineController : Behaviour
         // numbers add up to the same total all through the throw.
         currentChipsIn.Value = 0;
         currentChipsInStick.Value = allChips.Count;
-        StartRoutine(StartThrowAnimation());
+        var steps = throwSteps is { IsFree: true } free ? free : new ThrowSteps(this);
+        steps.Restart();
+        StartRoutine(steps);
     }
 
     /// <summary>True when the chips counted in reach the level's target.</summary>
     public bool CheckIsWinner() => uiHandler.currentChipsIn.Value >= uiHandler.numberOfChipsToWin.Value;
 
-    private IEnumerator StartThrowAnimation()
+    // The chips the throw works on: those held when it starts, so that a reload that clears the shared list mid-throw
+    // does not pull the list from under it. A second throw of the same machine (never in play) gets a copy of its own.
+    private List<SceneObject> TakeChips()
     {
-        // The throw works on the chips held when it starts: a reload that clears the shared list mid-throw must
-        // not pull the list from under it.
-        // A second throw of the same machine (never in play) gets a copy of its own.
         var chips = throwStarted ? new List<SceneObject>(allChips.Count) : throwing;
         throwStarted = true;
         for (var i = 0; i < allChips.Count; i++)
@@ -103,28 +110,11 @@ public sealed class MachineController : Behaviour
             chips.Add(allChips[i]);
         }
 
-        var interval = chipsAnimationTime.Value / (float)chips.Count;
+        return chips;
+    }
 
-        // One wait serves every chip: the scheduler reads its seconds when it is yielded.
-        var pace = new WaitForSeconds(interval);
-        for (var i = chips.Count - 1; i >= 0; i--)
-        {
-            var chip = chips[i];
-            if (chip.IsAlive())
-            {
-                Host.Tweens.MovePosition(chip.Transform, machineHolePosition.Position, throwDuration);
-            }
-
-            yield return pace;
-            currentChipsIn.Value += 1;
-            currentChipsInStick.Value -= 1;
-            uiHandler.UpdateText();
-        }
-
-        currentChipsInStick.Value = 0;
-        var won = CheckIsWinner();
-        machineAnimator.SetTrigger(won ? WinTrigger : LoseTrigger);
-        yield return new WaitForSeconds(waitForWinLoseAnimation);
+    private void Decide(bool won)
+    {
         if (won)
         {
             winFX.Play();
@@ -134,6 +124,88 @@ public sealed class MachineController : Behaviour
         {
             loseFX.Play();
             onLevelLose.Raise();
+        }
+    }
+
+    // Steps as an iterator would that throws the chips from the last to the first, one per pace, counting each after
+    // its wait, then triggers the win or lose animation and decides once it has played.
+    private sealed class ThrowSteps(MachineController machine) : IEnumerator
+    {
+        private const int Ready = 0;
+        private const int Throwing = 1;
+        private const int Deciding = 2;
+        private const int Ended = 3;
+
+        // The scheduler reads a wait's seconds when it is yielded: one pace serves every chip of a throw.
+        private readonly WaitForSeconds pace = new(0f);
+        private readonly WaitForSeconds animation = new(0f);
+        private int state = Ended;
+        private List<SceneObject>? chips;
+        private int next;
+        private bool won;
+
+        public bool IsFree => state == Ended;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            state = Ready;
+            Current = null;
+        }
+
+        public void Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            var m = machine;
+            switch (state)
+            {
+                case Ready:
+                    var taken = m.TakeChips();
+                    chips = taken;
+                    pace.Seconds = m.chipsAnimationTime.Value / (float)taken.Count;
+                    next = taken.Count - 1;
+                    state = Throwing;
+                    return ThrowNext(m);
+                case Throwing:
+                    m.currentChipsIn.Value += 1;
+                    m.currentChipsInStick.Value -= 1;
+                    m.uiHandler.UpdateText();
+                    next--;
+                    return ThrowNext(m);
+                case Deciding:
+                    state = Ended;
+                    Current = null;
+                    chips = null;
+                    m.Decide(won);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool ThrowNext(MachineController m)
+        {
+            if (next >= 0)
+            {
+                var chip = chips![next];
+                if (chip.IsAlive())
+                {
+                    m.Host.Tweens.MovePosition(chip.Transform, m.machineHolePosition.Position, m.throwDuration);
+                }
+
+                Current = pace;
+                return true;
+            }
+
+            m.currentChipsInStick.Value = 0;
+            won = m.CheckIsWinner();
+            m.machineAnimator.SetTrigger(won ? WinTrigger : LoseTrigger);
+            animation.Seconds = m.waitForWinLoseAnimation;
+            state = Deciding;
+            Current = animation;
+            return true;
         }
     }
 

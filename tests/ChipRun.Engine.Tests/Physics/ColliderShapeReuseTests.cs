@@ -86,6 +86,42 @@ public sealed class ColliderShapeReuseTests
         Assert.True(zone.Shape!.ShapeId > chip.GetComponent<CylinderCollider>()!.Shape!.ShapeId);
     }
 
+    [Theory]
+    [InlineData("static box")]
+    [InlineData("static box off its centre")]
+    [InlineData("box on a body with a shape of its own, off its centre")]
+    [InlineData("scaled sphere")]
+    public void ZoneWaitingInactiveInACopy_FirstActivationAllocatesNothing_AndCoversWhatAnActiveCopyCovers(string kind)
+    {
+        using var s = new PhysicsScene();
+
+        // The layer's tables are sized as a level loads.
+        s.Host.Physics.Reserve(64);
+        s.Chip(new Vector3(0f, PhysicsScene.RestY, 0f));
+        static SceneObject ZoneOf(SceneObject copy) => copy.Transform.Find("Holder")!.Find("Zone")!.SceneObject;
+
+        // A station's hole trigger waits inactive in its level until the hole opens; one copy warms the paths.
+        ZoneOf(s.Scene.Instantiate(ZoneLevel(kind, active: false))).SetActive(true);
+        s.Run(0.1f);
+        var reference = ZoneOf(s.Scene.Instantiate(ZoneLevel(kind, active: true)));
+        var waiting = ZoneOf(s.Scene.Instantiate(ZoneLevel(kind, active: false)));
+        s.Run(1f);
+
+        // Jitter's own bytes, in its step and in the calls that add shapes and bodies, are not the layer's.
+        var engineBefore = s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        waiting.SetActive(true);
+        s.Run(0.1f);
+        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes - engineBefore);
+
+        Assert.Equal(0, outside);
+        // It meets the chip (and, on a body, the other copies' bodies in the same place).
+        Assert.True(waiting.GetComponent<ContactCounter>()!.Enters > 0, "the zone should find the chip");
+        var expected = reference.GetComponent<Collider>()!.Bounds;
+        var bounds = waiting.GetComponent<Collider>()!.Bounds;
+        Assert.True(Vector3.Distance(expected.Min, bounds.Min) < 1e-5f && Vector3.Distance(expected.Max, bounds.Max) < 1e-5f, $"{bounds} against {expected}");
+    }
+
     [Fact]
     public void StaticZoneSwitchedOffAndOnAgain_AllocatesNothing_AndFindsTheChipEachTime()
     {
@@ -115,6 +151,46 @@ public sealed class ColliderShapeReuseTests
 
         Assert.Equal(0, outside);
         Assert.Equal(4, counter.Enters);
+    }
+
+    // A level holding one trigger zone over the chip, its object switched on or off.
+    private static SceneObject ZoneLevel(string kind, bool active)
+    {
+        var level = new SceneObject("Level");
+        var holder = new SceneObject("Holder");
+        holder.Transform.SetParent(level.Transform, worldPositionStays: false);
+        holder.Transform.LocalPosition = new Vector3(0f, PhysicsScene.RestY, 0f);
+        if (kind.Contains("body", StringComparison.Ordinal))
+        {
+            // The body is in the world with a shape of its own from the start.
+            holder.Layer = TestLayers.Fall;
+            holder.AddComponent<RigidBody>(b => b.IsKinematic = true);
+            holder.AddComponent<SphereCollider>(x =>
+            {
+                x.Radius = 0.05f;
+                x.IsTrigger = true;
+            });
+        }
+
+        var zone = new SceneObject("Zone") { Layer = TestLayers.Fall };
+        zone.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        zone.SetActive(active);
+        if (kind.Contains("scaled", StringComparison.Ordinal))
+        {
+            zone.Transform.LocalScale = new Vector3(2f);
+        }
+
+        Collider c = kind.Contains("sphere", StringComparison.Ordinal)
+            ? zone.AddComponent<SphereCollider>(x => x.Radius = 0.3f)
+            : zone.AddComponent<BoxCollider>(x => x.Size = new Vector3(0.6f, 0.6f, 0.6f));
+        c.IsTrigger = true;
+        if (kind.Contains("off its centre", StringComparison.Ordinal))
+        {
+            c.Center = new Vector3(0f, 0f, 0.2f);
+        }
+
+        zone.AddComponent<ContactCounter>();
+        return level;
     }
 
     [Fact]

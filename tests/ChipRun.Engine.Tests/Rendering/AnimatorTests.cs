@@ -64,6 +64,45 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void AnimatorInACopyWaitingInactive_ItsFirstActivationAndTrigger_AllocateNothing()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 1 });
+        static SceneObject Hand()
+        {
+            var station = new SceneObject("Station");
+            var hand = new SceneObject("Hand");
+            hand.Transform.SetParent(station.Transform, worldPositionStays: false);
+            hand.SetActive(false);
+            hand.AddComponent<Animator>().AddClip(new AnimatorClip("rotate", 0.1f) { OffsetY = AnimationCurve.Linear(0.1f, 0f, 1f) });
+            return station;
+        }
+
+        // A card station's hand waits inactive in its level until the house turns it over; one warms the paths.
+        Animator Turn(SceneObject copy)
+        {
+            var hand = copy.Transform.Find("Hand")!.SceneObject;
+            hand.SetActive(true);
+            var animator = hand.GetComponent<Animator>()!;
+            animator.SetTrigger("rotate");
+            return animator;
+        }
+
+        Turn(host.Scene.Instantiate(Hand()));
+        host.RunFrames(10);
+        var copy = host.Scene.Instantiate(Hand());
+        host.RunFrames(Support.TestHosts.WarmFrames);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var turned = Turn(copy);
+        host.RunFrames(10);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(["rotate"], turned.FiredTriggers);
+        Assert.Equal(1f, turned.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
     public void UnknownTrigger_IsRecordedAndWarned_AndPlaysNothing()
     {
         using var host = new GameHost(new HostOptions { Seed = 1 });

@@ -97,6 +97,39 @@ public sealed class LevelFileReaderLimitsTests : IDisposable
         Assert.True(LevelFileReader.ReadFile(atLimit).Ok);
     }
 
+    [Theory]
+    [InlineData(16 * 1024 - 1)]
+    [InlineData(16 * 1024)]
+    [InlineData(16 * 1024 + 1)]
+    [InlineData(64 * 1024)]
+    [InlineData(512 * 1024 + 7)]
+    public void ReadFile_ReadsAFileWhole_AcrossTheReadBuffersGrowth(int bytes)
+    {
+        var file = Path.Combine(work, "padded.json");
+        File.WriteAllText(file, new string(' ', bytes - Valid.Length) + Valid, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
+        var result = LevelFileReader.ReadFile(file);
+
+        Assert.True(result.Ok, string.Join("; ", result.Errors));
+        Assert.Equal("Limit Felt", result.Level!.Name);
+    }
+
+    [Fact]
+    public void ReadFile_OfASmallFile_AllocatesNothingNearTheSizeLimit()
+    {
+        // A buffer the size of the limit per file filled the large-object heap: a folder of many levels then cost
+        // a full collection every few files.
+        var file = Path.Combine(work, "small.json");
+        File.WriteAllText(file, Valid);
+        LevelFileReader.ReadFile(file);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        LevelFileReader.ReadFile(file);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 0, LevelRules.MaxFileBytes / 4);
+    }
+
     [Fact]
     public void Check_RefusesAnEndlessDevice_AsTooLarge()
     {

@@ -3,6 +3,8 @@ using ChipRun.Engine.Physics;
 
 namespace ChipRun.Game.Tests.Trackend;
 
+// One case counts the bytes of a throw: run alone, so that no parallel test's first use of shared code lands in the count.
+[Collection(nameof(ProcessWideState))]
 public sealed class MachineControllerTests
 {
     [Theory]
@@ -55,6 +57,35 @@ public sealed class MachineControllerTests
         // Every chip ends in the hole, the first one last.
         f.Run(0.5f);
         Assert.All(f.Chips, c => Assert.True(Vector3.Distance(f.Hole.Transform.Position, c.Transform.Position) < 1e-3f));
+    }
+
+    [Fact]
+    public void Throw_UpToTheOutcome_AllocatesNothingOutsideTheEngine()
+    {
+        using var f = new MachineFixture(chips: 10, target: 5, animationTime: 1f, waitForAnimation: 0.5f);
+
+        // What a level's load sizes for its chips.
+        f.Machine.Reserve(10);
+        f.Host.Tweens.Reserve(16);
+        f.Host.Physics.Reserve(16);
+        f.Host.Routines.Reserve(8);
+
+        // Long enough for the frame loop's methods to be past the runtime's tier-up before anything is counted.
+        f.Host.RunFrames(120);
+        var physics = f.Host.Physics;
+        var engine = physics.EngineStepBytes + physics.EngineCallBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.ReachEnd();
+        f.Run(1.4f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.EngineStepBytes + physics.EngineCallBytes - engine);
+
+        // Every chip is counted and the animation plays; the outcome (whose recording here allocates) is still to come.
+        Assert.Equal(0, bytes);
+        Assert.Equal(10, f.Instancer.Value);
+        Assert.Equal([MachineController.WinTrigger], f.Animator.FiredTriggers);
+        Assert.Empty(f.Calls);
+        f.Run(0.2f);
+        Assert.Equal(["win"], f.Calls.Select(c => c.Split(' ')[0]));
     }
 
     [Fact]

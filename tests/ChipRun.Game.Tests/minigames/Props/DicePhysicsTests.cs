@@ -4,6 +4,8 @@ using ChipRun.Composition.Levels;
 
 namespace ChipRun.Game.Tests.Minigames.Props;
 
+// One case counts the bytes of reading faces: run alone, so that no parallel test's first use of shared code lands in the count.
+[Collection(nameof(ProcessWideState))]
 public sealed class DicePhysicsTests
 {
     // The builder's faces: local normal and the number that counts when it points up.
@@ -94,6 +96,51 @@ public sealed class DicePhysicsTests
         stage.Station.StartMiniGame();
         Assert.True(stage.StepUntil(() => stage.Result is not null, 6f));
         Assert.Equal(up, die.sideNumber);
+    }
+
+    [Fact]
+    public void EachFace_ReadForTheFirstTime_AllocatesNothing()
+    {
+        using var stage = new StationStage(new StationDefinition { Kind = MiniGamesType.Dice }, 1);
+        var die = ((DiceProcessManager)stage.Process).diceController[0];
+        die.body.IsKinematic = true;
+        var centre = die.Transform.Position;
+
+        // The layer's tables are sized as a level loads.
+        stage.Host.Physics.Reserve(64);
+
+        // Long enough for the frame loop's methods to be past the runtime's tier-up before anything is counted.
+        stage.Host.RunFrames(120, StationStage.Frame);
+        var read = new int[Faces.Length];
+        var physics = stage.Host.Physics;
+        var engine = physics.EngineStepBytes + physics.EngineCallBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Faces.Length; i++)
+        {
+            // The face turned to the top, at the die's own place.
+            die.Transform.SetPositionAndRotation(centre, Turn(Faces[i].Normal, Vector3.UnitY));
+            stage.Host.RunFrames(2, StationStage.Frame);
+            die.ReadSide();
+            read[i] = die.sideNumber;
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.EngineStepBytes + physics.EngineCallBytes - engine);
+
+        Assert.Equal(Faces.Select(f => f.Number), read);
+        Assert.Equal(0, bytes);
+    }
+
+    // The rotation that turns direction from onto to (both unit).
+    private static Quaternion Turn(Vector3 from, Vector3 to)
+    {
+        var d = Vector3.Dot(from, to);
+        if (d < -0.9999f)
+        {
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        }
+
+        var axis = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(axis, 1f + d));
     }
 
     [Fact]
