@@ -41,7 +41,7 @@ public sealed class GcControl
         }
     }
 
-    /// <summary>Young-generation collections that <see cref="CollectIncremental"/> actually ran (see its skip rule).</summary>
+    /// <summary>Young-generation collections that <see cref="CollectIncremental"/> and <see cref="CollectAfterLoad"/> actually ran (see the skip rule).</summary>
     public int YoungCollectionsRun { get; private set; }
 
     /// <summary>
@@ -62,6 +62,18 @@ public sealed class GcControl
     public void CollectIncremental()
     {
         IncrementalCollections++;
+        CollectYoung();
+    }
+
+    /// <summary>
+    /// Collects the young generation as a level finishes loading (called by the level loader, behind its cover), so
+    /// that what the load made is promoted there rather than by the first collection of play; the same skip rule as
+    /// <see cref="CollectIncremental"/>, so a reload that made little collects nothing.
+    /// </summary>
+    public void CollectAfterLoad() => CollectYoung();
+
+    private void CollectYoung()
+    {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         if (allocated - allocatedAtLastCollection < YoungBytesWorthCollecting)
         {

@@ -302,11 +302,22 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncStatics()
     {
+        // Statics side by side often share a parent (a track's rails, a gate's posts), and child colliders a body: its
+        // chain is summed once for them. Nothing here writes a transform.
+        Transform? parent = null;
+        var parentChain = 0L;
         for (var i = 0; i < statics.Count; i++)
         {
             var c = statics[i];
             var t = c.Transform;
-            var v = t.ChainVersion;
+            var up = t.Parent;
+            if (up is not null && !ReferenceEquals(up, parent))
+            {
+                parent = up;
+                parentChain = up.ChainVersion;
+            }
+
+            var v = up is null ? t.Version : t.Version + parentChain;
             if (v != c.SyncedChainVersion)
             {
                 c.SyncedChainVersion = v;
@@ -320,10 +331,18 @@ public sealed partial class PhysicsWorld
         }
 
         var rebuilt = false;
+        RigidBody? body = null;
+        var bodyChain = 0L;
         for (var i = 0; i < childColliders.Count; i++)
         {
             var c = childColliders[i];
-            if (RelativeChain(c, c.Attached!) != c.SyncedChainVersion)
+            if (!ReferenceEquals(c.Attached, body))
+            {
+                body = c.Attached!;
+                bodyChain = body.Transform.ChainVersion;
+            }
+
+            if (c.Transform.ChainVersion - bodyChain != c.SyncedChainVersion)
             {
                 c.ShapeDirty = true;
                 Enqueue(c);

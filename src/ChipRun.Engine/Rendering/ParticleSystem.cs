@@ -316,7 +316,8 @@ public sealed class ParticleSystem : Behaviour
         }
 
         // Moved in place, through the list's own storage: an expired particle is taken out, the rest keep their order.
-        var g = Physics.Gravity * GravityModifier;
+        // The same pull for every particle: worked out once, not per particle.
+        var pull = Physics.Gravity * GravityModifier * dt;
         var live = CollectionsMarshal.AsSpan(particles);
         for (var i = live.Length - 1; i >= 0; i--)
         {
@@ -329,7 +330,7 @@ public sealed class ParticleSystem : Behaviour
                 continue;
             }
 
-            var v = p.Velocity + (g * dt);
+            var v = p.Velocity + pull;
             p = new Particle(p.Position + (v * dt), v, age);
         }
 

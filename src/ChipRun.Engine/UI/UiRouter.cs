@@ -243,7 +243,13 @@ public sealed class UiRouter
         var t = o.Transform;
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
+            // An inactive child's walk finds nothing: its components are not even looked at.
             var child = t.GetChild(i).SceneObject;
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
             UiParts(child, out var childCanvas, out var childImage, out var childRect);
             if (HitWalk(child, childCanvas ?? canvas, childImage, childRect, point) is { } hit)
             {

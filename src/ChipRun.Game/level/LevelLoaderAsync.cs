@@ -84,5 +84,9 @@ public sealed class LevelLoaderAsync : Behaviour
         currentLevelObject.Value = instance;
         yield return null;
         onLevelLoaded.Raise();
+
+        // The level and its set-up are made: the young collection that promotes them runs as part of the load, not
+        // a few seconds into play.
+        Host.Gc.CollectAfterLoad();
     }
 }

@@ -43,8 +43,17 @@ public sealed class MagneticManager : Behaviour
     [NonSerialized]
     private readonly List<RigidBody> bodies = [];
 
+    // Where each listed chip stood as the pull read it this frame: the reach measures the same places (a force moves
+    // nothing before the step), so each is worked out once.
+    [NonSerialized]
+    private readonly List<Vector3> places = [];
+
     /// <summary>Makes room for a level of <paramref name="chips"/> caught chips, so that a growing pile allocates nothing; called when a level has loaded.</summary>
-    public void Reserve(int chips) => bodies.EnsureCapacity(chips);
+    public void Reserve(int chips)
+    {
+        bodies.EnsureCapacity(chips);
+        places.EnsureCapacity(chips);
+    }
 
     protected override void OnTriggerEnter(Collider other) => Catch(other);
 
@@ -93,6 +102,7 @@ public sealed class MagneticManager : Behaviour
         var point = magneticPoint.Position;
         var chips = connectedChips;
         NoteGone(chips);
+        places.Clear();
         if (useMagneticOnStick.Value)
         {
             var k = forceFactor * Time.FixedDeltaTime;
@@ -101,10 +111,13 @@ public sealed class MagneticManager : Behaviour
                 // Between a level's destruction and the load that clears the list, its chips are gone.
                 if (!chips[i].IsAlive() || (gone.Count > 0 && gone.ContainsKey(chips[i])))
                 {
+                    places.Add(PositionOf(chips[i]));
                     continue;
                 }
 
-                BodyAt(i, chips[i]).AddForce((point - chips[i].Transform.Position) * k);
+                var p = chips[i].Transform.Position;
+                places.Add(p);
+                BodyAt(i, chips[i]).AddForce((point - p) * k);
             }
         }
 
@@ -164,9 +177,10 @@ public sealed class MagneticManager : Behaviour
         }
 
         var farthest = float.NegativeInfinity;
+        var known = places.Count == chips.Count;
         for (var i = 0; i < chips.Count; i++)
         {
-            var d = Vector3.Distance(point, PositionOf(chips[i]));
+            var d = Vector3.Distance(point, known ? places[i] : PositionOf(chips[i]));
             if (d >= farthest)
             {
                 farthest = d;

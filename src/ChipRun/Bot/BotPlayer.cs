@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using ChipRun.Engine;
 using ChipRun.Engine.Input;
 using ChipRun.Engine.Physics;
+using ChipRun.Engine.State;
 using ChipRun.Engine.UI;
 using ChipRun.Composition.Levels;
 
@@ -33,6 +34,13 @@ public sealed class BotPlayer
     public const int LaneCount = 29;
     private const float LookAhead = 10f;
     private const float CatchHalfWidth = 0.75f;
+
+    // The stretch of track whose loose chips the bot scores: from this far ahead of the stick, and above this height.
+    private const float ScoredFrom = 0.3f;
+    private const float ScoredBelow = -0.2f;
+
+    // Far beyond the few float steps between a position from the parent's matrix and the exact one, metres.
+    private const float PlainMargin = 0.01f;
     private const int FramesBeforeStart = 10;
     private const float EdgeMargin = 60f;
 
@@ -53,6 +61,7 @@ public sealed class BotPlayer
     private readonly PointerInput pointer;
     private readonly Dictionary<GeneralMiniGameManager, SceneObject> chosenGates = [];
     private readonly HashSet<SceneObject> caught = [];
+    private readonly List<(SceneObject Chip, Vector3 Position)> loose = [];
 
     // The level's stations and each one's gates, gathered once per level so that a frame allocates nothing.
     private readonly List<GeneralMiniGameManager> stations = [];
@@ -173,6 +182,7 @@ public sealed class BotPlayer
         heldIn.EnsureCapacity(stations.Count);
         heldOut.EnsureCapacity(stations.Count);
         caught.EnsureCapacity(chips.IsAlive() ? chips!.ChildCount : 0);
+        loose.EnsureCapacity(chips.IsAlive() ? chips!.ChildCount : 0);
         levelStartFrame = scene.Host.Clock.FrameCount;
         levelStartTime = scene.Host.Clock.Time;
         levelNumber = scene.Assets.LevelsPlayed.Value;
@@ -441,28 +451,49 @@ public sealed class BotPlayer
     // The lane across the track where the most loose chips lie ahead, nearer ones counting more.
     private float BestChipLane(Vector3 stick, float limitZ)
     {
-        caught.Clear();
-        foreach (var c in scene.Assets.ConnectedChips)
-        {
-            caught.Add(c);
-        }
-
-        Span<float> scores = stackalloc float[LaneCount];
+        // Most chips lie far ahead or behind: the parent's pose, taken once, passes over those plainly outside the
+        // scored stretch without working out their exact world position.
+        loose.Clear();
+        var parent = chips.IsAlive() ? chips!.LocalToWorld : Matrix4x4.Identity;
         for (var c = 0; chips.IsAlive() && c < chips!.ChildCount; c++)
         {
             var chip = chips.GetChild(c).SceneObject;
-            if (!chip.IsAlive() || !chip.ActiveInHierarchy || caught.Contains(chip))
+            if (!chip.IsAlive() || !chip.ActiveInHierarchy ||
+                PlainlyOutside(Vector3.Transform(chip.Transform.LocalPosition, parent), stick.Z, limitZ))
             {
                 continue;
             }
 
             var p = chip.Transform.Position;
-            var dz = p.Z - stick.Z;
-            if (dz < 0.3f || p.Z > limitZ || p.Y < -0.2f)
+            if (p.Z - stick.Z < ScoredFrom || p.Z > limitZ || p.Y < ScoredBelow)
             {
                 continue;
             }
 
+            loose.Add((chip, p));
+        }
+
+        // The few chips left are looked up in the magnet's list itself; many are checked against a set made of it.
+        var connected = scene.Assets.ConnectedChips;
+        var bySet = loose.Count * connected.Count > 256;
+        if (bySet)
+        {
+            caught.Clear();
+            foreach (var c in connected)
+            {
+                caught.Add(c);
+            }
+        }
+
+        Span<float> scores = stackalloc float[LaneCount];
+        foreach (var (chip, p) in loose)
+        {
+            if (bySet ? caught.Contains(chip) : Holds(connected, chip))
+            {
+                continue;
+            }
+
+            var dz = p.Z - stick.Z;
             var w = 1f / (1f + (0.3f * dz));
             var (from, to) = LanesNear(p.X);
             for (var i = from; i < to; i++)
@@ -499,6 +530,28 @@ public sealed class BotPlayer
 
         hereScore = hereScore == float.MinValue ? 0f : hereScore;
         return bestScore > hereScore + 0.2f ? best : here;
+    }
+
+    /// <summary>
+    /// Whether a chip at about <paramref name="approximate"/> (its world position worked out from its parent's matrix,
+    /// a few float steps off the exact one) is outside the stretch the bot scores by more than any such error: from
+    /// <see cref="ScoredFrom"/> ahead of the stick at <paramref name="stickZ"/> to <paramref name="limitZ"/>, above
+    /// <see cref="ScoredBelow"/>. A chip near a bound is left to the exact test.
+    /// </summary>
+    public static bool PlainlyOutside(Vector3 approximate, float stickZ, float limitZ) =>
+        approximate.Z - stickZ < ScoredFrom - PlainMargin || approximate.Z > limitZ + PlainMargin || approximate.Y < ScoredBelow - PlainMargin;
+
+    private static bool Holds(SharedList<SceneObject> list, SceneObject chip)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], chip))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float DragPixels(int held) => held switch

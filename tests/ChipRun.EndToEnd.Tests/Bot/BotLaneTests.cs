@@ -1,4 +1,6 @@
+using System.Numerics;
 using ChipRun.Bot;
+using ChipRun.Engine;
 
 namespace ChipRun.EndToEnd.Tests.Bot;
 
@@ -41,5 +43,41 @@ public sealed class BotLaneTests
         var (first, end) = BotPlayer.LanesNear(x);
         Assert.InRange(first, 0, BotPlayer.LaneCount);
         Assert.InRange(end, first, BotPlayer.LaneCount);
+    }
+
+    // The bot scores loose chips from 0.3 ahead of the stick to its look-ahead limit, above -0.2. From the chips'
+    // parent's matrix it passes over those plainly outside; one at a bound, or a little either side of it, is always
+    // left to the exact test, whatever the parent's pose (turned, scaled, far down the track).
+    [Theory]
+    [InlineData(0.30f, 0f, false)]
+    [InlineData(0.295f, 0f, false)]
+    [InlineData(0.25f, 0f, true)]
+    [InlineData(-3f, 0f, true)]
+    [InlineData(10f, 0f, false)]
+    [InlineData(10.005f, 0f, false)]
+    [InlineData(10.05f, 0f, true)]
+    [InlineData(5f, -0.2f, false)]
+    [InlineData(5f, -0.205f, false)]
+    [InlineData(5f, -0.25f, true)]
+    public void PlainlyOutside_PassesOverOnlyChipsClearOfTheScoredStretch(float ahead, float height, bool passedOver)
+    {
+        const float stickZ = 83.7f;
+        const float limitZ = stickZ + 10f;
+        foreach (var (yaw, scale) in new[] { (0f, 1f), (0.6f, 1f), (-1.1f, 1.7f), (3.1f, 0.4f) })
+        {
+            var parent = new SceneObject("Chips").Transform;
+            parent.LocalPosition = new Vector3(0.35f, 0.02f, 61.9f);
+            parent.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
+            parent.LocalScale = new Vector3(scale);
+            var chip = new SceneObject("Chip").Transform;
+            chip.SetParent(parent, worldPositionStays: false);
+            chip.Position = new Vector3(-1.3f, height, stickZ + ahead);
+
+            var p = chip.Position;
+            var scored = p.Z - stickZ >= 0.3f && p.Z <= limitZ && p.Y >= -0.2f;
+            var skipped = BotPlayer.PlainlyOutside(Vector3.Transform(chip.LocalPosition, parent.LocalToWorld), stickZ, limitZ);
+            Assert.False(scored && skipped, $"a scored chip at {p} was passed over (yaw {yaw}, scale {scale})");
+            Assert.Equal(passedOver, skipped);
+        }
     }
 }

@@ -31,17 +31,32 @@ public sealed class GcControlTests
         }
     }
 
-    [Fact]
-    public void YoungCollections_RunOnlyOnceEnoughHasBeenAllocatedSinceTheLast()
+    // A request in play and the collection that ends a load follow one rule; only play's count as requests.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void YoungCollections_RunOnlyOnceEnoughHasBeenAllocatedSinceTheLast(bool afterLoad)
     {
         var gc = new GcControl();
-        gc.CollectIncremental();
-        gc.CollectIncremental();
-        Assert.Equal((2, 1), (gc.IncrementalCollections, gc.YoungCollectionsRun));
+        void Collect()
+        {
+            if (afterLoad)
+            {
+                gc.CollectAfterLoad();
+            }
+            else
+            {
+                gc.CollectIncremental();
+            }
+        }
+
+        Collect();
+        Collect();
+        Assert.Equal((afterLoad ? 0 : 2, 1), (gc.IncrementalCollections, gc.YoungCollectionsRun));
 
         GC.KeepAlive(new byte[GcControl.YoungBytesWorthCollecting]);
-        gc.CollectIncremental();
-        gc.CollectIncremental();
-        Assert.Equal((4, 2), (gc.IncrementalCollections, gc.YoungCollectionsRun));
+        Collect();
+        Collect();
+        Assert.Equal((afterLoad ? 0 : 4, 2), (gc.IncrementalCollections, gc.YoungCollectionsRun));
     }
 }

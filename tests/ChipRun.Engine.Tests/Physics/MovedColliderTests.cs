@@ -270,6 +270,69 @@ public sealed class MovedColliderTests
         Assert.Equal("Track", NameHitAt(s, 2f, 0f));
     }
 
+    // Posts listed with their parents alternating (left, right, left, right), static or on a body each parent carries,
+    // and the left parent under a base: whichever of them moves, or one post on its parent, every post is found where
+    // its transform put it, none judged by another parent's chain; a post on a body is rebuilt only when it moved on it.
+    [Theory]
+    [InlineData(false, "Base")]
+    [InlineData(false, "Left")]
+    [InlineData(false, "Right")]
+    [InlineData(false, "Right 2")]
+    [InlineData(true, "Base")]
+    [InlineData(true, "Left")]
+    [InlineData(true, "Right")]
+    [InlineData(true, "Right 2")]
+    [InlineData(true, "Left -3")]
+    public void PostsOfParentsSideBySide_FollowTheirOwnParentOnly(bool onBodies, string moved)
+    {
+        using var s = new PhysicsScene();
+        var bottom = s.Scene.CreateObject("Base");
+        bottom.Transform.Position = new Vector3(0f, 1f, 0f);
+        var left = s.Scene.CreateObject("Left", bottom.Transform);
+        var right = s.Scene.CreateObject("Right");
+        right.Transform.Position = new Vector3(0f, 1f, 0f);
+        if (onBodies)
+        {
+            left.AddComponent<RigidBody>(b => b.IsKinematic = true);
+            right.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        }
+
+        var posts = new List<(SceneObject Post, Collider Collider)>();
+        void Post(SceneObject parent, float x)
+        {
+            var o = s.Scene.CreateObject($"{parent.Name} {x}", parent.Transform);
+            o.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            posts.Add((o, o.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 0.2f, 0.2f))));
+        }
+
+        Post(left, -2f);
+        Post(right, 2f);
+        Post(left, -3f);
+        Post(right, 3f);
+        s.Run(0.1f);
+        var ids = posts.Select(p => p.Collider.Shape!.ShapeId).ToList();
+
+        var shift = new Vector3(0f, 0f, 1.5f);
+        var o = moved switch { "Base" => bottom, "Left" => left, "Right" => right, _ => posts.Single(p => p.Post.Name == moved).Post };
+        o.Transform.Position += shift;
+        s.Host.RunFrames(1, 0.02f);
+
+        for (var i = 0; i < posts.Count; i++)
+        {
+            var (post, collider) = posts[i];
+            var follows = false;
+            for (var t = post.Transform; t is not null; t = t.Parent)
+            {
+                follows |= ReferenceEquals(t, o.Transform);
+            }
+
+            var z = follows ? shift.Z : 0f;
+            Assert.Equal(post.Name, NameHitAt(s, post.Transform.LocalPosition.X, z));
+            Assert.NotEqual(post.Name, NameHitAt(s, post.Transform.LocalPosition.X, follows ? 0f : shift.Z));
+            Assert.Equal(onBodies && ReferenceEquals(post, o), collider.Shape!.ShapeId != ids[i]);
+        }
+    }
+
     private static string NameHitAt(PhysicsScene s, float x, float z) =>
         s.Host.Physics.Raycast(new Vector3(x, 3f, z), -Vector3.UnitY, out var hit, 5f, LayerMask.Everything) ? hit.Collider.SceneObject.Name : "nothing";
 }

@@ -262,6 +262,27 @@ public sealed class MagnetTests : IDisposable
         Assert.Equal(2, m.Count.Value);
     }
 
+    // The pull and the stretch read each chip's place once a frame; a gone chip is stretched to where it was last
+    // seen, in its place among the live ones, with the pull on or off.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stretch_ReachesAGoneChipAtItsLastPlace_AmongLiveOnes(bool usePull)
+    {
+        var m = Build(1.5f);
+        m.UsePull.Value = usePull;
+        var near = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 1f), "Near");
+        var gone = RunFixture.Chip(m.Host, new Vector3(0f, 0f, 4f), "Gone");
+        var middle = RunFixture.Chip(m.Host, new Vector3(0f, 2f, 0f), "Middle");
+        m.Chips.Add(near);
+        m.Chips.Add(gone);
+        m.Chips.Add(middle);
+        m.Host.Scene.Destroy(gone);
+        m.Host.RunFrames(3);
+
+        Assert.Equal(4f + 1.5f, m.Manager.magneticPoint.LocalScale.Z, 4);
+    }
+
     [Fact]
     public void CaughtChipWithoutManager_IsAConfigurationFault()
     {
