@@ -86,31 +86,14 @@ public sealed class CardGameProcessManager : MinigameProcessManager
     }
 
     // Steps as the iterator "show the image; yield return ReportDelay; StartRoutine(report);" would.
-    private sealed class ResultSteps(CardGameProcessManager cards) : IEnumerator
+    private sealed class ResultSteps(CardGameProcessManager cards) : RoutineBody
     {
-        private const int Ready = 0;
-        private const int Waiting = 1;
-        private const int Ended = 2;
-        private int state = Ended;
-
-        public bool IsFree => state == Ended;
-
-        public object? Current { get; private set; }
-
-        public void Restart()
-        {
-            state = Ready;
-            Current = null;
-        }
-
-        public void Reset() => Restart();
-
-        public bool MoveNext()
+        protected override bool Step()
         {
             var c = cards;
-            switch (state)
+            switch (Stage)
             {
-                case Ready:
+                case 0:
                     if (c.isWinner)
                     {
                         c.uiResult.ShowBlackGateImage();
@@ -120,12 +103,10 @@ public sealed class CardGameProcessManager : MinigameProcessManager
                         c.uiResult.ShowRedGateImage();
                     }
 
-                    state = Waiting;
-                    Current = ReportDelay;
-                    return true;
-                case Waiting:
-                    state = Ended;
-                    Current = null;
+                    Stage = 1;
+                    return WaitFor(ReportDelay);
+                case 1:
+                    Stage = 2;
                     c.StartRoutine(c.Report());
                     return false;
                 default:

@@ -104,35 +104,20 @@ public sealed class DiceProcessManager : MinigameProcessManager
 
     // Steps as an iterator would that looks a frame at a time until no die moves (or the wait runs out), waits the
     // settle, decides, and then waits for the report.
-    private sealed class ResultSteps(DiceProcessManager dice) : IEnumerator
+    private sealed class ResultSteps(DiceProcessManager dice) : RoutineBody
     {
-        private const int Ready = 0;
         private const int Rolling = 1;
         private const int Rested = 2;
         private const int Settling = 3;
         private const int Reporting = 4;
-        private const int Ended = 5;
-        private int state = Ended;
         private double giveUpAt;
 
-        public bool IsFree => state == Ended;
-
-        public object? Current { get; private set; }
-
-        public void Restart()
-        {
-            state = Ready;
-            Current = null;
-        }
-
-        public void Reset() => Restart();
-
-        public bool MoveNext()
+        protected override bool Step()
         {
             var d = dice;
-            switch (state)
+            switch (Stage)
             {
-                case Ready:
+                case 0:
                     giveUpAt = d.Time.Time + MaxRestWait;
                     return Look(d);
                 case Rolling:
@@ -141,12 +126,9 @@ public sealed class DiceProcessManager : MinigameProcessManager
                     return BeginSettle();
                 case Settling:
                     d.isWinner = d.CheckIsWin();
-                    state = Reporting;
-                    Current = d.Report();
-                    return true;
+                    Stage = Reporting;
+                    return WaitFor(d.Report());
                 default:
-                    state = Ended;
-                    Current = null;
                     return false;
             }
         }
@@ -161,16 +143,14 @@ public sealed class DiceProcessManager : MinigameProcessManager
                 return BeginSettle();
             }
 
-            state = stillRolling ? Rolling : Rested;
-            Current = WaitForEndOfFrame.Instance;
-            return true;
+            Stage = stillRolling ? Rolling : Rested;
+            return WaitFor(WaitForEndOfFrame.Instance);
         }
 
         private bool BeginSettle()
         {
-            state = Settling;
-            Current = Settle;
-            return true;
+            Stage = Settling;
+            return WaitFor(Settle);
         }
     }
 }

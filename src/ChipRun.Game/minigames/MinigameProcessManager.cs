@@ -75,32 +75,18 @@ public class MinigameProcessManager : Behaviour
     }
 
     // Steps as the iterator "raise; yield return null;" would.
-    private sealed class ReportSteps(MinigameProcessManager process) : IEnumerator
+    private sealed class ReportSteps(MinigameProcessManager process) : RoutineBody
     {
-        private const int Ready = 0;
-        private const int Reported = 1;
-        private const int Ended = 2;
-        private int state = Ended;
-
-        public bool IsFree => state == Ended;
-
-        public object? Current => null;
-
-        public void Restart() => state = Ready;
-
-        public void Reset() => Restart();
-
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (state != Ready)
+            if (Stage != 0)
             {
-                state = Ended;
                 return false;
             }
 
-            state = Reported;
+            Stage = 1;
             process.finished.Resolve().Raise(process.isWinner);
-            return true;
+            return WaitFor(null);
         }
     }
 }

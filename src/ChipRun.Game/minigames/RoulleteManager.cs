@@ -173,44 +173,29 @@ public sealed class RoulleteManager : MinigameProcessManager
 
     // Steps as an iterator would that seeks a frame at a time until the ball lies in a pocket of the target colour,
     // settles it, waits the settle and then starts the report.
-    private sealed class ResultSteps(RoulleteManager roulette) : IEnumerator
+    private sealed class ResultSteps(RoulleteManager roulette) : RoutineBody
     {
-        private const int Ready = 0;
         private const int Seeking = 1;
         private const int Settling = 2;
         private const int Ended = 3;
-        private int state = Ended;
         private string target = GameTags.Black;
         private Roullete? pivot;
 
-        public bool IsFree => state == Ended;
-
-        public object? Current { get; private set; }
-
-        public void Restart()
-        {
-            state = Ready;
-            Current = null;
-        }
-
-        public void Reset() => Restart();
-
-        public bool MoveNext()
+        protected override bool Step()
         {
             var r = roulette;
-            switch (state)
+            switch (Stage)
             {
-                case Ready:
+                case 0:
                     // The target and the pivot are those of the moment the result starts.
                     target = r.targetColor == PlayerGateChoice.Red ? GameTags.Red : GameTags.Black;
                     pivot = r.ballPivot;
-                    state = Seeking;
+                    Stage = Seeking;
                     return Seek(r);
                 case Seeking:
                     return Seek(r);
                 case Settling:
-                    state = Ended;
-                    Current = null;
+                    Stage = Ended;
                     pivot = null;
                     r.StartRoutine(r.Report());
                     return false;
@@ -225,15 +210,13 @@ public sealed class RoulleteManager : MinigameProcessManager
             if (!pocket.IsAlive() || !pocket.CompareTag(target))
             {
                 pivot!.amount = SeekSpeed;
-                Current = WaitForEndOfFrame.Instance;
-                return true;
+                return WaitFor(WaitForEndOfFrame.Instance);
             }
 
             pivot!.amount = 0f;
-            state = Settling;
+            Stage = Settling;
             r.SettleBall(r.currentStandingObject.Value!);
-            Current = RoulleteManager.Settle;
-            return true;
+            return WaitFor(RoulleteManager.Settle);
         }
     }
 }

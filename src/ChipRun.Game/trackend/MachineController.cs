@@ -1,4 +1,3 @@
-using System.Collections;
 using ChipRun.Engine;
 using ChipRun.Engine.Cameras;
 using ChipRun.Engine.Physics;
@@ -129,9 +128,8 @@ public sealed class MachineController : Behaviour
 
     // Steps as an iterator would that throws the chips from the last to the first, one per pace, counting each after
     // its wait, then triggers the win or lose animation and decides once it has played.
-    private sealed class ThrowSteps(MachineController machine) : IEnumerator
+    private sealed class ThrowSteps(MachineController machine) : RoutineBody
     {
-        private const int Ready = 0;
         private const int Throwing = 1;
         private const int Deciding = 2;
         private const int Ended = 3;
@@ -139,34 +137,21 @@ public sealed class MachineController : Behaviour
         // The scheduler reads a wait's seconds when it is yielded: one pace serves every chip of a throw.
         private readonly WaitForSeconds pace = new(0f);
         private readonly WaitForSeconds animation = new(0f);
-        private int state = Ended;
         private List<SceneObject>? chips;
         private int next;
         private bool won;
 
-        public bool IsFree => state == Ended;
-
-        public object? Current { get; private set; }
-
-        public void Restart()
-        {
-            state = Ready;
-            Current = null;
-        }
-
-        public void Reset() => Restart();
-
-        public bool MoveNext()
+        protected override bool Step()
         {
             var m = machine;
-            switch (state)
+            switch (Stage)
             {
-                case Ready:
+                case 0:
                     var taken = m.TakeChips();
                     chips = taken;
                     pace.Seconds = m.chipsAnimationTime.Value / (float)taken.Count;
                     next = taken.Count - 1;
-                    state = Throwing;
+                    Stage = Throwing;
                     return ThrowNext(m);
                 case Throwing:
                     m.currentChipsIn.Value += 1;
@@ -175,8 +160,7 @@ public sealed class MachineController : Behaviour
                     next--;
                     return ThrowNext(m);
                 case Deciding:
-                    state = Ended;
-                    Current = null;
+                    Stage = Ended;
                     chips = null;
                     m.Decide(won);
                     return false;
@@ -195,17 +179,15 @@ public sealed class MachineController : Behaviour
                     m.Host.Tweens.MovePosition(chip.Transform, m.machineHolePosition.Position, m.throwDuration);
                 }
 
-                Current = pace;
-                return true;
+                return WaitFor(pace);
             }
 
             m.currentChipsInStick.Value = 0;
             won = m.CheckIsWinner();
             m.machineAnimator.SetTrigger(won ? WinTrigger : LoseTrigger);
             animation.Seconds = m.waitForWinLoseAnimation;
-            state = Deciding;
-            Current = animation;
-            return true;
+            Stage = Deciding;
+            return WaitFor(animation);
         }
     }
 
