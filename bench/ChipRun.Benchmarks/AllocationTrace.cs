@@ -33,11 +33,10 @@ public static class AllocationTrace
             while (bot.LevelsEnded == 0 && bot.Phase != BotPhase.WaitingForLevel)
             {
                 var phase = bot.Phase;
-                var engine = host.Physics.EngineStepBytes + host.Physics.EngineCallBytes;
-                var before = GC.GetAllocatedBytesForCurrentThread();
+                var meter = AllocationMeter.Start(host);
                 bot.BeforeFrame();
                 host.Step(BotSession.FrameSeconds);
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (host.Physics.EngineStepBytes + host.Physics.EngineCallBytes - engine);
+                var bytes = meter.Bytes;
                 frames++;
                 total += bytes;
                 if (bytes > 0)

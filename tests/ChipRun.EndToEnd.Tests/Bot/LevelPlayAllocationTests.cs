@@ -34,15 +34,13 @@ public sealed class LevelPlayAllocationTests : IDisposable
         }
 
         var allocating = new List<string>();
-        var physics = host.Physics;
         var frames = 0;
         while (bot.LevelsEnded == 0 && bot.Phase != BotPhase.WaitingForLevel && frames < 20_000)
         {
-            var engine = physics.EngineStepBytes + physics.EngineCallBytes;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start(host);
             bot.BeforeFrame();
             host.Step(BotSession.FrameSeconds);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.EngineStepBytes + physics.EngineCallBytes - engine);
+            var bytes = meter.Bytes;
             frames++;
             if (bytes != 0)
             {

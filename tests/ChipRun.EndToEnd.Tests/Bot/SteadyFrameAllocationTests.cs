@@ -44,15 +44,14 @@ public sealed class SteadyFrameAllocationTests : IDisposable
             Assert.Single(scene.Levels[0].RailGaps);
             Assert.NotEmpty(scene.Assets.ConnectedChips);
         }
-        var engine = host.Physics.EngineStepBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         for (var i = 0; i < frames; i++)
         {
             bot.BeforeFrame();
             host.Step(BotSession.FrameSeconds);
         }
 
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (host.Physics.EngineStepBytes - engine);
+        var bytes = meter.Bytes;
         Assert.Equal(0, bytes);
     }
 

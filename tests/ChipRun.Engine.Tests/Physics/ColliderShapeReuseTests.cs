@@ -70,11 +70,10 @@ public sealed class ColliderShapeReuseTests
         Reach(far: true);
         Reach(far: false);
         // Jitter's own bytes, in its step and in the calls that add and remove shapes, are not the layer's.
-        var engineBefore = s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(s.Host);
         Reach(far: true);
         Reach(far: false);
-        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes - engineBefore);
+        var outside = meter.Bytes;
 
         Assert.Equal(0, outside);
         Assert.Equal(2, counter.Enters);
@@ -108,11 +107,10 @@ public sealed class ColliderShapeReuseTests
         s.Run(1f);
 
         // Jitter's own bytes, in its step and in the calls that add shapes and bodies, are not the layer's.
-        var engineBefore = s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(s.Host);
         waiting.SetActive(true);
         s.Run(0.1f);
-        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes - engineBefore);
+        var outside = meter.Bytes;
 
         Assert.Equal(0, outside);
         // It meets the chip (and, on a body, the other copies' bodies in the same place).
@@ -143,11 +141,10 @@ public sealed class ColliderShapeReuseTests
 
         SwitchOffAndOn();
         // Jitter's own bytes, in its step and in the calls that add and remove shapes, are not the layer's.
-        var engineBefore = s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(s.Host);
         SwitchOffAndOn();
         SwitchOffAndOn();
-        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes - engineBefore);
+        var outside = meter.Bytes;
 
         Assert.Equal(0, outside);
         Assert.Equal(4, counter.Enters);

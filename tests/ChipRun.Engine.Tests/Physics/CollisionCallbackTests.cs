@@ -66,10 +66,9 @@ public sealed class CollisionCallbackTests
         s.Run(0.04f);
 
         // The second chip drops onto the track now: the pair, the event and its collision record are all ready.
-        var engineBefore = s.Host.Physics.EngineStepBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(s.Host);
         s.Run(1f);
-        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes - engineBefore);
+        var outside = meter.Bytes;
 
         Assert.Equal(3, counter.Collisions);
         Assert.Equal(0, outside);

@@ -71,8 +71,7 @@ public sealed class KinematicPushTests
         s.Run(2.5f);
 
         // A switch splits and joins the pile's islands in Jitter, which grows its own pools doing it.
-        var engine = s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(s.Host);
         foreach (var body in pile)
         {
             body.IsKinematic = true;
@@ -85,7 +84,7 @@ public sealed class KinematicPushTests
         }
 
         s.Run(0.1f);
-        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes + s.Host.Physics.EngineCallBytes - engine);
+        var outside = meter.Bytes;
 
         Assert.Equal(0, outside);
         Assert.All(pile, b => Assert.False(b.IsKinematic));

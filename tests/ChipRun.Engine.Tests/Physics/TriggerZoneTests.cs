@@ -46,10 +46,9 @@ public sealed class TriggerZoneTests
         }
 
         s.Run(0.2f);
-        var engineBefore = s.Host.Physics.EngineStepBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(s.Host);
         s.Run(0.4f);
-        var outside = GC.GetAllocatedBytesForCurrentThread() - before - (s.Host.Physics.EngineStepBytes - engineBefore);
+        var outside = meter.Bytes;
 
         Assert.Equal(0, outside);
     }

@@ -54,10 +54,10 @@ public sealed class AnimatorTests
         var machine = Machine("machine");
         host.RunFrames(Support.TestHosts.WarmFrames);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         machine.SetTrigger("win");
         host.RunFrames(10);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
 
         Assert.Equal(0, bytes);
         Assert.Equal(["win"], machine.FiredTriggers);
@@ -92,10 +92,10 @@ public sealed class AnimatorTests
         var copy = host.Scene.Instantiate(Hand());
         host.RunFrames(Support.TestHosts.WarmFrames);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         var turned = Turn(copy);
         host.RunFrames(10);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
 
         Assert.Equal(0, bytes);
         Assert.Equal(["rotate"], turned.FiredTriggers);

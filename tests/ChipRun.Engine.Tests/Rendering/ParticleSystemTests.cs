@@ -288,12 +288,11 @@ public sealed class ParticleSystemTests
         player.Targets[0].Play();
         host.RunFrames(2);
         player.Go = true;
-        var engine = host.Physics.EngineStepBytes + host.Physics.EngineCallBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         host.Step(1f / 60f);
 
         // What Jitter allocates in the frame's step is its own, not the particles'.
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (host.Physics.EngineStepBytes + host.Physics.EngineCallBytes - engine);
+        var bytes = meter.Bytes;
         Assert.All(player.Targets, t => Assert.Equal(1f / 60f, t.Particles[^1].Age, 1e-6f));
         return bytes;
     }

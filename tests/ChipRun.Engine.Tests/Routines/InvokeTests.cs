@@ -69,10 +69,10 @@ public sealed class InvokeTests
         var prepared = host.Scene.CreateObject("prepared").AddComponent<Prepared>();
         host.RunFrames(TestHosts.WarmFrames);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         prepared.Schedule();
         host.RunFrames(10);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
 
         Assert.Equal(1, prepared.Rings);
         Assert.Equal(0, bytes);

@@ -62,7 +62,7 @@ public sealed class RoutineBodyTests
         b.StartRoutine(body);
         host.RunFrames(TestHosts.WarmFrames);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         for (var i = 0; i < 3; i++)
         {
             body.Restart();
@@ -70,7 +70,7 @@ public sealed class RoutineBodyTests
             host.RunFrames(12);
         }
 
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
         Assert.Equal(0, bytes);
         Assert.Equal(4 * 4, body.Steps); // the warm-up start and three more
     }

@@ -145,10 +145,10 @@ public sealed class RoutineTests
         // nested waits and ends, on the state the first round left.
         var bodies = new[] { Outer(log, Steps(log)), Steps(log), Outer(log, Steps(log)) };
         log.Clear();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         StartAll(bodies);
         host.RunFrames(4);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
 
         Assert.Equal(0, bytes);
         Assert.Equal(5 + 3 + 5, log.Count);
@@ -176,11 +176,11 @@ public sealed class RoutineTests
         var box = new int[1];
         var stale = b.StartDelayedCall(0.05f, realTime, tick, box);
         host.RunFrames(TestHosts.WarmFrames);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         var live = b.StartDelayedCall(0.05f, realTime, tick, box);
         b.StopRoutine(stale);
         host.RunFrames(5);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
         count = box[0];
 
         Assert.Equal(0, bytes);

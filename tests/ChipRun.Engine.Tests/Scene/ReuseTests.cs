@@ -123,7 +123,7 @@ public sealed class ReuseTests
 
         long Reload(bool reuse)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start(world.Host);
             if (reuse)
             {
                 world.Scene.DestroyForReuse(level);
@@ -136,7 +136,7 @@ public sealed class ReuseTests
             world.Host.RunFrames(1, TestHosts.Frame);
             level = world.Scene.Instantiate(template);
             world.Host.RunFrames(2, TestHosts.Frame);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return meter.Bytes;
         }
 
         // Each path once first, so that neither pays for its first run.

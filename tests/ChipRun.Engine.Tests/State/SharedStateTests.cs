@@ -90,10 +90,10 @@ public sealed class SharedStateTests
         host.Scene.Destroy(Bound("warm", mark: false));
         var o = Bound("l", mark: true);
         host.RunFrames(TestHosts.WarmFrames);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         host.Scene.Destroy(o);
         host.Step(TestHosts.Frame);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
 
         Assert.Equal(0, bytes);
         Assert.All(channels, c => Assert.Equal(1, c.ListenerCount));

@@ -92,9 +92,7 @@ public sealed class StationPlayAllocationTests : IDisposable
         /// </summary>
         public long Count(Func<bool> done, int extraFrames, int frames = 1200, Action? before = null)
         {
-            var physics = Host.Physics;
-            var engine = physics.EngineStepBytes + physics.EngineCallBytes;
-            var start = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start(Host);
             before?.Invoke();
             for (var i = 0; i < frames && !done(); i++)
             {
@@ -102,7 +100,7 @@ public sealed class StationPlayAllocationTests : IDisposable
             }
 
             Host.RunFrames(extraFrames, Frame);
-            return GC.GetAllocatedBytesForCurrentThread() - start - (physics.EngineStepBytes + physics.EngineCallBytes - engine);
+            return meter.Bytes;
         }
 
         public void Dispose() => Host.Dispose();

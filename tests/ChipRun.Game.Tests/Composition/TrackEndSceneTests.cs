@@ -112,10 +112,10 @@ public sealed class TrackEndSceneTests : IDisposable
 
         // Showing it builds its slide tween, made before the count starts.
         scene.WinScreen.Show();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         host.RunFrames(60);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
         Assert.True(host.Log.Contains($"Panel shown: {scene.WinScreen.title.Text}, {scene.WinScreen.detail.Text} chips."));
     }
 

@@ -120,11 +120,11 @@ public sealed class MaterialPropertySetterTests
         // Long enough for the frame loop's methods to be past the runtime's tier-up before anything is counted.
         host.RunFrames(120, 1f / 60f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         gate.Lit.SetInt(1);
         gate.Glow.SetFloatTween(0.8f);
         host.RunFrames(20, 1f / 60f);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
 
         Assert.Equal(0, bytes);
         Assert.Equal(0.8f, gate.Glow.renderer!.Material.GetFloat(Material.EmissionProperty));

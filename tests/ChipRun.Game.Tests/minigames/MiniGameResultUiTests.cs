@@ -1,3 +1,4 @@
+using ChipRun.Engine;
 using ChipRun.Engine.UI;
 
 namespace ChipRun.Game.Tests.Minigames;
@@ -48,11 +49,10 @@ public sealed class MiniGameResultUiTests
         f.ResultUi.ShowBlackGateImage();
         f.StepSeconds(1f);
 
-        var engine = f.Host.Physics.EngineStepBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(f.Host);
         f.ResultUi.ShowRedGateImage();
         f.StepSeconds(1f);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (f.Host.Physics.EngineStepBytes - engine);
+        var bytes = meter.Bytes;
 
         Assert.Equal(0f, Alpha(f.RedImage));
         Assert.Equal(0, bytes);

@@ -63,13 +63,13 @@ public sealed class PlayerChoiceUITests : IDisposable
         ui.OnMiniGameFinished();
         host.RunFrames(31);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         ui.UserEnteredGate((int)AllGatesName.Black);
         host.RunFrames(31);
         var shown = display.Transform.LocalScale;
         ui.OnMiniGameFinished();
         host.RunFrames(31);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
 
         Assert.Equal((Vector3.One, Vector3.Zero), (shown, display.Transform.LocalScale));
         Assert.Equal(0, bytes);

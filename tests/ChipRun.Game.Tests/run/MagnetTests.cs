@@ -92,10 +92,9 @@ public sealed class MagnetTests : IDisposable
         for (var i = 1; i < pile; i++)
         {
             RunFixture.Enter(m.ZoneA, ColliderOf(chips[i]));
-            var engine = m.Host.Physics.EngineStepBytes + m.Host.Physics.EngineCallBytes;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start(m.Host);
             m.Host.Step(RunFixture.Frame);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before - (m.Host.Physics.EngineStepBytes + m.Host.Physics.EngineCallBytes - engine);
+            bytes += meter.Bytes;
         }
 
         Assert.Equal(pile, m.Count.Value);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChipRun.Engine;
 using ChipRun.Engine.Physics;
 
 namespace ChipRun.Game.Tests.Trackend;
@@ -72,12 +73,10 @@ public sealed class MachineControllerTests
 
         // Long enough for the frame loop's methods to be past the runtime's tier-up before anything is counted.
         f.Host.RunFrames(120);
-        var physics = f.Host.Physics;
-        var engine = physics.EngineStepBytes + physics.EngineCallBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(f.Host);
         f.ReachEnd();
         f.Run(1.4f);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.EngineStepBytes + physics.EngineCallBytes - engine);
+        var bytes = meter.Bytes;
 
         // Every chip is counted and the animation plays; the outcome (whose recording here allocates) is still to come.
         Assert.Equal(0, bytes);

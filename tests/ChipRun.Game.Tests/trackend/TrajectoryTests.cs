@@ -103,18 +103,12 @@ public sealed class TrajectoryTests : IDisposable
         Assert.Equal(15, arc.dotsGO.Count);
         Assert.True(arc.dotsGO[14].ActiveSelf);
 
-        // Drawing allocates nothing: a window of 60 frames without a byte. A host under a loaded machine may allocate
-        // now and then on its own, so one quiet window in three is asked for; a per-frame allocation fails all three.
+        // Drawing allocates nothing: a window of 60 frames without a byte outside the rigid-body engine.
         host.RunFrames(5);
-        var quietest = long.MaxValue;
-        for (var attempt = 0; attempt < 3 && quietest > 0; attempt++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(60);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var meter = AllocationMeter.Start(host);
+        host.RunFrames(60);
 
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, meter.Bytes);
     }
 
     [Fact]

@@ -137,13 +137,13 @@ public sealed class FadeManagerTests : IDisposable
         fader.FadeIn();
         host.RunFrames(31);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         fader.FadeOut();
         host.RunFrames(31);
         var covered = image.Color.A;
         fader.FadeIn();
         host.RunFrames(31);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
 
         Assert.Equal((1f, 0f), (covered, image.Color.A));
         Assert.Equal(0, bytes);

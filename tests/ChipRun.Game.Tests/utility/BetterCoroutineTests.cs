@@ -162,11 +162,11 @@ public sealed class BetterCoroutineTests : IDisposable
         // A sequence made ahead (as a panel makes its pop) starts for the first time without allocating either.
         var fresh = new BetterCoroutine(owner, 2 * Frame, 0f, null, _ => progress++, () => ends++);
         host.Routines.Reserve(4);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host);
         c.Start();
         fresh.Start();
         host.RunFrames(4, Frame);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
         Assert.Equal(0, bytes);
         Assert.Equal(3, ends);
 

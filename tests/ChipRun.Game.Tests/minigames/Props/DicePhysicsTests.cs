@@ -112,9 +112,7 @@ public sealed class DicePhysicsTests
         // Long enough for the frame loop's methods to be past the runtime's tier-up before anything is counted.
         stage.Host.RunFrames(120, StationStage.Frame);
         var read = new int[Faces.Length];
-        var physics = stage.Host.Physics;
-        var engine = physics.EngineStepBytes + physics.EngineCallBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(stage.Host);
         for (var i = 0; i < Faces.Length; i++)
         {
             // The face turned to the top, at the die's own place.
@@ -124,7 +122,7 @@ public sealed class DicePhysicsTests
             read[i] = die.sideNumber;
         }
 
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.EngineStepBytes + physics.EngineCallBytes - engine);
+        var bytes = meter.Bytes;
 
         Assert.Equal(Faces.Select(f => f.Number), read);
         Assert.Equal(0, bytes);
