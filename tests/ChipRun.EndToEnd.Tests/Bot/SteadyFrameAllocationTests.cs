@@ -8,6 +8,7 @@ namespace ChipRun.EndToEnd.Tests.Bot;
 // A run between its events (the rig running, the bot steering, cameras, labels and sounds idle) allocates nothing
 // outside the rigid-body engine's own step: a per-frame allocation anywhere in the frame fails it. Bytes are counted,
 // not timed, so the test is exact.
+[Collection(nameof(ProcessWideState))]
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("chiprun-steady-").FullName;

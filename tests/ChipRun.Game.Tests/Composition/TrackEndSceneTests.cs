@@ -6,6 +6,7 @@ using ChipRun.Composition.Levels;
 
 namespace ChipRun.Game.Tests.Composition;
 
+[Collection(nameof(ProcessWideState))]
 public sealed class TrackEndSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;

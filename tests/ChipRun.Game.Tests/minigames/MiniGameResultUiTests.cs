@@ -3,6 +3,7 @@ using ChipRun.Engine.UI;
 
 namespace ChipRun.Game.Tests.Minigames;
 
+[Collection(nameof(ProcessWideState))]
 public sealed class MiniGameResultUiTests
 {
     private static float Alpha(ChipRun.Engine.SceneObject o) => o.GetComponent<Image>()!.Color.A;

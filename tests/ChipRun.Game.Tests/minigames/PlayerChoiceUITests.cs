@@ -4,6 +4,7 @@ using ChipRun.Engine.UI;
 
 namespace ChipRun.Game.Tests.Minigames;
 
+[Collection(nameof(ProcessWideState))]
 public sealed class PlayerChoiceUITests : IDisposable
 {
     private readonly GameHost host = new(new HostOptions { Seed = 1 });

@@ -5,6 +5,7 @@ using ChipRun.Engine.State;
 
 namespace ChipRun.Game.Tests.Trackend;
 
+[Collection(nameof(ProcessWideState))]
 public sealed class TrajectoryTests : IDisposable
 {
     private const float Frame = 1f / 60f;
