@@ -5,8 +5,8 @@ namespace ChipRun.Engine;
 /// <summary>
 /// Counts the bytes the calling thread allocates from <see cref="Start"/> on, less the rigid-body engine's own (in its
 /// step, and its tables growing in calls between steps): what the game itself allocates. Jitter's step allocates now
-/// and then on its own, so a raw thread count of a window with frames in it is not the game's. Used by the allocation
-/// bench row and the tests that ask for 0 B.
+/// and then on its own, so a raw thread count of a window with frames in it is not the game's. Used by the bench's
+/// allocation trace and the tests that ask for 0 B.
 /// </summary>
 public readonly struct AllocationMeter
 {
